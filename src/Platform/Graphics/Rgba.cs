@@ -13,8 +13,8 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
     public static Rgba Hex(string hex)
     {
-        var s = hex.AsSpan().TrimStart('#');
-        byte P(int i) => Convert.ToByte(s.Slice(i, 2).ToString(), 16);
+        var s = hex.TrimStart('#');
+        byte P(int i) => Convert.ToByte(s.Substring(i, 2), 16);
         return new Rgba(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
     }
 
