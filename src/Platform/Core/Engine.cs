@@ -1,0 +1,97 @@
+using Purrstack.Platform.Audio;
+using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Input;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Storage;
+using Purrstack.Platform.Tweening;
+
+namespace Purrstack.Platform.Core;
+
+/// <summary>
+/// The game loop: owns the current scene, game time, input, routines, tweens and the
+/// services that outlive a scene (store, analytics, log, random, sound). Both hosts drive it
+/// one fixed frame at a time through <see cref="RunFrame"/>.
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] private static Engine? s_current;
+
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private PendingLoad? _pendingLoad;
+
+    /// <summary>Creates an engine over the given services.</summary>
+    public Engine(EngineServices services)
+    {
+        Store = services.Store;
+        Analytics = services.Analytics;
+        Log = services.Log;
+        Random = services.Random;
+        Audio = new AudioSystem(services.AudioBackend);
+        Device = new DeviceSystem();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneRegistry();
+        s_current = this;
+    }
+
+    /// <summary>The engine running on this thread (static game operations reach the store through it).</summary>
+    public static Engine Current => s_current ?? throw new InvalidOperationException("no engine runs on this thread");
+
+    /// <summary>Game time.</summary>
+    public EngineTime Time { get; } = new();
+    /// <summary>Gravity and layer contacts for every scene.</summary>
+    public Physics.PhysicsSettings PhysicsSettings { get; } = new();
+    /// <summary>The input of the current frame.</summary>
+    public InputState Input { get; } = new();
+    /// <summary>The preference store.</summary>
+    public IPreferenceStore Store { get; }
+    /// <summary>The analytics client.</summary>
+    public IAnalyticsClient Analytics { get; }
+    /// <summary>The debug log.</summary>
+    public IDebugLog Log { get; }
+    /// <summary>The random source.</summary>
+    public GameRandom Random { get; }
+    /// <summary>Game sound.</summary>
+    public AudioSystem Audio { get; }
+    /// <summary>Vibration and other device requests.</summary>
+    public DeviceSystem Device { get; }
+    /// <summary>Timed routines.</summary>
+    public RoutineScheduler Routines { get; }
+    /// <summary>Tweens.</summary>
+    public TweenRunner Tweens { get; }
+    /// <summary>The scenes this game can load.</summary>
+    public SceneRegistry Scenes { get; }
+    /// <summary>The loaded scene.</summary>
+    public Scene? Scene { get; private set; }
+    /// <summary>The frame rate the game asked for; the loop runs a fixed 200 either way.</summary>
+    public int TargetFrameRate { get; set; } = EngineTime.FramesPerSecond;
+    /// <summary>Behaviour callbacks that threw, since start (tests read it).</summary>
+    public int FailureCount { get; private set; }
+    /// <summary>Called after each frame, for hosts that watch the loop (stats, screenshots).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Asks for a scene load by name at the end of this frame (or at once before the first frame).</summary>
+    public void LoadScene(string name) => RequestLoad(Scenes.Get(name));
+
+    /// <summary>Asks for a scene load by build index at the end of this frame (or at once before the first frame).</summary>
+    public void LoadScene(int buildIndex) => RequestLoad(Scenes.Get(buildIndex));
+
+    private void RequestLoad(SceneEntry entry)
+    {
+        _pendingLoad = new PendingLoad(entry);
+        if (Scene is null) ApplyPendingLoad();
+    }
+
+    internal void Register(Behaviour b) => _behaviours.Add(b);
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.StartQueued) return;
+        b.StartQueued = true;
+        _startQueue.Add(b);
+    }
+
+    private sealed record PendingLoad(SceneEntry Entry);
+}

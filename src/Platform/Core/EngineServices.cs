@@ -1,0 +1,14 @@
+using Purrstack.Platform.Audio;
+using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Storage;
+
+namespace Purrstack.Platform.Core;
+
+/// <summary>What a host hands the engine: the services that outlive every scene.</summary>
+public sealed record EngineServices(
+    IPreferenceStore Store,
+    IAnalyticsClient Analytics,
+    IDebugLog Log,
+    GameRandom Random,
+    IAudioBackend AudioBackend);

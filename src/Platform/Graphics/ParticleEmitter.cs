@@ -1,0 +1,136 @@
+using System.Numerics;
+using Purrstack.Platform.Core;
+
+namespace Purrstack.Platform.Graphics;
+
+/// <summary>
+/// A simple particle effect: each time its object is shown it throws out a burst (and, with a
+/// rate, keeps emitting while shown). Particles live in a fixed pool, so emitting allocates nothing.
+/// </summary>
+public sealed class ParticleEmitter : Component
+{
+    private Particle[] _pool = Array.Empty<Particle>();
+
+    /// <summary>The particle picture; a plain square without one.</summary>
+    public Picture? Picture { get; set; }
+    /// <summary>Particles thrown out when the object is shown.</summary>
+    public int Burst { get; set; } = 12;
+    /// <summary>Particles per second while shown (0 for bursts only).</summary>
+    public float Rate { get; set; }
+    /// <summary>Largest number alive at once.</summary>
+    public int MaxParticles { get; set; } = 64;
+    /// <summary>Lifetime range in seconds.</summary>
+    public Vector2 Lifetime { get; set; } = new(0.4f, 0.8f);
+    /// <summary>Speed range in world units per second.</summary>
+    public Vector2 Speed { get; set; } = new(1f, 3f);
+    /// <summary>Direction in degrees and spread either side.</summary>
+    public float Direction { get; set; } = 90f;
+    /// <summary>Half-angle of the spray in degrees (180 throws in every direction).</summary>
+    public float Spread { get; set; } = 180f;
+    /// <summary>Size range in world units.</summary>
+    public Vector2 StartSize { get; set; } = new(0.1f, 0.25f);
+    /// <summary>Gravity on the particles, units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0, -4f);
+    /// <summary>Colours to pick from.</summary>
+    public Rgba[] Colors { get; set; } = [Rgba.White];
+    /// <summary>Spin in degrees per second, at most.</summary>
+    public float Spin { get; set; }
+    /// <summary>Draw order among world sprites.</summary>
+    public int SortingOrder { get; set; } = 50;
+    /// <summary>Particles alive now.</summary>
+    public int AliveCount { get; private set; }
+    private float _emitDebt;
+
+    /// <summary>The particle slots (renderers read the live ones).</summary>
+    public ReadOnlySpan<Particle> Particles => _pool.AsSpan();
+
+    /// <inheritdoc/>
+    protected internal override void OnAttached() => Scene.Graphics.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnRemoved() => Scene.Graphics.Remove(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnActiveChanged(bool active)
+    {
+        if (active) Emit(Burst);
+    }
+
+    /// <summary>Throws out <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        if (_pool.Length != MaxParticles) _pool = new Particle[MaxParticles];
+        var rnd = Engine.Random;
+        var origin = Transform.Position;
+        for (var n = 0; n < count; n++)
+        {
+            var slot = -1;
+            for (var i = 0; i < _pool.Length; i++)
+                if (_pool[i].Life <= 0f) { slot = i; break; }
+            if (slot < 0) return;
+            var angle = (Direction + rnd.Range(-Spread, Spread)) * MathF.PI / 180f;
+            var speed = rnd.Range(Speed.X, Speed.Y);
+            var life = rnd.Range(Lifetime.X, Lifetime.Y);
+            _pool[slot] = new Particle
+            {
+                Position = new Vector2(origin.X, origin.Y),
+                Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+                Life = life,
+                MaxLife = life,
+                Size = rnd.Range(StartSize.X, StartSize.Y),
+                Rotation = rnd.Range(0f, 360f),
+                SpinSpeed = rnd.Range(-Spin, Spin),
+                Color = Colors[rnd.Range(0, Colors.Length)],
+            };
+            AliveCount++;
+        }
+    }
+
+    internal void Step(float dt)
+    {
+        if (Rate > 0f && GameObject.ActiveInHierarchy)
+        {
+            _emitDebt += Rate * dt;
+            if (_emitDebt >= 1f)
+            {
+                var n = (int)_emitDebt;
+                _emitDebt -= n;
+                Emit(n);
+            }
+        }
+        if (AliveCount == 0) return;
+        var alive = 0;
+        for (var i = 0; i < _pool.Length; i++)
+        {
+            ref var p = ref _pool[i];
+            if (p.Life <= 0f) continue;
+            p.Life -= dt;
+            if (p.Life <= 0f) continue;
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.SpinSpeed * dt;
+            alive++;
+        }
+        AliveCount = alive;
+    }
+}
+
+/// <summary>One particle of a <see cref="ParticleEmitter"/>.</summary>
+public struct Particle
+{
+    /// <summary>World position.</summary>
+    public Vector2 Position;
+    /// <summary>World units per second.</summary>
+    public Vector2 Velocity;
+    /// <summary>Seconds left; 0 or less is a free slot.</summary>
+    public float Life;
+    /// <summary>Seconds it started with.</summary>
+    public float MaxLife;
+    /// <summary>Size in world units.</summary>
+    public float Size;
+    /// <summary>Degrees.</summary>
+    public float Rotation;
+    /// <summary>Degrees per second.</summary>
+    public float SpinSpeed;
+    /// <summary>Colour.</summary>
+    public Rgba Color;
+}

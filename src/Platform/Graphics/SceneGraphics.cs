@@ -1,0 +1,73 @@
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Platform.Graphics;
+
+/// <summary>What a scene draws: its sprites, labels, particle effects and UI canvases.</summary>
+public sealed class SceneGraphics
+{
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<TextLabel> _labels = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Scene _scene;
+
+    internal SceneGraphics(Scene scene) => _scene = scene;
+
+    /// <summary>Every sprite of the scene (shown or not).</summary>
+    public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
+    /// <summary>Every text label.</summary>
+    public IReadOnlyList<TextLabel> Labels => _labels;
+    /// <summary>Every particle effect.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    /// <summary>Every UI canvas.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Add(SpriteRenderer s) => _sprites.Add(s);
+    internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
+    internal void Add(TextLabel t) => _labels.Add(t);
+    internal void Remove(TextLabel t) => _labels.Remove(t);
+    internal void Add(ParticleEmitter e) => _emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Add(Canvas c) => _canvases.Add(c);
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Whether an object belongs to a UI tree.</summary>
+    public bool IsUi(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is not null) return true;
+        return false;
+    }
+
+    internal void UpdateEffects(float dt)
+    {
+        for (var i = 0; i < _emitters.Count; i++) _emitters[i].Step(dt);
+    }
+
+    /// <summary>Tells behaviours whose sprite was in view and has left every camera's view.</summary>
+    internal void DeliverLeftView()
+    {
+        var cam = _scene.MainCamera;
+        if (cam is null || !cam.GameObject.ActiveInHierarchy) return;
+        var view = cam.ViewBounds;
+        var count = _sprites.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _sprites[i];
+            var go = s.GameObject;
+            if (!go.ActiveInHierarchy || go.IsRemoving) continue;
+            var visible = s.Visible && s.WorldBounds.Overlaps(view);
+            if (s.WasVisible && !visible) Notify(go);
+            s.WasVisible = visible;
+        }
+    }
+
+    private void Notify(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Started: true } b)
+                _scene.Engine.Guard(b, "OnLeftView", static x => x.OnLeftView());
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Platform.Hosting;
+
+/// <summary>
+/// The engine with no window and no sound: tests, benchmarks and scripts drive it frame by
+/// frame with simulated input and focus.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Wraps an engine whose game has been set up.</summary>
+    public HeadlessHost(Engine engine) => Engine = engine;
+
+    /// <summary>The engine being driven.</summary>
+    public Engine Engine { get; }
+    /// <summary>The loaded scene.</summary>
+    public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("no scene is loaded");
+    /// <summary>Game time in seconds.</summary>
+    public double Time => Engine.Time.Now;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Engine.RunFrame();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time (rounded to whole frames).</summary>
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * EngineTime.FramesPerSecond));
+
+    /// <summary>Runs frames until the condition holds; false if <paramref name="maxSeconds"/> passed first.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var limit = (long)Math.Round(maxSeconds * EngineTime.FramesPerSecond);
+        for (long i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Engine.RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>The finger goes down (at <paramref name="at"/> in world units, for the UI).</summary>
+    public void PointerDown(Vector2? at = null)
+    {
+        if (at is { } p) Engine.Input.ReportPointerPosition(p);
+        Engine.Input.ReportPointerDown();
+    }
+
+    /// <summary>The finger goes up.</summary>
+    public void PointerUp() => Engine.Input.ReportPointerUp();
+
+    /// <summary>Holds the finger for <paramref name="seconds"/>, then releases it.</summary>
+    public void Hold(double seconds)
+    {
+        PointerDown();
+        RunSeconds(seconds);
+        PointerUp();
+    }
+
+    /// <summary>Reports Escape held or released.</summary>
+    public void Escape(bool held) => Engine.Input.ReportEscapeHeld(held);
+
+    /// <summary>The shown object of that name, or null.</summary>
+    public GameObject? Find(string name) => Scene.Find(name);
+
+    /// <summary>Clicks the button, or flips the toggle, on the shown object of that name. Returns an error text or null.</summary>
+    public string? Press(string name)
+    {
+        var go = Scene.Find(name);
+        if (go is null) return $"no shown object named '{name}'";
+        if (go.GetComponent<UiButton>() is { } b) return b.Click() ? null : $"'{name}' is not interactable";
+        if (go.GetComponent<UiToggle>() is { } t) return t.Click() ? null : $"'{name}' is not interactable";
+        return $"'{name}' is neither a button nor a toggle";
+    }
+}

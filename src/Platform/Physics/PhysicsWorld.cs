@@ -1,0 +1,124 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Purrstack.Platform.Core;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Purrstack.Platform.Physics;
+
+/// <summary>
+/// The scene's 2D physics, the one place that talks to the physics library: it creates
+/// bodies for objects with colliders, follows moves made by code, steps once a frame and
+/// hands contacts that began to the behaviours after the step.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly Dictionary<GameObject, BodyLink> _links = new();
+    private readonly List<BodyLink> _active = new();
+    private readonly HashSet<GameObject> _dirty = new();
+    private readonly List<(Collider A, Collider B)> _began = new();
+    private bool _activeDirty;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        Settings = scene.Engine.PhysicsSettings;
+        _world = new World(new AVec(Settings.Gravity.X, Settings.Gravity.Y));
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _rayCallback = RayCallback;
+        _pointCallback = PointCallback;
+    }
+
+    /// <summary>The engine-wide settings (gravity, layer contacts).</summary>
+    public PhysicsSettings Settings { get; }
+    /// <summary>Bodies in the world now.</summary>
+    public int BodyCount => _world.BodyList.Count;
+
+    internal void MarkDirty(GameObject go) => _dirty.Add(go);
+
+    internal void OnLayerChanged(GameObject go)
+    {
+        if (_links.TryGetValue(go, out var link))
+            foreach (var c in link.Colliders) ApplyFilter(c);
+    }
+
+    internal void RefreshFilter(Collider c) => ApplyFilter(c);
+
+    internal void ApplyFilter(Collider c)
+    {
+        var f = c.Fixture;
+        if (f is null) return;
+        var layer = c.GameObject.Layer;
+        var on = c.Enabled;
+        f.CollisionCategories = on ? (Category)(int)(1u << layer) : Category.None;
+        f.CollidesWith = on ? (Category)(int)Settings.CollidesWith(layer) : Category.None;
+    }
+
+    /// <summary>Creates, enables or disables bodies for objects whose physics changed.</summary>
+    internal void Flush()
+    {
+        if (_dirty.Count == 0) return;
+        foreach (var go in _dirty) Refresh(go);
+        _dirty.Clear();
+        if (_activeDirty)
+        {
+            _active.Clear();
+            foreach (var link in _links.Values)
+                if (link.Body.Enabled) _active.Add(link);
+            _activeDirty = false;
+        }
+    }
+
+    private void Refresh(GameObject go)
+    {
+        var want = go.ActiveInHierarchy && !go.IsRemoved;
+        if (!_links.TryGetValue(go, out var link))
+        {
+            if (!want) return;
+            var p = go.Transform.Position;
+            var body = _world.CreateBody(new AVec(p.X, p.Y), go.Transform.Rotation * MathF.PI / 180f, BodyType.Static);
+            link = new BodyLink(this, go, body);
+            body.Tag = link;
+            _links[go] = link;
+            link.ApplySettings();
+            _activeDirty = true;
+        }
+        if (go.IsRemoved)
+        {
+            RemoveLink(link);
+            return;
+        }
+        foreach (var c in go.Components)
+            if (c is Collider col && col.Fixture is null) link.AddCollider(col);
+        if (link.Body.Enabled != want)
+        {
+            if (want) MoveBodyToTransform(link);
+            link.Body.Enabled = want;
+            _activeDirty = true;
+        }
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        _links.Remove(link.GameObject);
+        link.Detach();
+        _world.Remove(link.Body);
+        _activeDirty = true;
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b) _began.Add((a, b));
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var link in _links.Values) link.Detach();
+        _links.Clear();
+        _active.Clear();
+        _world.Clear();
+    }
+}

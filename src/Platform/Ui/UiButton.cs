@@ -1,0 +1,37 @@
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Platform.Ui;
+
+/// <summary>
+/// A button: a click (pointer down and up on it) raises <see cref="Clicked"/> while it is
+/// interactable. Its hit area and picture are the <see cref="UiImage"/> on the same object.
+/// </summary>
+public sealed class UiButton : Component
+{
+    /// <summary>Raised on a click.</summary>
+    public event Action? Clicked;
+    /// <summary>A button that is not interactable ignores clicks and is drawn greyed.</summary>
+    public bool Interactable { get; set; } = true;
+    /// <summary>Clicks since start (tests read it).</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>The image that draws the button.</summary>
+    public UiImage? Image => GameObject.GetComponent<UiImage>();
+
+    /// <summary>The button's picture (the image's picture).</summary>
+    public Picture? Picture
+    {
+        get => Image?.Picture;
+        set { if (Image is { } img) img.Picture = value; }
+    }
+
+    /// <summary>Clicks the button as the pointer would. Returns false when it is hidden or not interactable.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !GameObject.ActiveInHierarchy) return false;
+        ClickCount++;
+        Clicked?.Invoke();
+        return true;
+    }
+}

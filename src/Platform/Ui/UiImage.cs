@@ -1,0 +1,37 @@
+using System.Numerics;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Platform.Ui;
+
+/// <summary>A UI picture: panels, icons, bars. A fill below 1 shows only part of it, from the left.</summary>
+public sealed class UiImage : Component
+{
+    private float _fill = 1f;
+
+    /// <summary>The picture; a plain rectangle of <see cref="Color"/> without one.</summary>
+    public Picture? Picture { get; set; }
+    /// <summary>Width and height in world units.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    /// <summary>Colour multiplied into the picture.</summary>
+    public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>Extra scale for animations (a pressed button shrinks a little).</summary>
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>How much of the image shows, 0 to 1 from the left; kept inside that range.</summary>
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The world rectangle it covers.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var p = Transform.Position;
+            return Bounds.FromCenter(new Vector2(p.X, p.Y), Size * Scale);
+        }
+    }
+}

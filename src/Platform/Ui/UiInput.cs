@@ -1,0 +1,52 @@
+using System.Numerics;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Input;
+
+namespace Purrstack.Platform.Ui;
+
+/// <summary>
+/// Routes the pointer to UI controls: a press and release on the same control clicks it.
+/// The raw pointer events stay visible to game code either way.
+/// </summary>
+internal sealed class UiInput
+{
+    private Component? _pressed;
+    private Component? _hit;
+    private Vector2 _point;
+
+    public void Process(Scene scene, InputState input)
+    {
+        if (!input.PointerDown && !input.PointerUp) return;
+        _point = input.PointerPosition;
+        _hit = null;
+        var canvases = scene.Graphics.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
+        if (input.PointerDown) _pressed = _hit;
+        if (input.PointerUp)
+        {
+            if (_hit is not null && _hit == _pressed)
+            {
+                if (_hit is UiButton b) b.Click();
+                else if (_hit is UiToggle t) t.Click();
+            }
+            _pressed = null;
+        }
+    }
+
+    // Later children draw on top, so the last control hit in hierarchy order wins.
+    private void Walk(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiButton { Interactable: true } or UiToggle { Interactable: true }
+                && go.GetComponent<UiImage>() is { } img && img.WorldBounds.Contains(_point))
+                _hit = comps[i];
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+}
