@@ -82,10 +82,10 @@ public abstract class Behaviour : Component
     protected void Remove(GameObject target, float delay = 0f) => Scene.Remove(target, delay);
 
     /// <summary>Starts a timed routine owned by this behaviour; its first step runs now.</summary>
-    protected RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
 
     /// <summary>Stops a routine; a null or finished handle is ignored.</summary>
-    protected void StopRoutine(RoutineHandle? handle) => Engine.Routines.Stop(handle);
+    public void StopRoutine(RoutineHandle? handle) => Engine.Routines.Stop(handle);
 
     /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> seconds from now, unless the owner is hidden or removed first.</summary>
     protected RoutineHandle Invoke(Action action, float delay) => Engine.Routines.StartDelayed(this, action, delay);

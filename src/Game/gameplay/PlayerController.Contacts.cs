@@ -1,0 +1,74 @@
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Physics;
+
+namespace Purrstack.Game.Gameplay;
+
+public sealed partial class PlayerController
+{
+    protected override void OnTriggerBegan(Collider other)
+    {
+        var layer = other.GameObject.Layer;
+        if (layer == Layers.Snowflake) SnowflakeContact();
+        if (layer == Layers.StopLine)
+        {
+            Vibrate();
+            StopRun();
+            menuManager.StartRoutine(menuManager.EndCheck());
+        }
+        if (layer == Layers.EndZone) StartRoutine(EndGame());
+        if (layer == Layers.ScoreGate)
+        {
+            PrefsManager.UpdateNowScore();
+            scoreDisplay.ScoreUpdate();
+        }
+        if (layer == Layers.Treat)
+        {
+            Vibrate();
+            Remove(other.GameObject);
+        }
+    }
+
+    protected override void OnCollisionBegan(Collision collision)
+    {
+        var layer = collision.GameObject.Layer;
+        if (layer == Layers.DeadlyBlock || layer == Layers.Deadly) StartRoutine(RestartGame());
+    }
+
+    /// <summary>Death by obstacle: the flags clear 0.10 s after the contact, the death sequence starts at 0.15 s.</summary>
+    private IEnumerator<Wait> RestartGame()
+    {
+        yield return Wait.ForSeconds(0.05f);
+        headIdleSkin.SetActive(true);
+        headMoveSkin.SetActive(false);
+        yield return Wait.ForSeconds(0.05f);
+        Vibrate();
+        animPlayer.SetBool("Die", true);
+        StopRun();
+        yield return Wait.ForSeconds(0.05f);
+        menuManager.StartRoutine(menuManager.RestartCheck());
+        yield return Wait.ForSeconds(0.05f);
+        headIdleSkin.SetActive(true);
+        headMoveSkin.SetActive(false);
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>The win presentation at the end zone; a running fire still runs out its time.</summary>
+    private IEnumerator<Wait> EndGame()
+    {
+        streak = 0;
+        checkStateSkin = false;
+        bulletStart = false;
+        endCheck = true;
+        yield return Wait.ForSeconds(0.05f);
+        endEffect_1.SetActive(true);
+        endEffect_2.SetActive(true);
+        headIdleSkin.SetActive(true);
+        headMoveSkin.SetActive(false);
+        foreach (var s in snows_Image) s.SetActive(false);
+        yield return Wait.ForSeconds(0.05f);
+        Vibrate();
+        animHand.SetBool("movehand", false);
+        animPlayer.SetBool("Win", true);
+    }
+}

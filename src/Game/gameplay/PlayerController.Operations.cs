@@ -1,0 +1,45 @@
+using Purrstack.Game.Progress;
+
+namespace Purrstack.Game.Gameplay;
+
+public sealed partial class PlayerController
+{
+    private static readonly string[] s_bulletFlags = ["Snow", "Clew", "Bubble", "Fish", "Shuriken"];
+
+    /// <summary>Puts the cat and camera back at their start points and stores the advanced level numbers.</summary>
+    public void ResetPos()
+    {
+        streak = 0;
+        bulletStart = false;
+        endEffect_1.SetActive(false);
+        endEffect_2.SetActive(false);
+        prefsManager.NextLevel();
+        prefsManager.NowLevel();
+        GameObject.SetActive(false);
+        Transform.Position = startPlayerPos.Position;
+        Scene.MainCamera!.Transform.Position = startCamPos.Position;
+        endCheck = false;
+        GameObject.SetActive(true);
+    }
+
+    public bool CheckStateSkin()
+    {
+        checkStateSkin = true;
+        return true;
+    }
+
+    public void MoveSkinAnim() => animPlayer.SetBool("Die", false);
+
+    public bool EndCheck() => endCheck;
+
+    public bool EndLevel() => endCheck;
+
+    public bool CheckStreak() => bulletStart;
+
+    /// <summary>The last chosen projectile type in the order Snow, Clew, Bubble, Fish, Shuriken wins.</summary>
+    private void ChooseProjectileType()
+    {
+        for (var i = 0; i < s_bulletFlags.Length; i++)
+            if (Store.Get(s_bulletFlags[i]) == 1) indexTemplate = i;
+    }
+}

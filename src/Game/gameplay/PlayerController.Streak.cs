@@ -1,0 +1,85 @@
+using Purrstack.Platform.Core;
+
+namespace Purrstack.Game.Gameplay;
+
+public sealed partial class PlayerController
+{
+    public GameObject timerStreakBar = null!;
+    public GameObject streakEffect = null!;
+    public GameObject streakChallengeEffect = null!;
+    public List<GameObject> snows_Image = new();
+    public List<Template> bulletTemplates = new();
+    public GameObject targetFire = null!;
+    public float delayFire;
+
+    internal int streak;
+    internal int indexTemplate;
+    internal RoutineHandle? delayBullet;
+    internal bool bulletStart;
+
+    public const float FireSeconds = 5f;
+
+    private Func<bool>? _fireIsOn;
+
+    private void SnowflakeContact()
+    {
+        streak++;
+        if (streak >= 1 && streak <= 3 && streak <= snows_Image.Count) snows_Image[streak - 1].SetActive(true);
+        if (streak <= 2) StartRoutine(StreakChallenge());
+    }
+
+    /// <summary>Each frame: the third snowflake starts five seconds of automatic fire.</summary>
+    private void StartStreak()
+    {
+        if (streak <= 2 || bulletStart) return;
+        StartRoutine(Streak());
+        animHand.SetBool("movehand", true);
+        bulletStart = true;
+        delayBullet = StartRoutine(FireDelay());
+        StartRoutine(TimerDelayFire());
+    }
+
+    private IEnumerator<Wait> StreakChallenge()
+    {
+        streakChallengeEffect.SetActive(true);
+        yield return Wait.ForSeconds(1f);
+        streakChallengeEffect.SetActive(false);
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerator<Wait> Streak()
+    {
+        streakEffect.SetActive(true);
+        yield return Wait.ForSeconds(2f);
+        streakEffect.SetActive(false);
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerator<Wait> FireDelay()
+    {
+        while (true)
+        {
+            if (indexTemplate < bulletTemplates.Count)
+                Instantiate(bulletTemplates[indexTemplate], targetFire.Position);
+            yield return Wait.ForSeconds(delayFire);
+        }
+    }
+
+    private IEnumerator<Wait> TimerDelayFire()
+    {
+        _fireIsOn ??= () => bulletStart;
+        while (GameObject.ActiveInHierarchy)
+        {
+            yield return Wait.Until(_fireIsOn);
+            timerStreakBar.SetActive(true);
+            yield return Wait.ForSeconds(FireSeconds);
+            StopRoutine(delayBullet);
+            bulletStart = false;
+            animHand.SetBool("movehand", false);
+            timerStreakBar.SetActive(false);
+            foreach (var s in snows_Image) s.SetActive(false);
+            streak = 0;
+            yield return Wait.NextFrame;
+        }
+    }
+}

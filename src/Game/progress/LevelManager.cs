@@ -1,0 +1,115 @@
+using System.Globalization;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Services;
+
+namespace Purrstack.Game.Progress;
+
+/// <summary>
+/// Shows the block set of the current level and advances the level number after a win.
+/// Levels 1 to 20 have their own sets; later levels replay set 5 at every multiple of 5 and
+/// draw one of the pool sets 21 to 29 otherwise.
+/// </summary>
+public sealed partial class LevelManager : Behaviour
+{
+    public const int PoolFirst = 21;
+    public const int PoolLast = 29;
+    public const int LoggedLevels = 40;
+
+    public GameObject?[] blocksLevel = new GameObject?[PoolLast + 1];
+    internal PrefsManager prefsManager = null!;
+    internal int indexRandomBlocks_current;
+    internal int indexRandomBlocks_previos;
+
+    /// <summary>Started map of level k at index k: "StartedLvl" → k.</summary>
+    internal PropertyMap[] StartedLvl = null!;
+    /// <summary>Finished map of level k at index k: "FinishedLvl" → k.</summary>
+    internal PropertyMap[] FinishedLvl = null!;
+
+    // The entry actually on show; differs from the rule's choice only when a set is missing.
+    private GameObject? _shown;
+
+    protected override void OnCreate()
+    {
+        StartedLvl = new PropertyMap[LoggedLevels + 1];
+        FinishedLvl = new PropertyMap[LoggedLevels + 1];
+        for (var k = 1; k <= LoggedLevels; k++)
+        {
+            StartedLvl[k] = PropertyMap.Of("StartedLvl", k);
+            FinishedLvl[k] = PropertyMap.Of("FinishedLvl", k);
+        }
+    }
+
+    protected override void OnStart() => EnsureLinked();
+
+    internal void EnsureLinked() => prefsManager ??= Find("PrefsManager")!.GetComponent<PrefsManager>()!;
+
+    /// <summary>The block-set number the rule gives for level <paramref name="n"/>, drawing from the pool when it must.</summary>
+    public static int BlockSetFor(int n, GameRandom random)
+    {
+        if (n <= 20) return n;
+        return n % 5 == 0 ? 5 : random.Range(PoolFirst, PoolLast + 1);
+    }
+
+    public void ActiveLvl()
+    {
+        var n = prefsManager.nowLvl_id;
+        int set;
+        if (n <= 20) set = n;
+        else
+        {
+            set = BlockSetFor(n, Random);
+            indexRandomBlocks_current = set;
+        }
+        Show(set);
+        if (n >= 1 && n <= LoggedLevels) Analytics.LogEvent("StartedLVL", StartedLvl[n]);
+        Log.Info(n.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ChangeLvl()
+    {
+        var n = prefsManager.nowLvl_id;
+        if (n >= PoolFirst)
+        {
+            prefsManager.nextLvl_id++;
+            prefsManager.nowLvl_id++;
+            indexRandomBlocks_previos = indexRandomBlocks_current;
+            Hide(indexRandomBlocks_current);
+        }
+        else
+        {
+            prefsManager.nextLvl_id++;
+            prefsManager.nowLvl_id++;
+            Hide(n);
+        }
+        var m = prefsManager.nowLvl_id;
+        if (m >= 2 && m <= LoggedLevels + 1) Analytics.LogEvent("FinishedLvl", FinishedLvl[m - 1]);
+    }
+
+    private void Show(int set)
+    {
+        var entry = (uint)set < (uint)blocksLevel.Length ? blocksLevel[set] : null;
+        if (entry is null)
+        {
+            // A missing layout must not leave the cat running on an empty level forever.
+            entry = FallbackFor(set);
+            Log.Warn($"block set {set} is missing; showing '{entry?.Name ?? "nothing"}' instead");
+        }
+        _shown = entry;
+        entry?.SetActive(true);
+    }
+
+    private void Hide(int set)
+    {
+        var entry = (uint)set < (uint)blocksLevel.Length ? blocksLevel[set] : null;
+        (entry ?? _shown)?.SetActive(false);
+    }
+
+    private GameObject? FallbackFor(int set)
+    {
+        for (var i = Math.Min(set, blocksLevel.Length - 1); i >= 1; i--)
+            if (blocksLevel[i] is { } e) return e;
+        for (var i = 1; i < blocksLevel.Length; i++)
+            if (blocksLevel[i] is { } e) return e;
+        return null;
+    }
+}

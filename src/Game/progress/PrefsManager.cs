@@ -1,0 +1,87 @@
+using Purrstack.Platform.Core;
+
+namespace Purrstack.Game.Progress;
+
+/// <summary>
+/// Owns the progress counters: loads the level numbers at scene start, writes first-run
+/// defaults and offers the small operations through which the game changes coins, score and
+/// level numbers. Every change goes straight to the store; the fields are one scene's copies.
+/// </summary>
+public sealed partial class PrefsManager : Behaviour
+{
+    public GameObject upHouseEffect = null!;
+    internal int coins;
+    internal int nowScore;
+    internal int hightScore;
+    internal int nowLvl_id;
+    internal int nextLvl_id;
+    internal int countReward_Next;
+    internal int countReward_Restart;
+    public GameObject panelHint = null!;
+    public GameObject fingerHint = null!;
+    internal LevelManager levelChange = null!;
+    internal Behaviour? house_active;
+
+    /// <summary>The instance of the running scene.</summary>
+    public static PrefsManager Singleton { get; private set; } = null!;
+
+    public int Coins { get => coins; set => coins = value; }
+    public int NowScore { get => nowScore; set => nowScore = value; }
+    public int HightScore { get => hightScore; set => hightScore = value; }
+    public int NowLvl_id { get => nowLvl_id; set => nowLvl_id = value; }
+    public int NextLvl_id { get => nextLvl_id; set => nextLvl_id = value; }
+    public int CountReward_Next { get => countReward_Next; set => countReward_Next = value; }
+    public int CountReward_Restart { get => countReward_Restart; set => countReward_Restart = value; }
+
+    protected override void OnCreate() => Singleton = this;
+
+    protected override void OnStart()
+    {
+        levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
+        house_active = Find("HouseUp")?.GetComponent<Behaviour>();
+
+        coins = Store.Get(Keys.Coins);
+        countReward_Next = Store.Get(Keys.RewardNext);
+        countReward_Restart = Store.Get(Keys.RewardRestart);
+        hightScore = Store.Get(Keys.HightScore);
+
+        nowLvl_id = Store.Get(Keys.NowLvl, 1);
+        nextLvl_id = Store.Get(Keys.NextLvl, 2);
+        Store.Set(Keys.NowLvl, nowLvl_id);
+        Store.Set(Keys.NextLvl, nextLvl_id);
+
+        // The house display reads the level through the level manager's own link to us.
+        levelChange.EnsureLinked();
+        levelChange.LvlStateHouse_1();
+        levelChange.LvlStateHouse_2();
+        levelChange.LvlStateHouse_3();
+        levelChange.LvlStateHouse_4();
+        levelChange.LvlStateHouse_5();
+
+        if (nowLvl_id == 1)
+        {
+            panelHint.SetActive(true);
+            fingerHint.SetActive(true);
+        }
+    }
+
+    public void UpdateHightScore()
+    {
+        nowScore = Store.Get(Keys.NowScore);
+        hightScore = Store.Get(Keys.HightScore);
+        if (nowScore > hightScore) Store.Set(Keys.HightScore, nowScore);
+    }
+
+    public void NowLevel() => Store.Set(Keys.NowLvl, nowLvl_id);
+
+    public void NextLevel()
+    {
+        Store.Set(Keys.NextLvl, nextLvl_id);
+        panelHint.SetActive(false);
+        fingerHint.SetActive(false);
+    }
+
+    public void NextTap_Count() => Store.Set(Keys.RewardNext, countReward_Next);
+
+    public void RestartTap_Count() => Store.Set(Keys.RewardRestart, countReward_Restart);
+}
