@@ -139,21 +139,11 @@ public sealed partial class SqlitePreferenceStore
             }
         }
 
-        var shape = TableShape(connection);
-        if (shape == TableState.Missing)
+        var shapeProblem = TableProblem(connection, out var missing);
+        if (shapeProblem != null || missing)
         {
-            problem = "";
-            return new Dictionary<string, int>(StringComparer.Ordinal);
-        }
-        if (shape == TableState.Foreign)
-        {
-            problem = "it holds other tables but no prefs table";
-            return null;
-        }
-        if (shape == TableState.WrongShape)
-        {
-            problem = "the prefs table does not have the columns key TEXT PRIMARY KEY, value INTEGER";
-            return null;
+            problem = shapeProblem ?? "";
+            return shapeProblem == null ? new Dictionary<string, int>(StringComparer.Ordinal) : null;
         }
 
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -185,15 +175,8 @@ public sealed partial class SqlitePreferenceStore
         return values;
     }
 
-    private enum TableState
-    {
-        Missing,
-        Foreign,
-        WrongShape,
-        Good,
-    }
-
-    private static TableState TableShape(SqliteConnection connection)
+    // Null when the prefs table has our shape or is missing from an otherwise empty file.
+    private static string? TableProblem(SqliteConnection connection, out bool missing)
     {
         bool sawKey = false, sawValue = false, sawOther = false;
         using (var info = connection.CreateCommand())
@@ -213,12 +196,14 @@ public sealed partial class SqlitePreferenceStore
                     sawOther = true;
             }
         }
-        if (sawKey || sawValue || sawOther)
-            return sawKey && sawValue && !sawOther ? TableState.Good : TableState.WrongShape;
+        missing = !sawKey && !sawValue && !sawOther;
+        if (!missing)
+            return sawKey && sawValue && !sawOther ? null : "the prefs table does not have the columns key TEXT PRIMARY KEY, value INTEGER";
 
+        // Another program's database is not ours to add a table to.
         using var tables = connection.CreateCommand();
         tables.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
-        return (long)tables.ExecuteScalar()! > 0 ? TableState.Foreign : TableState.Missing;
+        return (long)tables.ExecuteScalar()! > 0 ? "it holds other tables but no prefs table" : null;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
