@@ -1,12 +1,17 @@
 namespace Purrstack.Platform.Diagnostics;
 
-/// <summary>The game's debug log.</summary>
+/// <summary>
+/// The developer-facing log: what the platform noticed while running (damaged files, IO trouble,
+/// analytics events when asked for). Not for per-frame use: every call formats a line.
+/// </summary>
 public interface IDebugLog
 {
-    /// <summary>An informational line.</summary>
+    /// <summary>Logs an ordinary message.</summary>
     void Info(string message);
-    /// <summary>Something odd that the game survives.</summary>
+    /// <summary>Logs something that went wrong but was handled.</summary>
     void Warn(string message);
-    /// <summary>A failure, with the exception when there is one.</summary>
+    /// <summary>Logs a failure, with the exception that caused it when there is one.</summary>
     void Error(string message, Exception? ex = null);
+    /// <summary>The most recent lines, oldest first (a copy, safe to keep).</summary>
+    IReadOnlyList<string> Recent { get; }
 }

@@ -1,14 +1,17 @@
 namespace Purrstack.Platform.Services;
 
-/// <summary>The analytics client the game reports its events to.</summary>
+/// <summary>What the game sees of analytics: a switch for echoing, one-time setup, and events.</summary>
 public interface IAnalyticsClient
 {
-    /// <summary>When on, each event is also written to the debug log.</summary>
+    /// <summary>When true, each event is also written to the debug log.</summary>
     bool LoggingEnabled { get; set; }
-    /// <summary>Starts the client with its key.</summary>
+
+    /// <summary>Sets the client up with its key. Events logged before this are kept too.</summary>
     void Initialize(string apiKey);
-    /// <summary>Logs an event without properties.</summary>
+
+    /// <summary>Records an event without properties.</summary>
     void LogEvent(string name);
-    /// <summary>Logs an event with a property map.</summary>
+
+    /// <summary>Records an event with its properties.</summary>
     void LogEvent(string name, PropertyMap properties);
 }

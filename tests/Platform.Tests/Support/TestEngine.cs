@@ -29,6 +29,7 @@ internal sealed class RecordingLog : IDebugLog
     public void Info(string message) => Lines.Add("INFO " + message);
     public void Warn(string message) => Lines.Add("WARN " + message);
     public void Error(string message, Exception? ex = null) => Lines.Add("ERROR " + message);
+    public IReadOnlyList<string> Recent => Lines;
 }
 
 internal sealed class RecordingAnalytics : IAnalyticsClient

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Tests.Storage;
+
+namespace Purrstack.Platform.Tests.Services;
+
+public sealed class AnalyticsClientTests : IDisposable
+{
+    private static readonly DateTimeOffset _start = new(2025, 3, 4, 5, 6, 7, 89, TimeSpan.FromHours(2));
+
+    private readonly TempFolder _temp = new();
+    private readonly FixedTimeProvider _wall = new(_start);
+    private readonly DebugLog _log = DebugLog.Quiet();
+    private double _gameTime;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _temp.Dispose();
+    }
+
+    private AnalyticsClient Create(string? folder = null) => new(() => _gameTime, _log, folder, _wall);
+
+    [Fact]
+    public void Events_are_recorded_in_order_with_their_properties_and_times()
+    {
+        using var client = Create();
+        var props = PropertyMap.Of("StartedLvl", 3);
+
+        client.LogEvent("Early");
+        client.Initialize("0123456789abcdef");
+        _gameTime = 12.5;
+        _wall.Now = _start.AddSeconds(1);
+        client.LogEvent("StartedLVL", props);
+
+        Assert.True(client.IsInitialized);
+        Assert.Equal(2, client.Count);
+        Assert.Equal(new AnalyticsEvent("Early", null, 0, _start), client.Events[0]);
+        Assert.Equal(new AnalyticsEvent("StartedLVL", props, 12.5, _start.AddSeconds(1)), client.Events[1]);
+        Assert.Equal([client.Events[1]], client.EventsSince(1));
+        Assert.Empty(client.EventsSince(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => client.EventsSince(3));
+    }
+
+    [Fact]
+    public void Events_reach_the_debug_log_only_while_logging_is_enabled()
+    {
+        using var client = Create();
+
+        client.LogEvent("Quiet");
+        client.LoggingEnabled = true;
+        client.LogEvent("Loud", new PropertyMap(new("Lvl", 2), new("Won", true), new("Cat", "tabby")));
+
+        var line = Assert.Single(_log.Recent, l => l.Contains("analytics event"));
+        Assert.EndsWith("INFO analytics event Loud Lvl=2 Won=true Cat=tabby", line);
+    }
+
+    [Fact]
+    public void Each_event_appends_one_json_line_with_typed_properties()
+    {
+        using (var client = Create(_temp.Path))
+        {
+            _gameTime = 12.3449;
+            client.LogEvent("StartedLVL", PropertyMap.Of("StartedLvl", 3));
+            _gameTime = 20;
+            client.LogEvent("Bought", new PropertyMap(new("Coins", -40), new("Rewarded", false), new("Item", "hat \"\u00e9\"\n")));
+        }
+        using (var again = Create(_temp.Path))
+            again.LogEvent("Closed");
+
+        var lines = File.ReadAllLines(_temp.File(AnalyticsClient.FileName));
+
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("""{"time":"2025-03-04T03:06:07.089Z","gameTime":12.345,"name":"StartedLVL","props":{"StartedLvl":3}}""", lines[0]);
+        using var second = JsonDocument.Parse(lines[1]);
+        var props = second.RootElement.GetProperty("props");
+        Assert.Equal(20, second.RootElement.GetProperty("gameTime").GetDouble());
+        Assert.Equal(-40, props.GetProperty("Coins").GetInt32());
+        Assert.Equal(JsonValueKind.False, props.GetProperty("Rewarded").ValueKind);
+        Assert.Equal("hat \"\u00e9\"\n", props.GetProperty("Item").GetString());
+        using var third = JsonDocument.Parse(lines[2]);
+        Assert.Equal("Closed", third.RootElement.GetProperty("name").GetString());
+        Assert.Empty(third.RootElement.GetProperty("props").EnumerateObject());
+    }
+
+    [Theory]
+    [InlineData("pk_live_9f8e7d6c5b4a1234", "****1234")]
+    [InlineData("Zq7x", "****")]
+    public void The_key_never_appears_in_the_log_or_files(string key, string shown)
+    {
+        using (var log = DebugLog.Quiet(_temp.Path))
+        using (var client = new AnalyticsClient(() => 1, log, _temp.Path))
+        {
+            client.LoggingEnabled = true;
+            client.Initialize(key);
+            client.LogEvent("Started", PropertyMap.Of("Lvl", 1));
+            Assert.Contains(log.Recent, l => l.EndsWith("analytics initialised (key " + shown + ")"));
+            Assert.DoesNotContain(log.Recent, l => l.Contains(key));
+        }
+
+        foreach (var file in Directory.GetFiles(_temp.Path))
+            Assert.DoesNotContain(key, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_leaves_one_warning_and_events_in_memory()
+    {
+        using var client = Create(_temp.Uncreatable());
+
+        client.LogEvent("A");
+        client.LogEvent("B");
+
+        Assert.Null(client.FilePath);
+        Assert.Equal(2, client.Count);
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains(AnalyticsClient.FileName));
+    }
+
+    [Fact]
+    public void A_write_failure_mid_run_is_logged_once_and_recording_goes_on()
+    {
+        // On Linux /dev/full takes the open and fails every write, like a disk that filled up.
+        if (!File.Exists("/dev/full"))
+            return;
+        File.CreateSymbolicLink(_temp.File(AnalyticsClient.FileName), "/dev/full");
+        using var client = Create(_temp.Path);
+        Assert.NotNull(client.FilePath);
+
+        client.LogEvent("A");
+        client.LogEvent("B");
+        client.LogEvent("C");
+
+        Assert.Null(client.FilePath);
+        Assert.Equal(3, client.Count);
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains(AnalyticsClient.FileName));
+    }
+}
