@@ -25,6 +25,8 @@ public sealed class SpriteRenderer : Component
     public bool FlipX { get; set; }
     /// <summary>Draw it or not (the object stays).</summary>
     public bool Visible { get; set; } = true;
+    /// <summary>Extra turn of the picture in degrees on top of the object's rotation (colliders stay put).</summary>
+    public float Rotation { get; set; }
     /// <summary>Extra scale, for animations that squash and stretch.</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 

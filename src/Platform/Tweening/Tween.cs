@@ -66,7 +66,8 @@ public sealed class Tween : ITweenStep
             _from = _kind == TweenKind.LocalX ? _target.LocalPosition : _target.Position;
         }
         _elapsed += dt;
-        var t = Duration <= 0f ? 1f : Math.Clamp(_elapsed / Duration, 0f, 1f);
+        // Float sums of 1/200 fall a hair short of whole seconds; a hair counts as done.
+        var t = Duration <= 0f || _elapsed >= Duration - 1e-5f ? 1f : Math.Clamp(_elapsed / Duration, 0f, 1f);
         Apply(t);
         if (t < 1f) return false;
         IsDone = true;

@@ -22,6 +22,7 @@ internal sealed class UiInput
         var canvases = scene.Graphics.Canvases;
         for (var i = 0; i < canvases.Count; i++)
             if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
+        _hit = ControlOf(_hit);
         if (input.PointerDown) _pressed = _hit;
         if (input.PointerUp)
         {
@@ -34,19 +35,27 @@ internal sealed class UiInput
         }
     }
 
-    // Later children draw on top, so the last control hit in hierarchy order wins.
+    // Later children draw on top, so the last image under the pointer takes the click; a panel
+    // behind a dialog therefore never sees a click meant for the dialog.
     private void Walk(Transform t)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is UiButton { Interactable: true } or UiToggle { Interactable: true }
-                && go.GetComponent<UiImage>() is { } img && img.WorldBounds.Contains(_point))
-                _hit = comps[i];
-        }
+        if (go.GetComponent<UiImage>() is { } img && img.WorldBounds.Contains(_point)) _hit = img;
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    // An icon or caption on a button passes its click up to the button.
+    private static Component? ControlOf(Component? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<UiButton>() is { } b) return b.Interactable ? b : null;
+            if (go.GetComponent<UiToggle>() is { } tg) return tg.Interactable ? tg : null;
+            if (go.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
     }
 }

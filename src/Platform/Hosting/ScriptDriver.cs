@@ -1,0 +1,131 @@
+using System.Globalization;
+using Purrstack.Platform.Services;
+
+namespace Purrstack.Platform.Hosting;
+
+/// <summary>
+/// Runs a plain-text script against the headless host, one step a line (<c>#</c> starts a comment):
+/// <c>wait S</c>, <c>frames N</c>, <c>down</c>, <c>up</c>, <c>hold S</c>, <c>press NAME</c>,
+/// <c>key escape|space down|up</c>, <c>focus on|off</c>, <c>until NAME [S]</c>, <c>set KEY VALUE</c>,
+/// <c>reload</c>, <c>dump</c>. A failed step stops the run with <c>FILE:LINE: reason</c>.
+/// </summary>
+public sealed class ScriptDriver
+{
+    /// <summary>Seconds <c>until</c> waits by default.</summary>
+    public const double DefaultUntilSeconds = 30;
+
+    private readonly HeadlessHost _host;
+    private readonly AnalyticsClient? _analytics;
+    private readonly TextWriter _output;
+    private readonly Action _reload;
+    private int _eventsDumped;
+
+    /// <summary>Drives <paramref name="host"/>; dumps go to <paramref name="output"/>, a reload calls <paramref name="reload"/>.</summary>
+    public ScriptDriver(HeadlessHost host, AnalyticsClient? analytics, TextWriter output, Action? reload = null)
+    {
+        _host = host;
+        _analytics = analytics;
+        _output = output;
+        _reload = reload ?? (() => host.Engine.LoadScene(0));
+        _eventsDumped = analytics?.Count ?? 0;
+    }
+
+    /// <summary>Runs the script file; returns null on success or the <c>FILE:LINE: reason</c> text of the first failure.</summary>
+    public string? RunFile(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: cannot read the script: {ex.Message}";
+        }
+        return Run(path, text);
+    }
+
+    /// <summary>Runs script text; <paramref name="name"/> names it in errors.</summary>
+    public string? Run(string name, string text)
+    {
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            var error = Step(words);
+            if (error is not null) return $"{name}:{i + 1}: {error}";
+        }
+        return null;
+    }
+
+    private string? Step(string[] w)
+    {
+        var engine = _host.Engine;
+        switch (w[0].ToLowerInvariant())
+        {
+            case "wait" when w.Length == 2:
+                if (!TryDouble(w[1], out var s)) return $"'wait' needs seconds, got '{w[1]}'";
+                _host.RunSeconds(s);
+                return null;
+            case "frames" when w.Length == 2:
+                if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0) return $"'frames' needs a whole number, got '{w[1]}'";
+                _host.RunFrames(n);
+                return null;
+            case "down" when w.Length == 1:
+                _host.PointerDown();
+                return null;
+            case "up" when w.Length == 1:
+                _host.PointerUp();
+                return null;
+            case "hold" when w.Length == 2:
+                if (!TryDouble(w[1], out var h)) return $"'hold' needs seconds, got '{w[1]}'";
+                _host.Hold(h);
+                return null;
+            case "press" when w.Length == 2:
+                return _host.Press(w[1]);
+            case "key" when w.Length == 3:
+                return Key(w[1].ToLowerInvariant(), w[2].ToLowerInvariant());
+            case "focus" when w.Length == 2 && (w[1] is "on" or "off"):
+                engine.SetFocus(w[1] == "on");
+                return null;
+            case "until" when w.Length is 2 or 3:
+                var limit = DefaultUntilSeconds;
+                if (w.Length == 3 && !TryDouble(w[2], out limit)) return $"'until' needs seconds, got '{w[2]}'";
+                return _host.RunUntil(() => _host.Find(w[1]) is not null, limit) ? null : $"'{w[1]}' was not shown within {limit.ToString(CultureInfo.InvariantCulture)} s";
+            case "set" when w.Length == 3:
+                if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return $"'set' needs an integer value, got '{w[2]}'";
+                engine.Store.Set(w[1], v);
+                return null;
+            case "reload" when w.Length == 1:
+                _reload();
+                return null;
+            case "dump" when w.Length == 1:
+                _eventsDumped = ScriptDump.Write(_output, _host, _analytics, _eventsDumped);
+                return null;
+            default:
+                return $"unknown step '{string.Join(' ', w)}'";
+        }
+    }
+
+    private string? Key(string key, string state)
+    {
+        if (state is not ("down" or "up")) return $"'key' needs down or up, got '{state}'";
+        var down = state == "down";
+        switch (key)
+        {
+            case "escape":
+                _host.Escape(down);
+                return null;
+            case "space":
+                if (down) _host.PointerDown();
+                else _host.PointerUp();
+                return null;
+            default:
+                return $"unknown key '{key}' (escape or space)";
+        }
+    }
+
+    private static bool TryDouble(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && double.IsFinite(value);
+}

@@ -1,0 +1,117 @@
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Tests.Support;
+
+namespace Purrstack.Platform.Tests.Core;
+
+public sealed class RoutineTests
+{
+    private sealed class Stepper : Behaviour
+    {
+        public readonly List<(string Step, long Frame)> Steps = new();
+        public bool Gate;
+        private Func<bool>? _gate;
+
+        public IEnumerator<Wait> Timed()
+        {
+            Steps.Add(("first", Engine.Time.Frame));
+            yield return Wait.ForSeconds(0.05f);
+            Steps.Add(("after 0.05 s", Engine.Time.Frame));
+            yield return Wait.NextFrame;
+            Steps.Add(("next frame", Engine.Time.Frame));
+            _gate = () => Gate;
+            yield return Wait.Until(_gate);
+            Steps.Add(("gate", Engine.Time.Frame));
+            yield return Wait.ForSeconds(10f);
+            Steps.Add(("never", Engine.Time.Frame));
+        }
+    }
+
+    private static (Platform.Hosting.HeadlessHost Host, Stepper Stepper) Create()
+    {
+        var host = TestEngine.Create(scene => scene.Create("Owner").AddComponent<Stepper>());
+        host.RunFrames(1);
+        return (host, host.Find("Owner")!.GetComponent<Stepper>()!);
+    }
+
+    [Fact]
+    public void The_first_step_runs_at_once_and_waits_resume_on_time()
+    {
+        var (host, s) = Create();
+        var started = host.Engine.Time.Frame;
+        s.StartRoutine(s.Timed());
+        Assert.Equal([("first", started)], s.Steps);
+        host.RunFrames(12);
+        Assert.Equal(("after 0.05 s", started + 10), s.Steps[1]);
+        Assert.Equal(("next frame", started + 11), s.Steps[2]);
+        Assert.Equal(3, s.Steps.Count);
+        s.Gate = true;
+        host.RunFrames(1);
+        Assert.Equal("gate", s.Steps[3].Step);
+    }
+
+    [Fact]
+    public void A_stopped_routine_takes_no_more_steps()
+    {
+        var (host, s) = Create();
+        var handle = s.StartRoutine(s.Timed());
+        s.StopRoutine(handle);
+        host.RunSeconds(1);
+        Assert.Single(s.Steps);
+        Assert.False(handle.IsRunning);
+        s.StopRoutine(handle);
+        s.StopRoutine(null);
+    }
+
+    [Fact]
+    public void Hiding_the_owner_ends_its_routines_and_showing_it_again_does_not_revive_them()
+    {
+        var (host, s) = Create();
+        var handle = s.StartRoutine(s.Timed());
+        s.GameObject.SetActive(false);
+        host.RunSeconds(0.2);
+        s.GameObject.SetActive(true);
+        host.RunSeconds(0.2);
+        Assert.Single(s.Steps);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
+    public void Hiding_a_parent_ends_the_routines_of_its_children()
+    {
+        var host = TestEngine.Create(scene =>
+        {
+            var parent = scene.Create("Parent");
+            scene.Create("Child", parent.Transform).AddComponent<Stepper>();
+        });
+        host.RunFrames(1);
+        var s = host.Scene.FindIncludingHidden("Child")!.GetComponent<Stepper>()!;
+        var handle = s.StartRoutine(s.Timed());
+        host.Find("Parent")!.SetActive(false);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
+    public void Loading_a_scene_ends_every_routine_and_delayed_call()
+    {
+        var (host, s) = Create();
+        var handle = s.StartRoutine(s.Timed());
+        var called = false;
+        host.Engine.Routines.StartDelayed(s, () => called = true, 0.1f);
+        host.Engine.LoadScene(0);
+        host.RunSeconds(0.5);
+        Assert.False(handle.IsRunning);
+        Assert.False(called);
+        Assert.Equal(0, host.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_once_after_its_delay()
+    {
+        var (host, s) = Create();
+        var at = new List<long>();
+        var start = host.Engine.Time.Frame;
+        host.Engine.Routines.StartDelayed(s, () => at.Add(host.Engine.Time.Frame), 1f);
+        host.RunSeconds(2);
+        Assert.Equal([start + 200], at);
+    }
+}
