@@ -51,6 +51,9 @@ public readonly struct Brush
         return new Brush(BrushKind.Radial, inner, outer, new Vector2(cx, cy), default, 1f / radius);
     }
 
+    /// <summary>Whether the brush is one colour everywhere.</summary>
+    internal bool IsSolid => _kind == BrushKind.Solid;
+
     /// <summary>A plain colour converts to a solid brush.</summary>
     public static implicit operator Brush(Rgba colour) => Solid(colour);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Purrstack.Platform.Graphics;
 
@@ -10,6 +11,7 @@ public sealed partial class Painter
     /// transparent, underneath the existing paint, with a soft anti-aliased outer edge. Leave at least
     /// <paramref name="thickness"/> pixels of empty margin around the art for it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Outline(Rgba colour, int thickness)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(thickness, 1);
@@ -83,6 +85,7 @@ public sealed partial class Painter
     /// ±<paramref name="amount"/> (0.1 is gentle). <paramref name="cellSize"/> is the size of a noise
     /// blob in pixels. With <see cref="WrapX"/> on, the noise tiles horizontally too.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(int seed, float cellSize, float amount)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cellSize, 0.5f);
@@ -113,6 +116,7 @@ public sealed partial class Painter
     /// Copies another picture in, stretched to the given rectangle with smooth (bilinear) sampling and
     /// combined by <see cref="Mode"/>. The transform is not applied.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Picture source, float x, float y, float width, float height)
     {
         ArgumentNullException.ThrowIfNull(source);

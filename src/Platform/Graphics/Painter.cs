@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Purrstack.Platform.Graphics;
 
@@ -71,6 +72,7 @@ public sealed partial class Painter
     }
 
     /// <summary>Fills the whole picture with <paramref name="brush"/> (gradients follow the transform).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Brush brush)
     {
         if (!Matrix3x2.Invert(Transform, out var inverse)) return;
@@ -144,12 +146,19 @@ public sealed partial class Painter
         FillShape(ShapeSdf.Polygon(corners), brush);
     }
 
+    private const int Tile = 8;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillShape(in ShapeSdf shape, in Brush brush)
     {
         if (!Matrix3x2.Invert(Transform, out var inverse)) return;
         var m = Transform;
         // Distances are measured in shape units; this turns them into pixels.
-        float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        float det = MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21);
+        float scale = MathF.Sqrt(det);
+        // How far the pixel distance can change per pixel moved (1 for rotations and uniform scales),
+        // with headroom for the approximate ellipse distance.
+        float lipschitz = 1.5f * scale / SmallestStretch(m, det);
         var (min, max) = shape.Bounds();
         var worldMin = new Vector2(float.MaxValue);
         var worldMax = new Vector2(float.MinValue);
@@ -162,34 +171,73 @@ public sealed partial class Painter
         }
         float pad = _feather * 0.5f + 1f;
         float invFeather = 1f / _feather;
+        float halfFeather = _feather * 0.5f;
         int y0 = Math.Max(0, (int)MathF.Floor(worldMin.Y - pad));
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(worldMax.Y + pad));
+        bool flat = brush.IsSolid;
+        var colour = brush.At(0, 0);
         int copies = WrapX ? 3 : 1;
         for (int copy = 0; copy < copies; copy++)
         {
             int shift = WrapX ? (copy - 1) * Width : 0;
             int x0 = Math.Max(0, (int)MathF.Floor(worldMin.X + shift - pad));
             int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(worldMax.X + shift + pad));
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+            for (int ty = y0; ty <= y1; ty += Tile)
+            {
+                int tyEnd = Math.Min(y1, ty + Tile - 1);
+                for (int tx = x0; tx <= x1; tx += Tile)
                 {
-                    var local = Vector2.Transform(new Vector2(x + 0.5f - shift, y + 0.5f), inverse);
-                    float coverage = Math.Clamp(0.5f - shape.Distance(local) * scale * invFeather, 0f, 1f);
-                    if (coverage <= 0f) continue;
-                    Plot(x, y, brush.At(local.X, local.Y), coverage);
+                    int txEnd = Math.Min(x1, tx + Tile - 1);
+                    // One distance at the tile centre settles tiles that are wholly inside or outside.
+                    var centre = new Vector2((tx + txEnd + 1) * 0.5f - shift, (ty + tyEnd + 1) * 0.5f);
+                    float reach = lipschitz * 0.5f * MathF.Sqrt((txEnd - tx) * (txEnd - tx) + (tyEnd - ty) * (tyEnd - ty));
+                    float dc = shape.Distance(Vector2.Transform(centre, inverse)) * scale;
+                    if (dc - reach >= halfFeather) continue;
+                    bool solid = dc + reach <= -halfFeather;
+                    if (solid && flat)
+                    {
+                        for (int y = ty; y <= tyEnd; y++)
+                            for (int x = tx; x <= txEnd; x++)
+                                Plot(x, y, colour, 1f);
+                        continue;
+                    }
+                    for (int y = ty; y <= tyEnd; y++)
+                        for (int x = tx; x <= txEnd; x++)
+                        {
+                            var local = Vector2.Transform(new Vector2(x + 0.5f - shift, y + 0.5f), inverse);
+                            float coverage = solid ? 1f : Math.Clamp(0.5f - shape.Distance(local) * scale * invFeather, 0f, 1f);
+                            if (coverage <= 0f) continue;
+                            Plot(x, y, brush.At(local.X, local.Y), coverage);
+                        }
                 }
+            }
         }
     }
 
+    /// <summary>The smaller singular value of the transform's 2x2 part: its least stretch.</summary>
+    private static float SmallestStretch(Matrix3x2 m, float det)
+    {
+        float sumSquares = m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22;
+        float root = MathF.Sqrt(MathF.Max(0f, sumSquares * sumSquares - 4f * det * det));
+        return MathF.Max(MathF.Sqrt(MathF.Max(0f, (sumSquares - root) * 0.5f)), 1e-6f);
+    }
+
     /// <summary>Combines one colour at partial coverage into a pixel according to <see cref="Mode"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Plot(int x, int y, Rgba c, float coverage)
     {
+        ref var d = ref _pixels[y * Width + x];
+        if (c.A == 255 && coverage >= 1f && Mode == PaintMode.Normal)
+        {
+            d = c;
+            return;
+        }
         float a = c.A / 255f * coverage;
         if (a <= 0f) return;
-        ref var d = ref _pixels[y * Width + x];
         d = Compose(Mode, d, c, a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Rgba Compose(PaintMode mode, Rgba d, Rgba c, float a)
     {
         float da = d.A / 255f;

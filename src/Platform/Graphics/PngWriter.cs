@@ -119,7 +119,8 @@ public static class PngWriter
             };
             byte value = (byte)(row[i] - predicted);
             into[i] = value;
-            score += Math.Abs((sbyte)value);
+            int signed = (sbyte)value;
+            score += signed < 0 ? -signed : signed;
         }
         return score;
     }

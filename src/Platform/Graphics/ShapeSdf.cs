@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Purrstack.Platform.Graphics;
 
@@ -75,6 +76,7 @@ internal readonly struct ShapeSdf
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p) => _kind switch
     {
         Kind.Box => BoxDistance(p),
@@ -84,6 +86,7 @@ internal readonly struct ShapeSdf
         _ => PolygonDistance(p),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float BoxDistance(Vector2 p)
     {
         float qx = MathF.Abs(p.X - _a) - (_c - _e);
@@ -93,6 +96,7 @@ internal readonly struct ShapeSdf
     }
 
     // Not exact away from the edge, but close to it, which is all anti-aliasing needs.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float EllipseDistance(Vector2 p)
     {
         float x = p.X - _a, y = p.Y - _b;
@@ -102,6 +106,7 @@ internal readonly struct ShapeSdf
         return k0 * (k0 - 1f) / k1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float CapsuleDistance(Vector2 p)
     {
         var a = new Vector2(_a, _b);
@@ -112,6 +117,7 @@ internal readonly struct ShapeSdf
         return (pa - ba * h).Length() - _e;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ArcDistance(Vector2 p)
     {
         float x = p.X - _a, y = p.Y - _b;
@@ -126,6 +132,7 @@ internal readonly struct ShapeSdf
     }
 
     // Even-odd rule, so self-crossing outlines still fill sensibly.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float PolygonDistance(Vector2 p)
     {
         var v = _points!;
