@@ -121,6 +121,11 @@ public sealed partial class Painter
     {
         ArgumentNullException.ThrowIfNull(source);
         if (width <= 0 || height <= 0) return;
+        if (width == source.Width && height == source.Height && x == MathF.Floor(x) && y == MathF.Floor(y))
+        {
+            CopyUnscaled(source, (int)x, (int)y);
+            return;
+        }
         int x0 = Math.Max(0, (int)MathF.Floor(x)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(x + width) - 1);
         int y0 = Math.Max(0, (int)MathF.Floor(y)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(y + height) - 1);
         float sx = source.Width / width, sy = source.Height / height;
@@ -131,6 +136,19 @@ public sealed partial class Painter
                 if (c.W <= 0f) continue;
                 var straight = new Rgba(ToByte(c.X / c.W), ToByte(c.Y / c.W), ToByte(c.Z / c.W), 255);
                 Plot(px, py, straight, c.W);
+            }
+    }
+
+    private void CopyUnscaled(Picture source, int x, int y)
+    {
+        int x0 = Math.Max(0, x), x1 = Math.Min(Width, x + source.Width);
+        int y0 = Math.Max(0, y), y1 = Math.Min(Height, y + source.Height);
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+            {
+                var c = source.Pixels[(py - y) * source.Width + (px - x)];
+                if (c.A == 0) continue;
+                Plot(px, py, c, 1f);
             }
     }
 

@@ -176,6 +176,10 @@ public sealed partial class Painter
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(worldMax.Y + pad));
         bool flat = brush.IsSolid;
         var colour = brush.At(0, 0);
+        // Big polygons under a plain move get edge culling per band of tiles (exact, see EdgesNear).
+        bool banded = shape.IsPolygon && m.M11 == 1f && m.M22 == 1f && m.M12 == 0f && m.M21 == 0f;
+        int[]? edges = banded ? new int[shape.EdgeCount] : null;
+        float bandMargin = lipschitz * Tile + _feather + 2f;
         int copies = WrapX ? 3 : 1;
         for (int copy = 0; copy < copies; copy++)
         {
@@ -185,13 +189,16 @@ public sealed partial class Painter
             for (int ty = y0; ty <= y1; ty += Tile)
             {
                 int tyEnd = Math.Min(y1, ty + Tile - 1);
+                int edgeCount = banded ? shape.EdgesNear(ty - m.M32, tyEnd + 1 - m.M32, bandMargin, edges) : 0;
+                var near = new ReadOnlySpan<int>(edges, 0, edgeCount);
                 for (int tx = x0; tx <= x1; tx += Tile)
                 {
                     int txEnd = Math.Min(x1, tx + Tile - 1);
                     // One distance at the tile centre settles tiles that are wholly inside or outside.
                     var centre = new Vector2((tx + txEnd + 1) * 0.5f - shift, (ty + tyEnd + 1) * 0.5f);
                     float reach = lipschitz * 0.5f * MathF.Sqrt((txEnd - tx) * (txEnd - tx) + (tyEnd - ty) * (tyEnd - ty));
-                    float dc = shape.Distance(Vector2.Transform(centre, inverse)) * scale;
+                    var localCentre = Vector2.Transform(centre, inverse);
+                    float dc = (banded ? shape.Distance(localCentre, near) : shape.Distance(localCentre)) * scale;
                     if (dc - reach >= halfFeather) continue;
                     bool solid = dc + reach <= -halfFeather;
                     if (solid && flat)
@@ -205,7 +212,7 @@ public sealed partial class Painter
                         for (int x = tx; x <= txEnd; x++)
                         {
                             var local = Vector2.Transform(new Vector2(x + 0.5f - shift, y + 0.5f), inverse);
-                            float coverage = solid ? 1f : Math.Clamp(0.5f - shape.Distance(local) * scale * invFeather, 0f, 1f);
+                            float coverage = solid ? 1f : Math.Clamp(0.5f - (banded ? shape.Distance(local, near) : shape.Distance(local)) * scale * invFeather, 0f, 1f);
                             if (coverage <= 0f) continue;
                             Plot(x, y, brush.At(local.X, local.Y), coverage);
                         }

@@ -45,6 +45,52 @@ internal readonly struct ShapeSdf
     public static ShapeSdf Polygon(Vector2[] points, float rounding = 0) =>
         new(Kind.Polygon, 0, 0, 0, 0, Math.Max(rounding, 0), 0, points);
 
+    /// <summary>Whether this is a polygon (which can use <see cref="EdgesNear"/> to go faster).</summary>
+    public bool IsPolygon => _kind == Kind.Polygon;
+
+    /// <summary>Number of polygon edges (0 for other shapes).</summary>
+    public int EdgeCount => _points?.Length ?? 0;
+
+    /// <summary>
+    /// Collects the polygon edges whose vertical span comes within <paramref name="margin"/> of the band
+    /// [top, bottom]. For points in the band, those edges alone give the right inside/outside answer, and
+    /// the right distance whenever it is under the margin.
+    /// </summary>
+    public int EdgesNear(float top, float bottom, float margin, Span<int> into)
+    {
+        var v = _points!;
+        top -= margin + _e;
+        bottom += margin + _e;
+        int count = 0;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            float lo = MathF.Min(v[i].Y, v[j].Y), hi = MathF.Max(v[i].Y, v[j].Y);
+            if (hi >= top && lo <= bottom) into[count++] = i;
+        }
+        return count;
+    }
+
+    /// <summary>Polygon distance using only the given edges (see <see cref="EdgesNear"/>); far points get a large value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Distance(Vector2 p, ReadOnlySpan<int> edges)
+    {
+        var v = _points!;
+        float best = float.MaxValue;
+        float sign = 1f;
+        foreach (int i in edges)
+        {
+            int j = i == 0 ? v.Length - 1 : i - 1;
+            var e = v[j] - v[i];
+            var w = p - v[i];
+            float el = e.LengthSquared();
+            float t = el < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(w, e) / el, 0f, 1f);
+            best = MathF.Min(best, (w - e * t).LengthSquared());
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
+        }
+        return sign * (best == float.MaxValue ? 1e6f : MathF.Sqrt(best)) - _e;
+    }
+
     /// <summary>The shape's bounding box in its own coordinates.</summary>
     public (Vector2 Min, Vector2 Max) Bounds()
     {

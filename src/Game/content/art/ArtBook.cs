@@ -37,6 +37,11 @@ public sealed class ArtBook
         ScoreGate = MarkerPainter.ScoreGate();
         FinishFlag = MarkerPainter.FinishFlag();
         StopLine = MarkerPainter.StopLine();
+        House1 = HousePainter.House1();
+        House2 = HousePainter.House2();
+        House3 = HousePainter.House3();
+        House4 = HousePainter.House4();
+        House5 = HousePainter.House5();
 
         SkyMeadow = BackdropPainter.SkyMeadow();
         CloudsMeadow = BackdropPainter.CloudsMeadow();
@@ -117,6 +122,12 @@ public sealed class ArtBook
     public Picture FinishFlag { get; }
     /// <summary>0.2 x 4 units.</summary>
     public Picture StopLine { get; }
+    /// <summary>The cat's home, 3 x 3 units, standing on the bottom edge; grander each level.</summary>
+    public Picture House1 { get; }
+    public Picture House2 { get; }
+    public Picture House3 { get; }
+    public Picture House4 { get; }
+    public Picture House5 { get; }
 
     // Backdrops: tile horizontally, stretch to fit.
     /// <summary>8 x 16 units at 16 px per unit.</summary>
