@@ -1,0 +1,198 @@
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Game.Content.Art;
+
+/// <summary>
+/// Every picture the game uses, painted in code once per process. Sprites are 96 pixels per world
+/// unit; backdrops and panels are painted smaller and meant to be stretched.
+/// </summary>
+public sealed class ArtBook
+{
+    private static readonly Lazy<ArtBook> Instance = new(() => new ArtBook(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The one shared book, painted the first time it is asked for.</summary>
+    public static ArtBook Shared => Instance.Value;
+
+    private ArtBook()
+    {
+        var cat = CatPainter.Paint(CatColors.OrangeTabby);
+        CatBody = cat.Body;
+        CatHeadIdle = cat.HeadIdle;
+        CatHeadRun = cat.HeadRun;
+        CatHeadDead = cat.HeadDead;
+        CatLeg = cat.Leg;
+        CatRig = cat.Rig;
+
+        StackBlock = BlockPainter.StackBlock();
+        GroundTop = BlockPainter.GroundTop();
+        GroundFill = BlockPainter.GroundFill();
+        Wall = BlockPainter.Wall();
+        ShootableBlock = BlockPainter.ShootableBlock();
+        Spikes = HazardPainter.Spikes();
+        DeadlyBlock = HazardPainter.DeadlyBlock();
+        SawBall = HazardPainter.SawBall();
+        Snowflake = PickupPainter.Snowflake();
+        Coin = PickupPainter.Coin();
+        Treat = PickupPainter.Treat();
+        ScoreGate = MarkerPainter.ScoreGate();
+        FinishFlag = MarkerPainter.FinishFlag();
+        StopLine = MarkerPainter.StopLine();
+        House1 = HousePainter.House1();
+        House2 = HousePainter.House2();
+        House3 = HousePainter.House3();
+        House4 = HousePainter.House4();
+        House5 = HousePainter.House5();
+
+        SkyMeadow = BackdropPainter.SkyMeadow();
+        CloudsMeadow = BackdropPainter.CloudsMeadow();
+        HillsFar = BackdropPainter.HillsFar();
+        HillsNear = BackdropPainter.HillsNear();
+        SkyMountain = BackdropPainter.SkyMountain();
+        MountainsFar = BackdropPainter.MountainsFar();
+        MountainsNear = BackdropPainter.MountainsNear();
+        Snowcaps = BackdropPainter.Snowcaps();
+
+        Hand = HandPainter.Hand();
+        Panel = UiPainter.Panel();
+        ButtonGreen = UiPainter.Button("ButtonGreen", Palette.ButtonGreen);
+        ButtonOrange = UiPainter.Button("ButtonOrange", Palette.ButtonOrange);
+        ButtonBlue = UiPainter.Button("ButtonBlue", Palette.ButtonBlue);
+        ButtonPurple = UiPainter.Button("ButtonPurple", Palette.ButtonPurple);
+        ButtonGray = UiPainter.Button("ButtonGray", Palette.ButtonGray);
+        RoundButton = UiPainter.RoundButton();
+        IconPlay = IconPainter.Play();
+        IconRestart = IconPainter.Restart();
+        IconNext = IconPainter.Next();
+        IconSettings = IconPainter.Settings();
+        IconSkins = IconPainter.Skins();
+        IconBullets = IconPainter.Bullets();
+        IconClose = IconPainter.Close();
+        IconVideo = IconPainter.Video();
+        IconTrash = IconPainter.Trash();
+        IconCoin = IconPainter.Coin();
+        IconStar = IconPainter.Star();
+        Shine = UiPainter.Shine();
+        BarBack = UiPainter.Bar("BarBack", 4, 0.4f, null);
+        BarFill = UiPainter.Bar("BarFill", 4, 0.4f, Palette.BarFill);
+        SnowIndicatorOff = UiPainter.SnowIndicator(false);
+        SnowIndicatorOn = UiPainter.SnowIndicator(true);
+        TimerBarBack = UiPainter.Bar("TimerBarBack", 4, 0.3f, null);
+        TimerBarFill = UiPainter.Bar("TimerBarFill", 4, 0.3f, Palette.TimerFill);
+        HintBubble = UiPainter.HintBubble();
+
+        BulletSnow = ProjectilePainter.Snowball();
+        BulletClew = ProjectilePainter.Clew();
+        BulletBubble = ProjectilePainter.Bubble();
+        BulletFish = ProjectilePainter.Fish();
+        BulletShuriken = ProjectilePainter.Shuriken();
+
+        Spark = EffectPainter.Spark();
+        Puff = EffectPainter.Puff();
+        Confetti = EffectPainter.Confetti();
+        Glow = EffectPainter.Glow();
+        Ring = EffectPainter.Ring();
+    }
+
+    // Cat
+    public Picture CatBody { get; }
+    public Picture CatHeadIdle { get; }
+    public Picture CatHeadRun { get; }
+    public Picture CatHeadDead { get; }
+    public Picture CatLeg { get; }
+    public CatRig CatRig { get; }
+
+    // Level pieces (1x1 unless noted)
+    public Picture StackBlock { get; }
+    public Picture GroundTop { get; }
+    public Picture GroundFill { get; }
+    public Picture Wall { get; }
+    public Picture ShootableBlock { get; }
+    public Picture Spikes { get; }
+    public Picture DeadlyBlock { get; }
+    public Picture SawBall { get; }
+    /// <summary>0.7 unit.</summary>
+    public Picture Snowflake { get; }
+    /// <summary>0.5 unit.</summary>
+    public Picture Coin { get; }
+    /// <summary>0.6 unit.</summary>
+    public Picture Treat { get; }
+    /// <summary>1 x 3 units.</summary>
+    public Picture ScoreGate { get; }
+    /// <summary>1 x 4 units.</summary>
+    public Picture FinishFlag { get; }
+    /// <summary>0.2 x 4 units.</summary>
+    public Picture StopLine { get; }
+    /// <summary>The cat's home, 3 x 3 units, standing on the bottom edge; grander each level.</summary>
+    public Picture House1 { get; }
+    public Picture House2 { get; }
+    public Picture House3 { get; }
+    public Picture House4 { get; }
+    public Picture House5 { get; }
+
+    // Backdrops: tile horizontally, stretch to fit.
+    /// <summary>8 x 16 units at 16 px per unit.</summary>
+    public Picture SkyMeadow { get; }
+    /// <summary>16 x 4 units at 32 px per unit, transparent between clouds.</summary>
+    public Picture CloudsMeadow { get; }
+    /// <summary>16 x 6 units at 32 px per unit, transparent top.</summary>
+    public Picture HillsFar { get; }
+    public Picture HillsNear { get; }
+    public Picture SkyMountain { get; }
+    public Picture MountainsFar { get; }
+    public Picture MountainsNear { get; }
+    public Picture Snowcaps { get; }
+
+    /// <summary>Tutorial pointing hand, about 1 unit, fingertip at the top middle.</summary>
+    public Picture Hand { get; }
+
+    // Interface
+    /// <summary>8 x 6 units at 48 px per unit; stretch it.</summary>
+    public Picture Panel { get; }
+    /// <summary>3 x 1 pill buttons.</summary>
+    public Picture ButtonGreen { get; }
+    public Picture ButtonOrange { get; }
+    public Picture ButtonBlue { get; }
+    public Picture ButtonPurple { get; }
+    public Picture ButtonGray { get; }
+    /// <summary>1 x 1 round button base, near white for tinting.</summary>
+    public Picture RoundButton { get; }
+    /// <summary>1 x 1 icons: white glyphs, except the coin, star and yarn ball.</summary>
+    public Picture IconPlay { get; }
+    public Picture IconRestart { get; }
+    public Picture IconNext { get; }
+    public Picture IconSettings { get; }
+    public Picture IconSkins { get; }
+    public Picture IconBullets { get; }
+    public Picture IconClose { get; }
+    public Picture IconVideo { get; }
+    public Picture IconTrash { get; }
+    public Picture IconCoin { get; }
+    public Picture IconStar { get; }
+    /// <summary>0.6 x 2 soft diagonal stripe to sweep over buttons.</summary>
+    public Picture Shine { get; }
+    /// <summary>4 x 0.4 rounded bar and its fill (same shape, so the fill can be cropped or scaled).</summary>
+    public Picture BarBack { get; }
+    public Picture BarFill { get; }
+    /// <summary>0.6 unit.</summary>
+    public Picture SnowIndicatorOff { get; }
+    public Picture SnowIndicatorOn { get; }
+    /// <summary>4 x 0.3 timer bar and its fill.</summary>
+    public Picture TimerBarBack { get; }
+    public Picture TimerBarFill { get; }
+    /// <summary>4 x 1.5 speech bubble, tail at the bottom left.</summary>
+    public Picture HintBubble { get; }
+
+    // Projectiles (about 0.45 unit)
+    public Picture BulletSnow { get; }
+    public Picture BulletClew { get; }
+    public Picture BulletBubble { get; }
+    public Picture BulletFish { get; }
+    public Picture BulletShuriken { get; }
+
+    // Effects: white, tint them in code.
+    public Picture Spark { get; }
+    public Picture Puff { get; }
+    public Picture Confetti { get; }
+    public Picture Glow { get; }
+    public Picture Ring { get; }
+}
