@@ -39,7 +39,7 @@ public sealed partial class MenuManager : Behaviour
     internal PrefsManager prefsManager = null!;
     internal Rigidbody2D physicsPlayer = null!;
     internal ScoreDisplay scoreDisplay = null!;
-    internal Behaviour? coinManager;
+    internal CoinManager? coinManager;
 
     /// <summary>"FailedLvl" map of level N at index N.</summary>
     internal PropertyMap[] FailedLvl = null!;
@@ -61,7 +61,7 @@ public sealed partial class MenuManager : Behaviour
         levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
         prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
         scoreDisplay = Find("ScoreCount")?.GetComponent<ScoreDisplay>() ?? scoreText.GetComponent<ScoreDisplay>()!;
-        coinManager = Find("Main Camera")?.GetComponent<Behaviour>();
+        coinManager = Find("Main Camera")?.GetComponent<CoinManager>();
     }
 
     public bool ChildState() => child_isActive;

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Sound;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Menus;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Audio;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Physics;
+using Purrstack.Platform.Ui;
+using SceneGraph = Purrstack.Platform.Core.Scene;
+
+namespace Purrstack.Game.Content.Scene;
+
+/// <summary>Builds "GameScene": world, cat, block sets, managers, backdrop and UI, wired together.</summary>
+public sealed class GameSceneBuilder
+{
+    public const string SceneName = "GameScene";
+    private readonly LevelLayout?[] _layouts;
+
+    public GameSceneBuilder(LevelLayout?[] layouts) => _layouts = layouts;
+
+    public void Build(SceneGraph scene)
+    {
+        var art = ArtBook.Shared;
+        var sounds = SoundBook.Shared;
+        var templates = new Templates(art);
+        var ui = new UiFactory(scene);
+        var runLength = RunLength();
+
+        var startPos = scene.Create("StartPlayerPos", null, World.PlayerStart);
+        var camStart = scene.Create("StartCamPos", null, World.CameraStart);
+        var camera = BuildCamera(scene);
+        var refs = new UiRefs { Canvas = scene.Create("CanvasUI", camera.Transform) };
+        refs.Canvas.AddComponent<Canvas>();
+
+        var (blue, mountain) = new BackdropBuilder(scene, art, runLength).Build();
+        BuildGround(scene, art, runLength);
+
+        var prefsObject = scene.Create("PrefsManager");
+        var prefs = prefsObject.AddComponent(new PrefsManager());
+        var levels = scene.Create("BlocksLevel");
+        var levelManager = levels.AddComponent(new LevelManager());
+        var builder = new LevelBuilder(scene, art, sounds);
+        for (var i = 1; i < _layouts.Length && i < levelManager.blocksLevel.Length; i++)
+            if (_layouts[i] is { } layout) levelManager.blocksLevel[i] = builder.Build(i, layout, levels.Transform);
+        scene.Create("HouseUp");
+
+        var player = PlayerBuilder.Build(scene, art, sounds, templates, startPos, camStart);
+        camera.AddComponent(new CameraController { player = player.Transform.FindChild("CameraTarget")!.GameObject, speed = World.Tuning.CameraSpeed });
+        var backdrop = scene.Create("Backdrop");
+        backdrop.AddComponent(new BackgroundController { background_Blue = blue, background_Montaign = mountain });
+
+        HudBuilder.Build(ui, art, refs);
+        new StreakBuilder(scene, ui, art).Build(player, refs, templates);
+        BuildCoins(scene, art, sounds, camera, refs);
+        var menuObject = scene.Create("MenuController");
+        var menu = new MenuManager();
+        new PanelBuilder(ui, art, refs, menu).Build();
+        prefs.panelHint = refs.PanelHint;
+        prefs.fingerHint = refs.FingerHint;
+        prefs.upHouseEffect = scene.Create("UpHouseEffect");
+        prefs.upHouseEffect.SetActive(false);
+        Wire(menu, refs, scene, player, art);
+        menuObject.AddComponent(menu);
+        menuObject.AddComponent(new MenuKeyboard
+        {
+            mainButtons = [Button(refs.ButtonStartCheck), Button(refs.ButtonNextLevel), Button(refs.ButtonRestartLevel)],
+        });
+
+        var music = scene.Create("MusicController");
+        music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f });
+    }
+
+    private static void BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
+    {
+        var fx = scene.Create("CoinFX", camera.Transform);
+        fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
+        var reward = new Template("RewardCoin", go =>
+            go.AddComponent(new UiImage { Picture = art.Coin, Size = new Vector2(0.55f, 0.55f) }));
+        camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas });
+    }
+
+    private static UiButton Button(GameObject go) => go.GetComponent<UiButton>()!;
+
+    private static GameObject BuildCamera(SceneGraph scene)
+    {
+        var camera = scene.Create("Main Camera", null, World.CameraStart);
+        camera.AddComponent(new Camera { ViewHeight = 16f, Background = Palette.SkyBottom });
+        return camera;
+    }
+
+    private void Wire(MenuManager menu, UiRefs refs, SceneGraph scene, PlayerController player, ArtBook art)
+    {
+        menu.panelStart = refs.PanelStart;
+        menu.scoreText = refs.ScoreText;
+        menu.coinIcon = refs.CoinIcon;
+        menu.coinText = refs.CoinText;
+        menu.progressBar = refs.ProgressBar;
+        menu.panelEnd = refs.PanelEnd;
+        menu.buttonNextLevel = refs.ButtonNextLevel;
+        menu.panelRestart = refs.PanelRestart;
+        menu.buttonRestartLevel = refs.ButtonRestartLevel;
+        menu.panelShopBullet = refs.PanelShopBullet;
+        menu.panelShopSkins = refs.PanelShopSkins;
+        menu.panelSetting = refs.PanelSetting;
+        menu.doJumpObject = scene.Create("DoJumpObject", null, World.RunStart);
+
+        // The start screen twinkles; once the run starts, dust puffs trail the cat.
+        menu.effect_LevelMain = scene.Create("EffectLevelMain", refs.PanelStart.Transform, new Vector3(0, 5.6f, 0));
+        menu.effect_LevelMain.AddComponent(new ParticleEmitter
+        {
+            Picture = art.Spark, Burst = 0, Rate = 5f, MaxParticles = 24, Spread = 180f, Speed = new Vector2(0.2f, 0.6f),
+            Lifetime = new Vector2(1f, 2f), StartSize = new Vector2(0.15f, 0.3f), Gravity = Vector2.Zero,
+            Colors = [Palette.SparkGold, Rgba.White], Spin = 90f,
+        });
+        menu.effect_LevelMove = scene.Create("EffectLevelMove", player.Transform, new Vector3(-0.35f, -0.42f, 0));
+        menu.effect_LevelMove.AddComponent(new ParticleEmitter
+        {
+            Picture = art.Puff, Burst = 0, Rate = 9f, MaxParticles = 24, Direction = 160f, Spread = 25f,
+            Speed = new Vector2(0.4f, 1.0f), Lifetime = new Vector2(0.3f, 0.55f), StartSize = new Vector2(0.12f, 0.25f),
+            Gravity = new Vector2(0, 0.6f), Colors = [Palette.DustPuff], SortingOrder = Sorting.CatBack,
+        });
+        menu.effect_LevelMove.SetActive(false);
+    }
+
+    private float RunLength()
+    {
+        var longest = 60;
+        foreach (var l in _layouts)
+            if (l is not null) longest = Math.Max(longest, l.Width);
+        return longest;
+    }
+
+    private static void BuildGround(SceneGraph scene, ArtBook art, float runLength)
+    {
+        var right = World.LevelOriginX + runLength + 16f;
+        var width = right - World.GroundStartX;
+        var ground = scene.Create("Ground", null, new Vector3(World.GroundStartX + width / 2f, World.GroundTop - World.GroundDepth / 2f, 0));
+        ground.Layer = Layers.Ground;
+        ground.AddComponent(new BoxCollider2D { Size = new Vector2(width, World.GroundDepth), Friction = 0.1f });
+        for (var x = World.GroundStartX + 0.5f; x < right; x += 1f)
+        {
+            var tile = scene.Create("GroundTile", null, new Vector3(x, World.GroundTop - 0.5f, 0));
+            tile.AddComponent(new SpriteRenderer { Picture = art.GroundTop, Size = new Vector2(1.01f, 1f), SortingOrder = Sorting.Ground });
+        }
+        var fill = scene.Create("GroundFill", null, new Vector3(World.GroundStartX + width / 2f, World.GroundTop - 1f - (World.GroundDepth - 1f) / 2f, 0));
+        fill.AddComponent(new SpriteRenderer { Picture = art.GroundFill, Size = new Vector2(width, World.GroundDepth - 1f), SortingOrder = Sorting.GroundFill });
+    }
+}

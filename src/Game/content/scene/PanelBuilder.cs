@@ -1,0 +1,115 @@
+using System.Numerics;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Menus;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Game.Content.Scene;
+
+/// <summary>The start, level-end, restart, settings and shop panels, bound to the menu manager.</summary>
+public sealed class PanelBuilder
+{
+    private readonly UiFactory _ui;
+    private readonly ArtBook _art;
+    private readonly UiRefs _refs;
+    private readonly MenuManager _menu;
+
+    public PanelBuilder(UiFactory ui, ArtBook art, UiRefs refs, MenuManager menu)
+    {
+        _ui = ui;
+        _art = art;
+        _refs = refs;
+        _menu = menu;
+    }
+
+    public void Build()
+    {
+        var c = _refs.Canvas.Transform;
+        BuildStart(c);
+        BuildEnd(c);
+        BuildRestart(c);
+        _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out var setting);
+        _ui.Label("SettingNote", setting, new Vector2(0, 0.9f), "Sound, music and vibration\nsettings arrive soon.", 0.34f, Palette.TextMuted);
+        _ui.Button("ButtonDeleteData", setting, new Vector2(0, -1.3f), new Vector2(4.2f, 1.1f), _art.ButtonGray, _menu.DeleteData,
+            _art.IconTrash, "Reset progress", 0.36f);
+        _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
+        _ui.Label("SkinsSoon", skins, Vector2.Zero, "New looks are on their way!", 0.36f, Palette.TextMuted);
+        _refs.PanelShopBullet = Dialog(c, "PanelShopBullet", "Throwables", _menu.CloseShopBullet, "ButtonCloseShopBullet", out var bullets);
+        _ui.Label("BulletsSoon", bullets, Vector2.Zero, "More things to throw soon!", 0.36f, Palette.TextMuted);
+    }
+
+    private void BuildStart(Transform c)
+    {
+        var panel = _ui.Group("PanelStart", c, Vector2.Zero);
+        _refs.PanelStart = panel;
+        var p = panel.Transform;
+        _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
+        var level = _ui.Label("LevelLabel", p, new Vector2(0, 4.45f), "Level 1", 0.6f, Palette.TextLight, Palette.TextOutline);
+        level.GameObject.AddComponent(new NowLvlDisplay { prefix = "Level " });
+        var best = _ui.Label("BestLabel", p, new Vector2(0, 3.75f), "Best 0", 0.36f, Palette.TextLight, Palette.TextOutline);
+        best.GameObject.AddComponent(new HightScoreDisplay { prefix = "Best " });
+
+        var start = _ui.Button("ButtonStartCheck", p, new Vector2(0, -1.6f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
+            _art.IconPlay, "PLAY", 0.62f);
+        _refs.ButtonStartCheck = start.GameObject;
+        var shine = _ui.Image("Shine", start.Transform, new Vector2(-1.6f, 0), new Vector2(0.5f, 1.4f), _art.Shine, new Rgba(255, 255, 255, 150));
+        start.GameObject.AddComponent(new ShineEffect { shine = shine, offset = 1.6f, speed = 0.6f, minDelay = 1.2f, maxDelay = 2.6f, checkedRepeat = true });
+
+        _ui.Button("ButtonOpenShopSkins", p, new Vector2(-1.5f, -3.5f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopSkins, _art.IconSkins);
+        _ui.Button("ButtonOpenShopBullet", p, new Vector2(1.5f, -3.5f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopBullet, _art.IconBullets);
+        _ui.Button("ButtonOpenSetting", p, new Vector2(3.6f, 7.3f), new Vector2(1.0f, 1.0f), _art.RoundButton, _menu.OpenSetting, _art.IconSettings);
+    }
+
+    private void BuildEnd(Transform c)
+    {
+        var panel = Panel(c, "PanelEnd", new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        _refs.PanelEnd = panel;
+        var p = panel.Transform;
+        _ui.Label("EndTitle", p, new Vector2(0, 2.3f), "Level complete!", 0.7f, Palette.TextDark);
+        _ui.Image("EndStar", p, new Vector2(0, 1.0f), new Vector2(1.4f, 1.4f), _art.IconStar);
+        var next = _ui.Button("ButtonNextLevel", p, new Vector2(0, -0.55f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
+            _art.IconNext, "NEXT LEVEL", 0.48f);
+        _refs.ButtonNextLevel = next.GameObject;
+        next.GameObject.SetActive(false);
+        // Adverts are not wired yet; the control is there so the panel has its final shape.
+        _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple, static () => { },
+            _art.IconVideo, "+100 coins", 0.42f);
+        panel.SetActive(false);
+    }
+
+    private void BuildRestart(Transform c)
+    {
+        var panel = Panel(c, "PanelRestart", new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        _refs.PanelRestart = panel;
+        var p = panel.Transform;
+        _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
+        _ui.Label("RestartHint", p, new Vector2(0, 1.35f), "Build higher before the wall", 0.34f, Palette.TextMuted);
+        _ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange, static () => { },
+            _art.IconVideo, "Continue", 0.46f);
+        var restart = _ui.Button("ButtonRestartLevel", p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
+            _art.IconRestart, "RESTART", 0.5f);
+        _refs.ButtonRestartLevel = restart.GameObject;
+        restart.GameObject.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    private GameObject Panel(Transform c, string name, Vector2 at, Vector2 size)
+    {
+        var panel = _ui.Group(name, c, at);
+        _ui.Image(name + "Back", panel.Transform, Vector2.Zero, size, _art.Panel);
+        return panel;
+    }
+
+    private GameObject Dialog(Transform c, string name, string title, Action close, string closeName, out Transform body)
+    {
+        var panel = Panel(c, name, new Vector2(0, 0.4f), new Vector2(7.6f, 8.4f));
+        body = panel.Transform;
+        _ui.Label(name + "Title", body, new Vector2(0, 3.3f), title, 0.66f, Palette.TextDark);
+        _ui.Button(closeName, body, new Vector2(3.3f, 3.7f), new Vector2(0.95f, 0.95f), _art.RoundButton, close, _art.IconClose);
+        panel.SetActive(false);
+        return panel;
+    }
+}

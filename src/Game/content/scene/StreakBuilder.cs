@@ -1,0 +1,84 @@
+using System.Numerics;
+using Purrstack.Game.Content.Animation;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Gameplay;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Physics;
+using Purrstack.Platform.Ui;
+using SceneGraph = Purrstack.Platform.Core.Scene;
+
+namespace Purrstack.Game.Content.Scene;
+
+/// <summary>The streak's indicators, effects and timer bar, and the five projectiles of the fire.</summary>
+public sealed class StreakBuilder
+{
+    private readonly SceneGraph _scene;
+    private readonly UiFactory _ui;
+    private readonly ArtBook _art;
+
+    public StreakBuilder(SceneGraph scene, UiFactory ui, ArtBook art)
+    {
+        _scene = scene;
+        _ui = ui;
+        _art = art;
+    }
+
+    /// <summary>Fills the player's streak fields; indicators sit with the score label so they show with the HUD.</summary>
+    public void Build(PlayerController player, UiRefs refs, Templates templates)
+    {
+        var hud = refs.ScoreText.Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector2(2.35f + i * 0.72f, 0.45f);
+            _ui.Image("SnowSlot" + (i + 1), hud, at, new Vector2(0.6f, 0.6f), _art.SnowIndicatorOff);
+            var on = _ui.Image("SnowImage" + (i + 1), hud, at, new Vector2(0.62f, 0.62f), _art.SnowIndicatorOn);
+            on.SetActive(false);
+            player.snows_Image.Add(on);
+        }
+
+        var c = refs.Canvas.Transform;
+        var bar = _ui.Image("TimerStreakBar", c, new Vector2(0, 5.35f), new Vector2(4.4f, 0.34f), _art.TimerBarBack);
+        var fill = _ui.Image("TimerStreakFill", bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.34f), _art.TimerBarFill);
+        fill.AddComponent<TimerStreak>();
+        bar.SetActive(false);
+        player.timerStreakBar = bar;
+
+        var streak = _ui.Group("StreakEffect", c, new Vector2(0, 3.4f), shown: false);
+        _ui.Image("StreakGlow", streak.Transform, Vector2.Zero, new Vector2(5f, 2.2f), _art.Glow, new Rgba(140, 210, 255, 200));
+        _ui.Label("StreakText", streak.Transform, new Vector2(0, 0.05f), "SNOW STORM!", 0.8f, Palette.TextLight, Palette.TextOutline);
+        player.streakEffect = streak;
+
+        var challenge = _ui.Group("StreakChallengeEffect", c, new Vector2(3.05f, 5.95f), shown: false);
+        _ui.Label("ChallengeText", challenge.Transform, Vector2.Zero, "Snowflake!", 0.36f, Palette.TextLight, Palette.TextOutline);
+        player.streakChallengeEffect = challenge;
+
+        var popup = new Template("ScorePopup", go =>
+        {
+            go.AddComponent(new TextLabel { Text = "", FontSize = 0.7f, Color = Palette.Gold, Outline = Palette.TextOutline });
+            go.AddComponent<ScorePopup>();
+            go.AddComponent<FloatUp>();
+        });
+        player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup));
+        player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup));
+        player.bulletTemplates.Add(Bullet("BulletBubble", _art.BulletBubble, 10f, 0.5f, spin: 0f, templates, popup));
+        player.bulletTemplates.Add(Bullet("BulletFish", _art.BulletFish, 14f, 0.5f, spin: 0f, templates, popup));
+        player.bulletTemplates.Add(Bullet("BulletShuriken", _art.BulletShuriken, 16f, 0.42f, spin: -900f, templates, popup));
+    }
+
+    private static Template Bullet(string name, Picture picture, float speed, float size, float spin, Templates templates, Template popup) =>
+        new(name, go =>
+        {
+            go.Layer = Layers.Projectile;
+            go.AddComponent(new Rigidbody2D { Kind = BodyKind.Dynamic, GravityScale = 0f, FreezeRotation = true });
+            go.AddComponent(new CircleCollider2D { Radius = size * 0.45f, Density = 0.2f });
+            go.AddComponent(new SpriteRenderer { Picture = picture, Size = new Vector2(size, size), SortingOrder = Sorting.Projectiles });
+            var front = go.Scene.Create("RightRay", go.Transform, new Vector3(size * 0.5f, 0, 0));
+            go.AddComponent(new BulletController
+            {
+                speedBullet = speed, rightObjectRay = front, destroyEffectsBlocks = templates.BlockBreakEffect,
+                house = Layers.HouseMask, scorePopup = popup,
+            });
+            if (spin != 0f) go.AddComponent(new Spin { degreesPerSecond = spin });
+        });
+}

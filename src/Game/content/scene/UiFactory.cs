@@ -1,0 +1,56 @@
+using System.Numerics;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+using SceneGraph = Purrstack.Platform.Core.Scene;
+
+namespace Purrstack.Game.Content.Scene;
+
+/// <summary>Small helpers that make the UI's panels, labels, images and buttons.</summary>
+public sealed class UiFactory
+{
+    private readonly SceneGraph _scene;
+
+    public UiFactory(SceneGraph scene) => _scene = scene;
+
+    public GameObject Group(string name, Transform parent, Vector2 at, bool shown = true)
+    {
+        var go = _scene.Create(name, parent, new Vector3(at, 0));
+        go.SetActive(shown);
+        return go;
+    }
+
+    public GameObject Image(string name, Transform parent, Vector2 at, Vector2 size, Picture? picture, Rgba? color = null)
+    {
+        var go = _scene.Create(name, parent, new Vector3(at, 0));
+        go.AddComponent(new UiImage { Picture = picture, Size = size, Color = color ?? Rgba.White });
+        return go;
+    }
+
+    public TextLabel Label(string name, Transform parent, Vector2 at, string text, float size, Rgba color, Rgba? outline = null,
+        TextAlign align = TextAlign.Center)
+    {
+        var go = _scene.Create(name, parent, new Vector3(at, 0));
+        return go.AddComponent(new TextLabel { Text = text, FontSize = size, Color = color, Outline = outline ?? Rgba.Transparent, Align = align });
+    }
+
+    /// <summary>A button with a picture, an optional icon on its left and an optional caption.</summary>
+    public UiButton Button(string name, Transform parent, Vector2 at, Vector2 size, Picture picture, Action onClick,
+        Picture? icon = null, string? caption = null, float captionSize = 0.45f)
+    {
+        var go = Image(name, parent, at, size, picture);
+        var button = go.AddComponent(new UiButton());
+        button.Clicked += onClick;
+        var captionX = 0f;
+        if (icon is not null)
+        {
+            var iconSize = MathF.Min(size.Y * 0.62f, 0.9f);
+            var iconX = caption is null ? 0f : -size.X / 2f + iconSize * 0.5f + size.Y * 0.3f;
+            Image(name + "Icon", go.Transform, new Vector2(iconX, size.Y * 0.04f), new Vector2(iconSize, iconSize), icon);
+            if (caption is not null) captionX = iconSize * 0.5f;
+        }
+        if (caption is not null)
+            Label(name + "Caption", go.Transform, new Vector2(captionX, size.Y * 0.06f), caption, captionSize, Rgba.White, new Rgba(0, 0, 0, 90));
+        return button;
+    }
+}

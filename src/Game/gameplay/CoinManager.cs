@@ -1,0 +1,48 @@
+using System.Numerics;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Audio;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Tweening;
+
+namespace Purrstack.Game.Gameplay;
+
+/// <summary>
+/// Coin bursts: scatters reward coins around its object, flies them to a destination and adds
+/// five coins for each one that arrives.
+/// </summary>
+public sealed class CoinManager : Behaviour
+{
+    public static CoinManager manage = null!;
+
+    public Template rewardTemplate = null!;
+    public GameObject destanition = null!;
+    public GameObject parent = null!;
+    public int counter;
+
+    public const int CoinsPerReward = 5;
+    public const float Scatter = 1f;
+
+    protected override void OnCreate() => manage = this;
+
+    public void animate(int amount)
+    {
+        if (amount <= 0) return;
+        var origin = Transform.Position;
+        for (var i = 0; i < amount; i++)
+        {
+            counter += CoinsPerReward;
+            var coin = Instantiate(rewardTemplate, origin, 0f, parent.Transform);
+            var scatter = new Vector3(Random.Range(origin.X - Scatter, origin.X + Scatter), Random.Range(origin.Y - Scatter, origin.Y + Scatter), 0);
+            var spray = Tweens.Move(coin.Transform, scatter, Random.Range(0.3f, 0.6f)).SetEase(Ease.OutBack);
+            var gather = Tweens.Move(coin.Transform, destanition.Position, Random.Range(0.25f, 0.5f)).SetEase(Ease.Linear);
+            Tweens.Sequence(spray, gather).OnComplete(() => Arrive(coin));
+        }
+    }
+
+    private void Arrive(GameObject coin)
+    {
+        Find("CoinFX")?.GetComponent<AudioSource>()?.Play();
+        Store.Set(Keys.Coins, Store.Get(Keys.Coins) + CoinsPerReward);
+        Remove(coin);
+    }
+}

@@ -1,0 +1,23 @@
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+
+namespace Purrstack.Game.Gameplay;
+
+/// <summary>A coin from a broken tower block: flies to the coin counter at once and adds one coin there.</summary>
+public sealed class CoinMoving : Behaviour
+{
+    internal GameObject? movingTo;
+    public const float speed = 110f;
+
+    protected override void OnStart() => movingTo = Find("CoinImage");
+
+    protected override void OnFrame()
+    {
+        if (movingTo is null) return;
+        var target = movingTo.Position;
+        Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
+        if (!CoinArrival.Arrived(Transform.Position, target)) return;
+        PrefsManager.UpdateCoins();
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Game.Progress;
+
+/// <summary>
+/// A label that shows one stored number, read from the store every frame so that every change
+/// shows on the next frame. The text is formatted only when the number changes.
+/// </summary>
+public abstract class CounterLabel : Behaviour
+{
+    internal TextLabel tx = null!;
+    private int _shown = int.MinValue;
+    private string _prefix = "";
+
+    protected abstract string Key { get; }
+
+    /// <summary>Text put before the number ("Level ").</summary>
+    public string prefix { get => _prefix; set { _prefix = value; _shown = int.MinValue; } }
+
+    protected override void OnStart()
+    {
+        tx = GameObject.GetComponent<TextLabel>()!;
+        Refresh();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    protected void Refresh()
+    {
+        var value = Store.Get(Key);
+        if (value == _shown) return;
+        _shown = value;
+        tx.Text = _prefix + value.ToString(CultureInfo.InvariantCulture);
+    }
+}
