@@ -1,0 +1,66 @@
+using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Tests.Support;
+
+namespace Purrstack.Game.Tests.Flow;
+
+public sealed class LevelRuleTests
+{
+    private static LevelLayout?[] TwentyNineSets()
+    {
+        var all = new LevelLayout?[30];
+        for (var i = 1; i < all.Length; i++)
+            all[i] = TestLayouts.Parse("........E.|..H....", "===================");
+        return all;
+    }
+
+    [Fact]
+    public void Each_level_from_1_to_45_shows_the_block_set_of_the_rule_and_winning_hides_it()
+    {
+        using var s = new GameSession(TwentyNineSets());
+        var levels = s.Levels;
+        var prefs = s.Prefs;
+        var pool = new HashSet<int>();
+        for (var n = 1; n <= 45; n++)
+        {
+            prefs.nowLvl_id = n;
+            prefs.nextLvl_id = n + 1;
+            levels.ActiveLvl();
+            var shown = Enumerable.Range(0, 30).Where(i => levels.blocksLevel[i]?.ActiveSelf == true).ToList();
+            var set = Assert.Single(shown);
+            if (n <= 20) Assert.Equal(n, set);
+            else if (n % 5 == 0) Assert.Equal(5, set);
+            else
+            {
+                Assert.InRange(set, 21, 29);
+                Assert.Equal(set, levels.indexRandomBlocks_current);
+                pool.Add(set);
+            }
+            levels.ChangeLvl();
+            Assert.False(levels.blocksLevel[set]!.ActiveSelf);
+            Assert.Equal(n + 1, prefs.nowLvl_id);
+            Assert.Equal(n + 2, prefs.nextLvl_id);
+        }
+        Assert.True(pool.Count > 3, "the pool draw never varies");
+        Assert.False(levels.blocksLevel[0] is { ActiveSelf: true });
+
+        var started = s.Analytics.Events.Where(e => e.Name == "StartedLVL").Select(e => e.Properties!.Entries[0].Value.Integer).ToList();
+        var finished = s.Analytics.Events.Where(e => e.Name == "FinishedLvl").Select(e => e.Properties!.Entries[0].Value.Integer).ToList();
+        Assert.Equal(Enumerable.Range(1, 40), started);
+        Assert.Equal(Enumerable.Range(1, 40), finished);
+        Assert.All(s.Analytics.Events.Where(e => e.Name == "StartedLVL"), e => Assert.Equal("StartedLvl", e.Properties!.Entries[0].Key));
+    }
+
+    [Fact]
+    public void A_level_without_its_layout_falls_back_to_an_earlier_one_with_a_warning()
+    {
+        var layouts = new LevelLayout?[30];
+        layouts[1] = TestLayouts.Parse("........E.|..H....", "===================");
+        layouts[2] = TestLayouts.Parse("..........E.|..H....", "=====================");
+        using var s = new GameSession(layouts, store => { store.Set("NowLvl_ID", 9); store.Set("NextLvl_ID", 10); });
+        s.Levels.ActiveLvl();
+        Assert.True(s.Levels.blocksLevel[2]!.ActiveSelf);
+        Assert.Contains(s.Log.Recent, l => l.Contains("block set 9 is missing", StringComparison.Ordinal));
+        s.Levels.ChangeLvl();
+        Assert.False(s.Levels.blocksLevel[2]!.ActiveSelf);
+    }
+}

@@ -1,0 +1,102 @@
+using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Tests.Support;
+
+namespace Purrstack.Game.Tests.Streak;
+
+public sealed class StreakAndFireTests
+{
+    private static readonly Content.Layouts.LevelLayout Snowflakes = TestLayouts.Parse(
+        "..........*....*....*....*.........................E.|..H........",
+        "=================================================================");
+
+    private static double TimeOfFlake(int column) =>
+        // The cat's front reaches the flake a little before its centre does.
+        (World.Cell(column, 0).X - World.RunStart.X) / World.Tuning.SpeedPlayer;
+
+    [Fact]
+    public void Two_snowflakes_flash_the_challenge_and_the_third_starts_the_fire_and_its_first_shot_at_once()
+    {
+        using var s = new GameSession(TestLayouts.Only(Snowflakes));
+        s.StartRun();
+        var p = s.Player;
+        s.RunUntil(() => p.streak == 1, 10, "the first snowflake");
+        Assert.True(s.Shown("StreakChallengeEffect"));
+        Assert.True(s.Shown("SnowImage1") || !s.Shown("ScoreText"));
+        var shownAt = s.Host.Time;
+        s.RunUntil(() => !s.Shown("StreakChallengeEffect"), 2, "the challenge effect ending");
+        Assert.InRange(s.Host.Time - shownAt, 0.995, 1.006);
+
+        s.RunUntil(() => p.streak == 2, 10, "the second snowflake");
+        Assert.True(s.Shown("StreakChallengeEffect"));
+        s.RunUntil(() => p.streak == 3, 10, "the third snowflake");
+        // Contacts come before the frame callbacks, so the fire and its first shot start in this very frame.
+        Assert.True(p.bulletStart);
+        Assert.Equal(1, s.Count("BulletSnow"));
+        Assert.True(s.Shown("StreakEffect"));
+        Assert.True(s.Shown("SnowImage3"));
+        Assert.True(p.animHand.GetBool("movehand"));
+    }
+
+    [Fact]
+    public void The_fire_lasts_five_seconds_a_fourth_flake_changes_nothing_and_the_streak_restarts_from_zero()
+    {
+        using var s = new GameSession(TestLayouts.Only(Snowflakes));
+        s.StartRun();
+        var p = s.Player;
+        s.RunUntil(() => p.bulletStart, 15, "the fire");
+        var started = s.Host.Time;
+        s.Host.RunFrames(1);
+        Assert.True(s.Shown("TimerStreakBar"));
+        s.RunUntil(() => p.streak == 4, 5, "the fourth snowflake");
+        Assert.True(p.bulletStart);
+        var shots = 0;
+        s.RunUntil(() => { shots += s.Host.Scene.Objects.Count(o => o.Name == "BulletSnow"); return !p.bulletStart; }, 6, "the fire ending");
+        Assert.InRange(s.Host.Time - started, 4.995, 5.006);
+        Assert.Equal(0, p.streak);
+        Assert.False(s.Shown("TimerStreakBar"));
+        Assert.False(s.Shown("SnowImage1") || s.Shown("SnowImage2") || s.Shown("SnowImage3"));
+        Assert.False(p.animHand.GetBool("movehand"));
+        s.Host.RunSeconds(1);
+        Assert.Equal(0, s.Count("BulletSnow"));
+    }
+
+    [Fact]
+    public void A_fire_started_before_the_end_zone_keeps_firing_after_it_for_its_five_seconds()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            "..........*.*.*....E........................|..H........",
+            "========================================================")));
+        s.StartRun();
+        var p = s.Player;
+        s.RunUntil(() => p.bulletStart, 10, "the fire");
+        var started = s.Host.Time;
+        s.RunUntil(() => p.EndCheck(), 5, "the end zone");
+        Assert.False(p.bulletStart);
+        Assert.True(s.Host.Time - started < 4);
+        // The firing routine runs on: more shots leave after the end zone.
+        s.Host.RunSeconds(0.3);
+        Assert.True(s.Count("BulletSnow") > 0);
+        s.Host.RunSeconds(started + 5.01 - s.Host.Time);
+        s.Host.RunSeconds(0.6);
+        Assert.Equal(0, s.Count("BulletSnow"));
+        Assert.False(s.Shown("TimerStreakBar"));
+    }
+
+    [Fact]
+    public void Walls_do_not_kill_during_the_fire()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            "...................#.....................E.|..H........",
+            "...................#...................................",
+            "...................#...................................",
+            "..........*.*.*....#...................................",
+            "=======================================================")));
+        s.StartRun();
+        s.RunUntil(() => s.Player.bulletStart, 10, "the fire");
+        s.Host.RunSeconds(2.5);
+        Assert.True(s.Menu.startCheck, "a wall killed the cat during the fire");
+        s.RunUntil(() => !s.Player.bulletStart, 5, "the fire ending");
+        s.RunUntil(() => !s.Menu.startCheck, 1, "the wall killing the cat after the fire");
+    }
+}
