@@ -91,7 +91,24 @@ public sealed class ArtBook
         Confetti = EffectPainter.Confetti();
         Glow = EffectPainter.Glow();
         Ring = EffectPainter.Ring();
+
+        All =
+        [
+            CatBody, CatHeadIdle, CatHeadRun, CatHeadDead, CatLeg,
+            StackBlock, GroundTop, GroundFill, Wall, ShootableBlock, Spikes, DeadlyBlock, SawBall,
+            Snowflake, Coin, Treat, ScoreGate, FinishFlag, StopLine, House1, House2, House3, House4, House5,
+            SkyMeadow, CloudsMeadow, HillsFar, HillsNear, SkyMountain, MountainsFar, MountainsNear, Snowcaps,
+            Hand, Panel, ButtonGreen, ButtonOrange, ButtonBlue, ButtonPurple, ButtonGray, RoundButton,
+            IconPlay, IconRestart, IconNext, IconSettings, IconSkins, IconBullets, IconClose, IconVideo,
+            IconTrash, IconCoin, IconStar, Shine, BarBack, BarFill, SnowIndicatorOff, SnowIndicatorOn,
+            TimerBarBack, TimerBarFill, HintBubble,
+            BulletSnow, BulletClew, BulletBubble, BulletFish, BulletShuriken,
+            Spark, Puff, Confetti, Glow, Ring,
+        ];
     }
+
+    /// <summary>Every picture in the book, for preloading.</summary>
+    public IReadOnlyList<Picture> All { get; }
 
     // Cat
     public Picture CatBody { get; }
