@@ -19,7 +19,7 @@ public static class PurrstackGame
     public static LevelLayout?[] Layouts => s_layouts.Value.Layouts;
 
     /// <summary>Registers the scenes and physics settings, and loads build index 0.</summary>
-    public static void Setup(Engine engine, LevelLayout?[]? layouts = null)
+    public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0)
     {
         ConfigurePhysics(engine);
         if (layouts is null)
@@ -27,7 +27,7 @@ public static class PurrstackGame
             layouts = Layouts;
             foreach (var e in s_layouts.Value.Errors) engine.Log.Error("level layout refused: " + e);
         }
-        var game = new GameSceneBuilder(layouts);
+        var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet };
         engine.Scenes.Add(GameSceneBuilder.SceneName, game.Build);
         engine.LoadScene(0);
     }

@@ -32,7 +32,9 @@ public sealed partial class PlayerController
     protected override void OnCollisionBegan(Collision collision)
     {
         var layer = collision.GameObject.Layer;
-        if (layer == Layers.DeadlyBlock || layer == Layers.Deadly) StartRoutine(RestartGame());
+        if (layer != Layers.DeadlyBlock && layer != Layers.Deadly) return;
+        killedBy ??= collision.GameObject.Name;
+        StartRoutine(RestartGame());
     }
 
     /// <summary>Death by obstacle: the flags clear 0.10 s after the contact, the death sequence starts at 0.15 s.</summary>

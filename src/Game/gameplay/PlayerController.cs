@@ -47,6 +47,10 @@ public sealed partial class PlayerController : Behaviour
     internal Animator animPlayer = null!;
     private AudioSource? _sound;
 
+    // For reports of a run (the built-in player's results); the game itself never reads them.
+    internal string? killedBy;
+    internal int blocksStacked;
+
     public const float ProbeLength = 0.01f;
     public const float WallStepBack = 0.5f;
 
@@ -92,6 +96,7 @@ public sealed partial class PlayerController : Behaviour
 
     private void DieByWall()
     {
+        killedBy ??= IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall";
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - WallStepBack, p.Y, p.Z);
         headIdleSkin.SetActive(true);
@@ -128,6 +133,7 @@ public sealed partial class PlayerController : Behaviour
         var p = Transform.Position;
         Transform.Position = MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
         Instantiate(childPlayer, targetSpawn.Position);
+        blocksStacked++;
         Vibrate();
         _sound?.Play();
     }

@@ -25,6 +25,9 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>Finished map of level k at index k: "FinishedLvl" → k.</summary>
     internal PropertyMap[] FinishedLvl = null!;
 
+    /// <summary>For the built-in player's level runs: levels of 21 or more show this set instead of a random draw.</summary>
+    internal int forcedPoolSet;
+
     // The entry actually on show; differs from the rule's choice only when a set is missing.
     private GameObject? _shown;
 
@@ -57,7 +60,7 @@ public sealed partial class LevelManager : Behaviour
         if (n <= 20) set = n;
         else
         {
-            set = BlockSetFor(n, Random);
+            set = forcedPoolSet > 0 ? forcedPoolSet : BlockSetFor(n, Random);
             indexRandomBlocks_current = set;
         }
         Show(set);

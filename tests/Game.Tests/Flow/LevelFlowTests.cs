@@ -6,7 +6,7 @@ namespace Purrstack.Game.Tests.Flow;
 
 public sealed class LevelFlowTests
 {
-    private static readonly Content.Layouts.LevelLayout Wall = TestLayouts.Parse(
+    private static readonly Purrstack.Game.Content.Layouts.LevelLayout Wall = TestLayouts.Parse(
         "............#######..........E.|..H.....",
         "............#######.....................",
         "............#######.....................",
@@ -15,7 +15,7 @@ public sealed class LevelFlowTests
         "............#######.....................",
         "========================================");
 
-    private static readonly Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
+    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
         "..............E.|..H.......",
         "===========================");
 

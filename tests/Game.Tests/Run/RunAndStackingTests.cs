@@ -9,7 +9,7 @@ namespace Purrstack.Game.Tests.Run;
 public sealed class RunAndStackingTests
 {
     // A wall six high that no beginner's tower clears, twelve cells after the run start.
-    private static readonly Content.Layouts.LevelLayout HighWall = TestLayouts.Parse(
+    private static readonly Purrstack.Game.Content.Layouts.LevelLayout HighWall = TestLayouts.Parse(
         "..............#.........E.|..H.....",
         "..............#....................",
         "..............#....................",

@@ -6,7 +6,7 @@ namespace Purrstack.Game.Tests.Streak;
 
 public sealed class StreakAndFireTests
 {
-    private static readonly Content.Layouts.LevelLayout Snowflakes = TestLayouts.Parse(
+    private static readonly Purrstack.Game.Content.Layouts.LevelLayout Snowflakes = TestLayouts.Parse(
         "..........*....*....*....*.........................E.|..H........",
         "=================================================================");
 

@@ -22,6 +22,9 @@ public sealed class GameSceneBuilder
 
     public GameSceneBuilder(LevelLayout?[] layouts) => _layouts = layouts;
 
+    /// <summary>For level runs: the pool set levels of 21 or more show, instead of a random one.</summary>
+    public int ForcedPoolSet { get; init; }
+
     public void Build(SceneGraph scene)
     {
         var art = ArtBook.Shared;
@@ -42,7 +45,7 @@ public sealed class GameSceneBuilder
         var prefsObject = scene.Create("PrefsManager");
         var prefs = prefsObject.AddComponent(new PrefsManager());
         var levels = scene.Create("BlocksLevel");
-        var levelManager = levels.AddComponent(new LevelManager());
+        var levelManager = levels.AddComponent(new LevelManager { forcedPoolSet = ForcedPoolSet });
         var builder = new LevelBuilder(scene, art, sounds);
         for (var i = 1; i < _layouts.Length && i < levelManager.blocksLevel.Length; i++)
             if (_layouts[i] is { } layout) levelManager.blocksLevel[i] = builder.Build(i, layout, levels.Transform);

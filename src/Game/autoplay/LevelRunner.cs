@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text.Json;
+using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Menus;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Audio;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Storage;
+
+namespace Purrstack.Game.Autoplay;
+
+/// <summary>Plays block sets with the built-in player, each from a fresh temporary store, headless.</summary>
+public static class LevelRunner
+{
+    /// <summary>Game seconds a level may take before it counts as lost.</summary>
+    public const double TimeLimit = 120;
+
+    /// <summary>The block set level <paramref name="level"/> plays in a run of the sets: levels 1 to 29 play sets 1 to 29.</summary>
+    public static int BlockSetOf(int level) => level <= 29 ? level : 5;
+
+    public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "purrstack-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
+            store.Set(Keys.NowLvl, level);
+            store.Set(Keys.NextLvl, level + 1);
+            Engine? engine = null;
+            var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, NullDebugLog.Instance);
+            engine = new Engine(new EngineServices(store, analytics, NullDebugLog.Instance, new GameRandom(seed), new SilentAudioBackend()));
+            var set = BlockSetOf(level);
+            PurrstackGame.Setup(engine, layouts, forcedPoolSet: set);
+            return Run(engine, level, set);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static LevelResult Run(Engine engine, int level, int set)
+    {
+        var player = new AutoPlayer(engine) { PressNextLevel = false };
+        engine.RunFrame();
+        var scene = engine.Scene!;
+        var cat = scene.FindIncludingHidden("MainPlayer")!.GetComponent<PlayerController>()!;
+        var menu = scene.FindIncludingHidden("MenuController")!.GetComponent<MenuManager>()!;
+        double? startedAt = null;
+        var tower = 0;
+        var limit = (long)(TimeLimit * EngineTime.FramesPerSecond);
+        for (long f = 0; f < limit; f++)
+        {
+            engine.RunFrame();
+            if (startedAt is null && menu.startCamera) startedAt = engine.Time.Now;
+            var feet = cat.Transform.Position.Y - World.CatHeight / 2f - World.GroundTop;
+            tower = Math.Max(tower, (int)MathF.Round(feet));
+            if (scene.Find("PanelEnd") is not null || scene.Find("PanelRestart") is not null) break;
+        }
+        player.Detach();
+        var won = scene.Find("PanelEnd") is not null;
+        var seconds = engine.Time.Now - (startedAt ?? 0);
+        var lost = !won;
+        return new LevelResult(level, set, won, lost ? cat.killedBy ?? "time" : null, lost ? cat.Transform.Position.X : null,
+            Math.Round(seconds, 2), cat.blocksStacked, engine.Store.Get(Keys.Coins), tower);
+    }
+
+    /// <summary>The result as one JSON line.</summary>
+    public static string ToJson(LevelResult r)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", r.Level);
+            json.WriteNumber("blockSet", r.BlockSet);
+            json.WriteString("result", r.Won ? "won" : "lost");
+            if (!r.Won)
+            {
+                json.WriteString("killedBy", r.KilledBy);
+                json.WriteNumber("x", Math.Round(r.X ?? 0, 2));
+            }
+            json.WriteNumber("seconds", r.Seconds);
+            json.WriteNumber("blocks", r.Blocks);
+            json.WriteNumber("coins", r.Coins);
+            json.WriteNumber("tower", r.Tower);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
