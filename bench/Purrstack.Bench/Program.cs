@@ -1,1 +1,7 @@
+using Purrstack.Bench;
+
+// Release build, plain console harness: every ratio is against a baseline measured in this run.
+Console.WriteLine("Purrstack benchmarks (Release)");
+PlatformBench.Run();
+GameBench.Run();
 return 0;

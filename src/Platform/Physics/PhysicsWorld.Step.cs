@@ -33,8 +33,11 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var bp = link.Body.Position;
         var rot = t.Rotation * MathF.PI / 180f;
-        if (MathF.Abs(p.X - bp.X) > MoveEpsilon || MathF.Abs(p.Y - bp.Y) > MoveEpsilon || MathF.Abs(rot - link.Body.Rotation) > MoveEpsilon)
-            link.Body.SetTransform(new AVec(p.X, p.Y), rot);
+        if (MathF.Abs(p.X - bp.X) <= MoveEpsilon && MathF.Abs(p.Y - bp.Y) <= MoveEpsilon && MathF.Abs(rot - link.Body.Rotation) <= MoveEpsilon) return;
+        // New overlaps from a move are picked up at the end of this step and touch from the next one:
+        // a frame's move is a few hundredths of a unit, and looking for contacts per body costs more.
+        var to = new AVec(p.X, p.Y);
+        link.Body.SetTransformIgnoreContacts(ref to, rot);
     }
 
     private static void MoveBodyToTransform(BodyLink link)

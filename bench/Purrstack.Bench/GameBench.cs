@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Purrstack.Game;
+using Purrstack.Game.Autoplay;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Bench;
+
+/// <summary>The game scene played headless by the built-in player: frame cost, allocation, reload, and speed.</summary>
+internal static class GameBench
+{
+    public static void Run()
+    {
+        _ = PurrstackGame.Layouts;
+        Console.WriteLine("Level 1, played by the built-in player");
+        PlayLevel(1, withBurst: false);
+        Console.WriteLine("Level 3 with the fire and a coin burst of 20");
+        PlayLevel(3, withBurst: true);
+        Reload();
+        AllLayouts();
+    }
+
+    private static void PlayLevel(int level, bool withBurst)
+    {
+        var engine = PlatformBench.NewEngine();
+        engine.Store.Set(Keys.NowLvl, level);
+        engine.Store.Set(Keys.NextLvl, level + 1);
+        PurrstackGame.Setup(engine);
+        var player = new AutoPlayer(engine) { PressNextLevel = false };
+        var scene = engine.Scene!;
+        var frames = new List<double>(20000);
+        long bytes = 0;
+        var gen2 = GC.CollectionCount(2);
+        var burst = false;
+        var fired = false;
+        for (var f = 0; f < 200 * 90 && scene.Find("PanelEnd") is null && scene.Find("PanelRestart") is null; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames.Add(engine.LastFrameSeconds * 1000);
+            fired |= scene.FindIncludingHidden("MainPlayer")!.GetComponent<PlayerController>()!.CheckStreak();
+            if (withBurst && !burst && engine.Time.Now > 8)
+            {
+                scene.Find("Main Camera")!.GetComponent<CoinManager>()!.animate(20);
+                burst = true;
+            }
+        }
+        player.Detach();
+        var sorted = frames.ToArray();
+        Array.Sort(sorted);
+        var won = scene.Find("PanelEnd") is not null;
+        Measure.Line($"result ({frames.Count} frames{(withBurst ? (fired ? ", fire seen" : ", NO FIRE") : "")})", won ? "won" : "lost", "");
+        Measure.Line("frame cost median", Measure.Ms(Measure.Percentile(sorted, 50)), "goal < 0.15 ms");
+        Measure.Line("frame cost 99th percentile", Measure.Ms(Measure.Percentile(sorted, 99)), "goal < 1 ms");
+        Measure.Line("managed bytes per frame, average", $"{bytes / (double)Math.Max(1, frames.Count):F0} B", "goal < 1 KB");
+        Measure.Line("gen-2 collections during the level", $"{GC.CollectionCount(2) - gen2}", "goal 0");
+    }
+
+    private static void Reload()
+    {
+        var engine = PlatformBench.NewEngine();
+        PurrstackGame.Setup(engine);
+        for (var i = 0; i < 5; i++) engine.RunFrame();
+        var frame = Measure.Times(200, engine.RunFrame);
+        var reloads = Measure.Times(20, () =>
+        {
+            engine.LoadScene(0);
+            engine.RunFrame();
+        });
+        var objects = engine.Scene!.Objects.Count;
+        Measure.Line($"scene reload on restart ({objects} objects), median", Measure.Ms(Measure.Percentile(reloads, 50) - Measure.Percentile(frame, 50)), "goal < 15 ms");
+    }
+
+    private static void AllLayouts()
+    {
+        Console.WriteLine("The 29 block sets, each played from a fresh store");
+        var watch = Stopwatch.StartNew();
+        double gameSeconds = 0;
+        var won = 0;
+        for (var level = 1; level <= 29; level++)
+        {
+            var r = LevelRunner.Play(level, PurrstackGame.Layouts);
+            gameSeconds += r.Seconds;
+            if (r.Won) won++;
+        }
+        var wall = watch.Elapsed.TotalSeconds;
+        Measure.Line("levels won", $"{won} of 29", "goal 29");
+        Measure.Line("game seconds played / wall seconds", $"{gameSeconds:F0} s / {wall:F1} s = {gameSeconds / wall:F0}x", "goal >= 100x real time");
+    }
+}

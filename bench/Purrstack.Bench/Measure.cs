@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Purrstack.Bench;
+
+/// <summary>Timing and allocation helpers; every figure comes from this run.</summary>
+internal static class Measure
+{
+    public static double[] Times(int count, Action action)
+    {
+        var t = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            action();
+            t[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(t);
+        return t;
+    }
+
+    public static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[(int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    public static string Ms(double ms) => ms.ToString(ms < 1 ? "F4" : "F2", CultureInfo.InvariantCulture) + " ms";
+
+    public static string Us(double ms) => (ms * 1000).ToString("F1", CultureInfo.InvariantCulture) + " µs";
+
+    public static void Line(string name, string value, string goal) =>
+        Console.WriteLine($"  {name,-46} {value,-22} {goal}");
+}
