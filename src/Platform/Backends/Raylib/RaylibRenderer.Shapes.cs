@@ -1,0 +1,105 @@
+using System.Numerics;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Purrstack.Platform.Backends.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    // Particles fade out over this last share of their life.
+    private const float ParticleFadeShare = 0.4f;
+
+    private void DrawSprite(SpriteRenderer s, in ViewProjection p)
+    {
+        var t = s.Transform;
+        var pos = t.Position;
+        var rotation = t.Rotation;
+        var center = new Vector2(pos.X, pos.Y) + Rotate(s.Offset, rotation);
+        var texture = _textures.Get(s.Picture!);
+        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale, rotation, s.FlipX, s.Tint.ToColor(), p, 1f);
+    }
+
+    private void DrawLabel(TextLabel l, in ViewProjection p)
+    {
+        var t = l.Transform;
+        var pos = t.Position;
+        var rotation = t.Rotation;
+        var anchor = p.WorldToView(new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation));
+        // World angles turn counter-clockwise; on the y-down view that is a negative angle.
+        _text.Draw(l.Text, anchor, l.FontSize * p.PixelsPerUnit, l.Align, -rotation, l.Color.ToColor(), l.Outline.ToColor());
+    }
+
+    private void DrawParticles(ParticleEmitter e, in ViewProjection p)
+    {
+        var texture = e.Picture is { } picture ? _textures.Get(picture) : null;
+        var particles = e.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var q = ref particles[i];
+            if (q.Life <= 0f) continue;
+            var fade = q.MaxLife > 0f ? Math.Clamp(q.Life / (q.MaxLife * ParticleFadeShare), 0f, 1f) : 1f;
+            var color = q.Color.Faded(fade);
+            var size = new Vector2(q.Size, q.Size);
+            if (texture is not null) DrawQuad(texture.Texture, texture.Source, q.Position, size, q.Rotation, false, color, p, 1f);
+            else DrawRect(q.Position, size, q.Rotation, color, p, 1f);
+        }
+    }
+
+    private void DrawImage(UiImage image, bool greyed, in ViewProjection p)
+    {
+        var fill = image.FillAmount;
+        if (fill <= 0f) return;
+        var t = image.Transform;
+        var pos = t.Position;
+        var center = new Vector2(pos.X, pos.Y);
+        var size = image.Size * image.Scale;
+        var color = greyed ? image.Color.Greyed() : image.Color.ToColor();
+        if (image.Picture is { } picture)
+        {
+            var texture = _textures.Get(picture);
+            DrawQuad(greyed ? _textures.Grey(texture) : texture.Texture, texture.Source, center, size, t.Rotation, false, color, p, fill);
+        }
+        else
+        {
+            DrawRect(center, size, t.Rotation, color, p, fill);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> into a world rectangle turned about its centre. A fill
+    /// below 1 keeps only that share from the left, of both the picture and the rectangle.
+    /// Negative sizes mirror.
+    /// </summary>
+    private static void DrawQuad(Texture2D texture, Rectangle source, Vector2 worldCenter, Vector2 worldSize,
+        float rotation, bool flipX, Color tint, in ViewProjection p, float fill)
+    {
+        var w = worldSize.X * p.PixelsPerUnit;
+        var h = worldSize.Y * p.PixelsPerUnit;
+        if (w < 0f) { w = -w; flipX = !flipX; }
+        if (h < 0f) { h = -h; source.Height = -source.Height; }
+        if (w == 0f || h == 0f || fill <= 0f) return;
+        source.Width *= fill;
+        if (flipX) source.Width = -source.Width;
+        var c = p.WorldToView(worldCenter);
+        RL.DrawTexturePro(texture, source, new Rectangle(c.X, c.Y, w * fill, h), new Vector2(w / 2f, h / 2f), -rotation, tint);
+    }
+
+    private static void DrawRect(Vector2 worldCenter, Vector2 worldSize, float rotation, Color color, in ViewProjection p, float fill)
+    {
+        var w = MathF.Abs(worldSize.X * p.PixelsPerUnit);
+        var h = MathF.Abs(worldSize.Y * p.PixelsPerUnit);
+        if (w == 0f || h == 0f || fill <= 0f) return;
+        var c = p.WorldToView(worldCenter);
+        RL.DrawRectanglePro(new Rectangle(c.X, c.Y, w * fill, h), new Vector2(w / 2f, h / 2f), -rotation, color);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f || v == Vector2.Zero) return v;
+        var r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}

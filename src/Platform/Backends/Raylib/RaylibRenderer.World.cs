@@ -1,0 +1,23 @@
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Platform.Backends.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    // PERF: runs every drawn frame. Plain loops, a reused list and a struct sort; no LINQ, no closures.
+    private void DrawWorld(Scene scene, in ViewProjection projection)
+    {
+        var items = _world.Build(scene);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite((SpriteRenderer)item.Component, projection); break;
+                case DrawKind.Label: DrawLabel((TextLabel)item.Component, projection); break;
+                case DrawKind.Particles: DrawParticles((ParticleEmitter)item.Component, projection); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Purrstack.Platform.Graphics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Purrstack.Platform.Backends.Raylib;
+
+/// <summary>
+/// Draws one-line labels glyph by glyph from a font atlas, so text can turn with its object and
+/// drawing needs no string conversion (nothing is allocated per frame).
+/// </summary>
+internal sealed class TextDrawer : IDisposable
+{
+    /// <summary>Glyphs are rasterised this tall and scaled down smoothly when drawn.</summary>
+    public const int LoadSize = 96;
+    private const int CachedGlyphs = 256;
+
+    private static readonly int[] s_codepoints = BuildCodepoints();
+    private readonly GlyphMetrics[] _glyphs = new GlyphMetrics[CachedGlyphs];
+    private readonly Font _font;
+    private readonly float _spacingPerSize;
+    private readonly float _baseSize;
+
+    /// <summary>Loads the TrueType font at <paramref name="path"/>, or uses the built-in font when it is null or cannot be read.</summary>
+    public TextDrawer(string? path, Action<string>? warn)
+    {
+        var builtIn = RL.GetFontDefault();
+        if (path is not null)
+        {
+            var font = RL.LoadFontEx(path, LoadSize, s_codepoints, s_codepoints.Length);
+            if (RL.IsFontValid(font) && font.Texture.Id != builtIn.Texture.Id)
+            {
+                _font = font;
+                IsTrueType = true;
+                FontPath = path;
+                // Labels are drawn at a third of the load size or less; smaller copies keep them from shimmering.
+                RL.GenTextureMipmaps(ref font.Texture);
+                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id) RL.UnloadFont(font);
+                warn?.Invoke($"font '{path}' could not be read as TrueType; using the built-in font");
+            }
+        }
+        if (!IsTrueType)
+        {
+            _font = builtIn;
+            _spacingPerSize = 0.1f; // the built-in pixel font has no spacing of its own
+        }
+        _baseSize = MathF.Max(1, _font.BaseSize);
+
+        var pad = (float)_font.GlyphPadding;
+        for (var cp = 0; cp < CachedGlyphs; cp++)
+        {
+            var info = RL.GetGlyphInfo(_font, cp < 32 ? '?' : cp);
+            var rec = RL.GetGlyphAtlasRec(_font, cp < 32 ? '?' : cp);
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+            _glyphs[cp] = new GlyphMetrics(source, info.OffsetX - pad, info.OffsetY - pad, advance, rec.Width > 0 && rec.Height > 0);
+        }
+    }
+
+    /// <summary>Whether a TrueType font was loaded (false: the built-in pixel font).</summary>
+    public bool IsTrueType { get; }
+    /// <summary>The TrueType file in use, if any.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels tall.</summary>
+    public float Measure(string text, float size)
+    {
+        var scale = size / _baseSize;
+        var spacing = size * _spacingPerSize;
+        var width = 0f;
+        var drawn = 0;
+        foreach (var ch in text)
+        {
+            if (ch < ' ') continue;
+            width += Glyph(ch).Advance * scale + spacing;
+            drawn++;
+        }
+        return drawn > 0 ? width - spacing : 0f;
+    }
+
+    /// <summary>
+    /// Draws a line of text about <paramref name="pivot"/> (view pixels): aligned horizontally as
+    /// asked, centred vertically, turned by <paramref name="rotation"/> degrees clockwise on screen
+    /// about the pivot. A visible <paramref name="outline"/> is drawn around it first.
+    /// </summary>
+    public void Draw(string text, Vector2 pivot, float size, TextAlign align, float rotation, Color color, Color outline)
+    {
+        if (text.Length == 0 || size <= 0f) return;
+        var width = Measure(text, size);
+        var left = align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => -width,
+            _ => -width / 2f,
+        };
+        var top = -size / 2f;
+        if (outline.A > 0)
+        {
+            var d = MathF.Max(1f, size * 0.05f);
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dy != 0) DrawRun(text, pivot, left + dx * d, top + dy * d, size, rotation, outline);
+        }
+        DrawRun(text, pivot, left, top, size, rotation, color);
+    }
+
+    // Each glyph is placed relative to the pivot and turned about it, so a rotated label keeps its shape.
+    private void DrawRun(string text, Vector2 pivot, float left, float top, float size, float rotation, Color color)
+    {
+        var scale = size / _baseSize;
+        var spacing = size * _spacingPerSize;
+        var x = left;
+        foreach (var ch in text)
+        {
+            if (ch < ' ') continue;
+            ref readonly var g = ref Glyph(ch);
+            if (g.HasInk)
+            {
+                var dest = new Rectangle(pivot.X, pivot.Y, g.Source.Width * scale, g.Source.Height * scale);
+                var origin = new Vector2(-(x + g.OffsetX * scale), -(top + g.OffsetY * scale));
+                RL.DrawTexturePro(_font.Texture, g.Source, dest, origin, rotation, color);
+            }
+            x += g.Advance * scale + spacing;
+        }
+    }
+
+    private ref readonly GlyphMetrics Glyph(char ch) => ref _glyphs[ch < CachedGlyphs ? ch : '?'];
+
+    private static int[] BuildCodepoints()
+    {
+        // Printable ASCII and Latin-1: enough for scores, prices and accented names.
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>Unloads the TrueType font (the built-in one belongs to the window).</summary>
+    public void Dispose()
+    {
+        if (IsTrueType) RL.UnloadFont(_font);
+    }
+}

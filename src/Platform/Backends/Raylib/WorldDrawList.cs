@@ -1,0 +1,98 @@
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Platform.Backends.Raylib;
+
+/// <summary>
+/// Picks what the world pass draws and in which order: shown sprites, labels and particle
+/// effects outside every canvas, by drawing order, ties in the order they were first seen
+/// (creation order within each kind). The list is reused, so building it allocates nothing.
+/// </summary>
+internal sealed class WorldDrawList
+{
+    // Removed components linger in the tag cache until it grows this far past the live ones.
+    private const int TagSlack = 256;
+
+    private readonly List<DrawItem> _items = new();
+    // Per component: (first-seen sequence << 1) | 1 when under a canvas. Canvas membership never changes here.
+    private readonly Dictionary<Component, int> _tags = new();
+    private Scene? _scene;
+    private int _nextSequence;
+
+    /// <summary>The items of the last <see cref="Build"/>, in drawing order.</summary>
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>Components remembered (for tests of the cache trimming).</summary>
+    internal int CachedCount => _tags.Count;
+
+    /// <summary>Builds the sorted list for <paramref name="scene"/>.</summary>
+    public IReadOnlyList<DrawItem> Build(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // A new scene brings new components; the old ones must not be kept alive here.
+            _tags.Clear();
+            _nextSequence = 0;
+            _scene = scene;
+        }
+        var graphics = scene.Graphics;
+        Prune(graphics);
+        _items.Clear();
+
+        var sprites = graphics.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var tag = TagOf(graphics, s);
+            if (IsUi(tag) || !s.GameObject.ActiveInHierarchy || !s.Visible || s.Picture is null) continue;
+            _items.Add(new DrawItem(s.SortingOrder, tag >> 1, DrawKind.Sprite, s));
+        }
+
+        var labels = graphics.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            var tag = TagOf(graphics, l);
+            if (IsUi(tag) || !l.GameObject.ActiveInHierarchy || l.Text.Length == 0) continue;
+            _items.Add(new DrawItem(l.SortingOrder, tag >> 1, DrawKind.Label, l));
+        }
+
+        var emitters = graphics.Emitters;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            var tag = TagOf(graphics, e);
+            if (IsUi(tag) || !e.GameObject.ActiveInHierarchy || e.AliveCount == 0) continue;
+            _items.Add(new DrawItem(e.SortingOrder, tag >> 1, DrawKind.Particles, e));
+        }
+
+        _items.Sort();
+        return _items;
+    }
+
+    /// <summary>Forgets everything (the renderer is closing).</summary>
+    public void Clear()
+    {
+        _items.Clear();
+        _tags.Clear();
+        _scene = null;
+    }
+
+    private int TagOf(SceneGraphics graphics, Component c)
+    {
+        if (_tags.TryGetValue(c, out var tag)) return tag;
+        tag = (_nextSequence++ << 1) | (graphics.IsUi(c.GameObject) ? 1 : 0);
+        _tags.Add(c, tag);
+        return tag;
+    }
+
+    private static bool IsUi(int tag) => (tag & 1) != 0;
+
+    private void Prune(SceneGraphics graphics)
+    {
+        var live = graphics.Sprites.Count + graphics.Labels.Count + graphics.Emitters.Count;
+        if (_tags.Count <= 2 * live + TagSlack) return;
+        foreach (var pair in _tags)
+            if (pair.Key.GameObject.IsRemoved) _tags.Remove(pair.Key);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using Purrstack.Platform.Backends.Raylib;
+using Purrstack.Platform.Core;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Purrstack.Platform.Hosting;
+
+/// <summary>
+/// Runs the game in a resizable desktop window: the fixed 200 game frames per second of real
+/// time, the view drawn letterboxed, the mouse and Space as the finger, F11 or Alt+Enter for
+/// full screen. Closing the window ends the run and unloads everything, the game's sound too.
+/// </summary>
+public sealed class WindowHost
+{
+    private const float MonitorShare = 0.85f;
+    private const int MinWindowHeight = 320;
+
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private long _gameFrames;
+    private long _drawnFrames;
+    private double _gameSeconds;
+    private double _worstGameFrame;
+    private double _drawSeconds;
+
+    /// <summary>Prepares a window for an engine whose game has been set up and whose first scene is loaded.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A size or the frame limit is out of range.</exception>
+    public WindowHost(Engine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width < 0 || options.Height < 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width}x{options.Height} is negative; use 0x0 to fit the monitor");
+        if (options.ViewWidth < 1 || options.ViewHeight < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), $"view size {options.ViewWidth}x{options.ViewHeight} must be positive");
+        if (options.MaxFrames is <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"frame limit {options.MaxFrames} must be positive");
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Game frames run so far.</summary>
+    public long GameFrames => _gameFrames;
+    /// <summary>Frames drawn so far.</summary>
+    public long DrawnFrames => _drawnFrames;
+
+    /// <summary>
+    /// Opens the window and runs until it is closed or the frame limit is reached, then closes the
+    /// window and disposes the engine's audio backend. Returns 0 on success, 1 when the
+    /// screenshot could not be saved, 2 when no window could be opened.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No scene is loaded.</exception>
+    public int Run()
+    {
+        if (_engine.Scene is null) throw new InvalidOperationException("load a scene before opening the window");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var fitMonitor = _options.Width == 0 && _options.Height == 0;
+        RL.InitWindow(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
+            fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("purrstack: could not open a window (is a display available?)");
+            _engine.Audio.Backend.Dispose();
+            return 2;
+        }
+
+        var exitCode = 0;
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
+            RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
+            if (fitMonitor) FitToMonitor();
+            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
+            var wall = Stopwatch.StartNew();
+            Loop(renderer, new RaylibInput());
+            wall.Stop();
+            string? saved = null;
+            if (_options.ScreenshotPath is { } path)
+            {
+                if (SaveScreenshot(renderer, path)) saved = path;
+                else exitCode = 1;
+            }
+            if (_options.PrintStats) PrintStats(wall.Elapsed.TotalSeconds, renderer, saved);
+        }
+        finally
+        {
+            _engine.Audio.Backend.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private void Loop(RaylibRenderer renderer, RaylibInput input)
+    {
+        var clock = new FrameClock();
+        var limit = _options.MaxFrames;
+        var focused = RL.IsWindowFocused();
+        var last = Stopwatch.GetTimestamp();
+        while (!RL.WindowShouldClose())
+        {
+            var now = Stopwatch.GetTimestamp();
+            var elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+
+            bool hasFocus = RL.IsWindowFocused();
+            if (hasFocus != focused)
+            {
+                focused = hasFocus;
+                _engine.SetFocus(hasFocus);
+            }
+
+            // Input once per drawn frame, before its game frames: the first of them latches it.
+            var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
+            input.Poll(_engine.Input, fit, renderer.ProjectionFor(_engine.Scene));
+            if (input.FullscreenToggleRequested) RL.ToggleBorderlessWindowed();
+
+            // With a frame limit the game runs flat out (still drawing) so CI finishes in seconds.
+            var due = limit is { } max
+                ? (int)Math.Min(FrameClock.MaxFramesPerDraw, max - _gameFrames)
+                : clock.FramesDue(elapsed);
+            for (var i = 0; i < due; i++) RunGameFrame();
+
+            var drawStart = Stopwatch.GetTimestamp();
+            renderer.Draw(_engine);
+            fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
+            RL.BeginDrawing();
+            renderer.Present(fit);
+            RL.EndDrawing();
+            _drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            _drawnFrames++;
+
+            if (limit is { } stopAt && _gameFrames >= stopAt) break;
+        }
+    }
+
+    private void RunGameFrame()
+    {
+        _engine.RunFrame();
+        _gameFrames++;
+        var seconds = _engine.LastFrameSeconds;
+        _gameSeconds += seconds;
+        if (seconds > _worstGameFrame) _worstGameFrame = seconds;
+    }
+
+    private void FitToMonitor()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int monitorW = RL.GetMonitorWidth(monitor), monitorH = RL.GetMonitorHeight(monitor);
+        if (monitorW <= 0 || monitorH <= 0) return;
+        var height = Math.Max(MinWindowHeight, (int)(monitorH * MonitorShare));
+        var width = height * _options.ViewWidth / _options.ViewHeight;
+        if (width > monitorW * MonitorShare)
+        {
+            width = (int)(monitorW * MonitorShare);
+            height = width * _options.ViewHeight / _options.ViewWidth;
+        }
+        RL.SetWindowSize(width, height);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (monitorW - width) / 2, (int)origin.Y + (monitorH - height) / 2);
+    }
+
+    private static bool SaveScreenshot(RaylibRenderer renderer, string path)
+    {
+        if (renderer.SaveScreenshot(path, out var error)) return true;
+        Console.Error.WriteLine("purrstack: " + error);
+        return false;
+    }
+
+    private void PrintStats(double wallSeconds, RaylibRenderer renderer, string? screenshot)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var perSecond = wallSeconds > 0 ? _gameFrames / wallSeconds : 0;
+        var drawnPerSecond = wallSeconds > 0 ? _drawnFrames / wallSeconds : 0;
+        var gameAvg = _gameFrames > 0 ? _gameSeconds / _gameFrames * 1000 : 0;
+        var drawAvg = _drawnFrames > 0 ? _drawSeconds / _drawnFrames * 1000 : 0;
+        Console.WriteLine(string.Create(c,
+            $"game frames: {_gameFrames} in {wallSeconds:F2} s ({perSecond:F0}/s); drawn frames: {_drawnFrames} ({drawnPerSecond:F1}/s)"));
+        Console.WriteLine(string.Create(c,
+            $"game frame: {gameAvg:F3} ms average, {_worstGameFrame * 1000:F3} ms worst; drawing: {drawAvg:F3} ms average"));
+        Console.WriteLine(string.Create(c,
+            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}"));
+        if (screenshot is not null) Console.WriteLine($"screenshot: {screenshot}");
+    }
+}

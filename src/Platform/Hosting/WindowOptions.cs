@@ -1,0 +1,22 @@
+namespace Purrstack.Platform.Hosting;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "Purrstack";
+    /// <summary>Initial window width in pixels; with <see cref="Height"/> 0 as well, the window fits 85% of the monitor's height.</summary>
+    public int Width { get; init; }
+    /// <summary>Initial window height in pixels; 0 (with <see cref="Width"/> 0) to fit the monitor.</summary>
+    public int Height { get; init; }
+    /// <summary>Width of the view picture the game is drawn into, in pixels.</summary>
+    public int ViewWidth { get; init; } = 540;
+    /// <summary>Height of the view picture, in pixels (9:16 with the default width).</summary>
+    public int ViewHeight { get; init; } = 960;
+    /// <summary>Stop after this many game frames, run as fast as the display allows (for CI); null to run until the window closes.</summary>
+    public int? MaxFrames { get; init; }
+    /// <summary>Save the view as a PNG here when the run ends; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Print frame counts and timings when the run ends.</summary>
+    public bool PrintStats { get; init; }
+}
