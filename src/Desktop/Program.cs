@@ -1,1 +1,3 @@
-return 0;
+using Purrstack.Desktop;
+
+return GameLauncher.Run(args, Console.Out, Console.Error);

@@ -52,14 +52,14 @@ public sealed class PanelBuilder
         var best = _ui.Label("BestLabel", p, new Vector2(0, 3.75f), "Best 0", 0.36f, Palette.TextLight, Palette.TextOutline);
         best.GameObject.AddComponent(new HightScoreDisplay { prefix = "Best " });
 
-        var start = _ui.Button("ButtonStartCheck", p, new Vector2(0, -1.6f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
+        var start = _ui.Button("ButtonStartCheck", p, new Vector2(0, -0.9f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
             _art.IconPlay, "PLAY", 0.62f);
         _refs.ButtonStartCheck = start.GameObject;
         var shine = _ui.Image("Shine", start.Transform, new Vector2(-1.6f, 0), new Vector2(0.5f, 1.4f), _art.Shine, new Rgba(255, 255, 255, 150));
         start.GameObject.AddComponent(new ShineEffect { shine = shine, offset = 1.6f, speed = 0.6f, minDelay = 1.2f, maxDelay = 2.6f, checkedRepeat = true });
 
-        _ui.Button("ButtonOpenShopSkins", p, new Vector2(-1.5f, -3.5f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopSkins, _art.IconSkins);
-        _ui.Button("ButtonOpenShopBullet", p, new Vector2(1.5f, -3.5f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopBullet, _art.IconBullets);
+        _ui.Button("ButtonOpenShopSkins", p, new Vector2(-1.3f, -2.7f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopSkins, _art.IconSkins);
+        _ui.Button("ButtonOpenShopBullet", p, new Vector2(1.3f, -2.7f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopBullet, _art.IconBullets);
         _ui.Button("ButtonOpenSetting", p, new Vector2(3.6f, 7.3f), new Vector2(1.0f, 1.0f), _art.RoundButton, _menu.OpenSetting, _art.IconSettings);
     }
 

@@ -18,7 +18,7 @@ public sealed partial class RaylibRenderer
         var rotation = t.Rotation;
         var center = new Vector2(pos.X, pos.Y) + Rotate(s.Offset, rotation);
         var texture = _textures.Get(s.Picture!);
-        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale, rotation, s.FlipX, s.Tint.ToColor(), p, 1f);
+        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale, rotation + s.Rotation, s.FlipX, s.Tint.ToColor(), p, 1f);
     }
 
     private void DrawLabel(TextLabel l, in ViewProjection p)

@@ -1,0 +1,79 @@
+using System.CommandLine;
+
+namespace Purrstack.Desktop;
+
+/// <summary>The game's options. An unknown option or a bad value is a usage error (exit code 2).</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress, logs and events (default: the user's data folder)" };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed for the random source, so runs repeat" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames (200 frames = 1 s)" };
+    private static readonly Option<string?> Script = new("--script") { Description = "Headless: run this script of input steps" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save the view as PNG when the run ends" };
+    private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame-cost figures at exit" };
+    private static readonly Option<bool> ResetData = new("--reset-data") { Description = "Delete every stored key, then start" };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the built-in player play (a demo in the window)" };
+    private static readonly Option<int?> Level = new("--level") { Description = "Start at this level" };
+    private static readonly Option<string?> Levels = new("--levels") { Description = "Headless with --autoplay: play the block sets of levels A-B, one JSON line each" };
+    private static readonly Option<string?> LayoutPreview = new("--layout-preview") { Description = "Write one PNG per block set, and a contact sheet, into this folder" };
+
+    public static RootCommand CreateRoot() =>
+        new("Purrstack: hold to stack blocks under the cat and carry it over the walls.")
+        {
+            DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview,
+        };
+
+    /// <summary>Parses the arguments; on a usage error writes it with the usage to <paramref name="error"/> and returns null.</summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter error, out int? exitCode)
+    {
+        exitCode = null;
+        var root = CreateRoot();
+        var result = root.Parse(args);
+        // The root has no action of its own, so an action here is --help or --version.
+        if (result.Errors.Count == 0 && result.Action is not null)
+        {
+            exitCode = result.Invoke();
+            return null;
+        }
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        var options = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Seed), result.GetValue(Headless), result.GetValue(Frames),
+            result.GetValue(Script), result.GetValue(Screenshot), result.GetValue(Stats), result.GetValue(ResetData),
+            result.GetValue(Autoplay), result.GetValue(Level), null, result.GetValue(LayoutPreview));
+        if (result.GetValue(Levels) is { } range)
+        {
+            if (TryRange(range, out var first, out var last)) options = options with { Levels = (first, last) };
+            else problems.Add($"--levels needs a range like 1-29, got '{range}'");
+        }
+        if (problems.Count == 0) problems.AddRange(Validate(options));
+        if (problems.Count == 0) return options;
+        foreach (var p in problems) error.WriteLine("purrstack: " + p);
+        error.WriteLine();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error });
+        exitCode = UsageError;
+        return null;
+    }
+
+    private static IEnumerable<string> Validate(LaunchOptions o)
+    {
+        if (o.Frames is <= 0) yield return "--frames needs a number of frames above 0";
+        if (o.Script is not null && !o.Headless) yield return "--script needs --headless";
+        if (o.Script is not null && !File.Exists(o.Script)) yield return $"--script: no such file '{o.Script}'";
+        if (o.Screenshot is not null && o.Headless) yield return "--screenshot needs the window (leave out --headless)";
+        if (o.Headless && o.Script is null && o.Frames is null && o.Levels is null) yield return "--headless needs --script, --frames or --levels";
+        if (o.Level is < 1) yield return "--level needs a level number of 1 or more";
+        if (o.Levels is not null && !(o.Headless && o.Autoplay)) yield return "--levels needs --headless and --autoplay";
+        if (o.Levels is not null && o.Script is not null) yield return "--levels and --script cannot go together";
+    }
+
+    private static bool TryRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        var parts = text.Split('-');
+        if (parts.Length == 1 && int.TryParse(parts[0], out first)) last = first;
+        else if (parts.Length != 2 || !int.TryParse(parts[0], out first) || !int.TryParse(parts[1], out last)) return false;
+        return first >= 1 && last >= first;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Purrstack.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions(
+    string? DataDir,
+    int? Seed,
+    bool Headless,
+    int? Frames,
+    string? Script,
+    string? Screenshot,
+    bool Stats,
+    bool ResetData,
+    bool Autoplay = false,
+    int? Level = null,
+    (int First, int Last)? Levels = null,
+    string? LayoutPreview = null);
