@@ -39,6 +39,7 @@ public static class CommandLine
             return null;
         }
         var problems = result.Errors.Select(e => e.Message).ToList();
+        if (problems.Count > 0) return Fail(root, problems, error, out exitCode);
         var options = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Seed), result.GetValue(Headless), result.GetValue(Frames),
             result.GetValue(Script), result.GetValue(Screenshot), result.GetValue(Stats), result.GetValue(ResetData),
             result.GetValue(Autoplay), result.GetValue(Level), null, result.GetValue(LayoutPreview));
@@ -48,7 +49,11 @@ public static class CommandLine
             else problems.Add($"--levels needs a range like 1-29, got '{range}'");
         }
         if (problems.Count == 0) problems.AddRange(Validate(options));
-        if (problems.Count == 0) return options;
+        return problems.Count == 0 ? options : Fail(root, problems, error, out exitCode);
+    }
+
+    private static LaunchOptions? Fail(RootCommand root, List<string> problems, TextWriter error, out int? exitCode)
+    {
         foreach (var p in problems) error.WriteLine("purrstack: " + p);
         error.WriteLine();
         root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error });

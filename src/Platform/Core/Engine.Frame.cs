@@ -74,6 +74,12 @@ public sealed partial class Engine
         callback == s_frame ? "OnFrame" : callback == s_afterFrame ? "OnAfterFrame" :
         callback == s_physicsStep ? "OnPhysicsStep" : "OnFocus";
 
+    /// <summary>
+    /// Runs the start callbacks still pending, as the next frame would. Hosts call it before handing
+    /// the game input from outside a frame, so a click never reaches a scene that has not begun.
+    /// </summary>
+    public void StartPending() => RunStarts();
+
     private void RunStarts()
     {
         while (_startQueue.Count > 0)

@@ -68,6 +68,7 @@ public sealed class HeadlessHost
     /// <summary>Clicks the button, or flips the toggle, on the shown object of that name. Returns an error text or null.</summary>
     public string? Press(string name)
     {
+        Engine.StartPending();
         var go = Scene.Find(name);
         if (go is null) return $"no shown object named '{name}'";
         if (go.GetComponent<UiButton>() is { } b) return b.Click() ? null : $"'{name}' is not interactable";

@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Purrstack.Desktop;
+
+namespace Purrstack.Game.Tests.Cli;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "purrstack-cli-" + Guid.NewGuid().ToString("N"));
+
+    public LauncherTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = GameLauncher.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_dir, "steps.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private string Data => Path.Combine(_dir, "data");
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--headless")]
+    [InlineData("--levels", "1-29")]
+    [InlineData("--headless", "--autoplay", "--levels", "5-2")]
+    [InlineData("--headless", "--frames", "10", "--screenshot", "a.png")]
+    [InlineData("--level", "0", "--headless", "--frames", "1")]
+    [InlineData("--script", "missing.txt")]
+    public void A_bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("purrstack: ", error);
+        Assert.Contains("--data-dir", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_a_clear_error_with_exit_code_2()
+    {
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "x");
+        var (code, _, error) = Run("--data-dir", Path.Combine(file, "sub"), "--headless", "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains(Path.Combine(file, "sub"), error);
+    }
+
+    [Fact]
+    public void A_damaged_store_is_kept_aside_and_the_game_starts_empty()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "prefs.db"), "this is not a database");
+        var (code, _, error) = Run("--data-dir", Data, "--headless", "--frames", "5");
+        Assert.Equal(0, code);
+        Assert.Contains("prefs.db", error);
+        var kept = Assert.Single(Directory.GetFiles(Data, "prefs.db.damaged-*"));
+        Assert.Equal("this is not a database", File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void A_script_plays_a_session_and_dumps_what_a_test_needs()
+    {
+        var (code, output, error) = Run("--data-dir", Data, "--headless", "--script", Script("""
+            # start a level, then look
+            until ButtonStartCheck 2
+            press ButtonStartCheck
+            wait 1.5
+            set Coins 7
+            dump
+            key space down
+            frames 10
+            key space up
+            dump
+            """));
+        Assert.True(code == 0, error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        var root = first.RootElement;
+        Assert.Equal("GameScene", root.GetProperty("scene").GetString());
+        Assert.Equal(1, root.GetProperty("prefs").GetProperty("NowLvl_ID").GetInt32());
+        Assert.Equal(7, root.GetProperty("prefs").GetProperty("Coins").GetInt32());
+        var started = root.GetProperty("events").EnumerateArray().Single(e => e.GetProperty("name").GetString() == "StartedLVL");
+        Assert.Equal(1, started.GetProperty("props").GetProperty("StartedLvl").GetInt32());
+        var shown = root.GetProperty("shown").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Contains("MainPlayer", shown);
+        Assert.DoesNotContain("PanelStart", shown);
+        Assert.Equal(shown.OrderBy(n => n, StringComparer.Ordinal).Distinct(), shown);
+        Assert.InRange(root.GetProperty("time").GetDouble(), 1.5, 2.5);
+
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Empty(second.RootElement.GetProperty("events").EnumerateArray());
+        Assert.Contains("ChildPlayer", second.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Theory]
+    [InlineData("jump 3", "2: unknown step 'jump 3'")]
+    [InlineData("wait soon", "2: 'wait' needs seconds, got 'soon'")]
+    [InlineData("press ButtonNextLevel", "2: no shown object named 'ButtonNextLevel'")]
+    [InlineData("until PanelEnd 0.5", "2: 'PanelEnd' was not shown within 0.5 s")]
+    [InlineData("key tab down", "2: unknown key 'tab' (escape or space)")]
+    [InlineData("set Coins many", "2: 'set' needs an integer value, got 'many'")]
+    public void A_failed_step_stops_the_run_with_file_and_line(string step, string expected)
+    {
+        var script = Script("frames 2\n" + step + "\ndump\n");
+        var (code, output, error) = Run("--data-dir", Data, "--headless", "--script", script);
+        Assert.Equal(1, code);
+        Assert.Equal(script + ":" + expected, error.Trim());
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Level_runs_print_one_json_line_per_level()
+    {
+        var (code, output, error) = Run("--headless", "--autoplay", "--levels", "1-2");
+        Assert.True(code == 0, error + output);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        foreach (var (line, level) in lines.Select((l, i) => (l, i + 1)))
+        {
+            using var json = JsonDocument.Parse(line);
+            Assert.Equal(level, json.RootElement.GetProperty("level").GetInt32());
+            Assert.Equal("won", json.RootElement.GetProperty("result").GetString());
+            Assert.False(json.RootElement.TryGetProperty("killedBy", out _));
+        }
+    }
+
+    [Fact]
+    public void The_start_level_option_stores_the_level_numbers_before_the_scene_starts()
+    {
+        var (code, output, error) = Run("--data-dir", Data, "--level", "12", "--headless", "--script", Script("frames 2\ndump\n"));
+        Assert.True(code == 0, error);
+        using var json = JsonDocument.Parse(output);
+        Assert.Equal(12, json.RootElement.GetProperty("prefs").GetProperty("NowLvl_ID").GetInt32());
+        Assert.Equal(13, json.RootElement.GetProperty("prefs").GetProperty("NextLvl_ID").GetInt32());
+    }
+
+    [Fact]
+    public void Layout_previews_are_written_as_pngs()
+    {
+        var folder = Path.Combine(_dir, "previews");
+        var (code, _, error) = Run("--layout-preview", folder);
+        Assert.True(code == 0, error);
+        Assert.Contains(Path.Combine(folder, "level-01.png"), Directory.GetFiles(folder));
+        var sheet = File.ReadAllBytes(Path.Combine(folder, "levels.png"));
+        Assert.Equal(0x89, sheet[0]);
+        Assert.Equal((byte)'P', sheet[1]);
+    }
+}
