@@ -29,8 +29,8 @@ public sealed class GameSceneBuilder
     {
         var art = ArtBook.Shared;
         var sounds = SoundBook.Shared;
-        var templates = new Templates(art);
-        var ui = new UiFactory(scene);
+        var templates = new Templates(art, sounds);
+        var ui = new UiFactory(scene, sounds.Click);
         var runLength = RunLength();
 
         var startPos = scene.Create("StartPlayerPos", null, World.PlayerStart);
@@ -57,7 +57,7 @@ public sealed class GameSceneBuilder
         backdrop.AddComponent(new BackgroundController { background_Blue = blue, background_Montaign = mountain });
 
         HudBuilder.Build(ui, art, refs);
-        new StreakBuilder(scene, ui, art).Build(player, refs, templates);
+        new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
         BuildCoins(scene, art, sounds, camera, refs);
         var menuObject = scene.Create("MenuController");
         var menu = new MenuManager();

@@ -42,6 +42,8 @@ public static class PlayerBuilder
             body = body.GetComponent<SpriteRenderer>()!,
         });
 
+        go.AddComponent(new CatVoice { die = sounds.Die, win = sounds.Win });
+
         var endEffect1 = Confetti(scene, "EndEffect1", t, art, new Vector2(-0.4f, 0.4f));
         var endEffect2 = Confetti(scene, "EndEffect2", t, art, new Vector2(0.4f, 0.4f));
 

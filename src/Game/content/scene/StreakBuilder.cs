@@ -1,7 +1,9 @@
 using System.Numerics;
 using Purrstack.Game.Content.Animation;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
+using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
@@ -16,12 +18,14 @@ public sealed class StreakBuilder
     private readonly SceneGraph _scene;
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
+    private readonly SoundBook _sounds;
 
-    public StreakBuilder(SceneGraph scene, UiFactory ui, ArtBook art)
+    public StreakBuilder(SceneGraph scene, UiFactory ui, ArtBook art, SoundBook sounds)
     {
         _scene = scene;
         _ui = ui;
         _art = art;
+        _sounds = sounds;
     }
 
     /// <summary>Fills the player's streak fields; indicators sit with the score label so they show with the HUD.</summary>
@@ -47,10 +51,14 @@ public sealed class StreakBuilder
         var streak = _ui.Group("StreakEffect", c, new Vector2(0, 3.4f), shown: false);
         _ui.Image("StreakGlow", streak.Transform, Vector2.Zero, new Vector2(5f, 2.2f), _art.Glow, new Rgba(140, 210, 255, 200));
         _ui.Label("StreakText", streak.Transform, new Vector2(0, 0.05f), "SNOW STORM!", 0.8f, Palette.TextLight, Palette.TextOutline);
+        streak.AddComponent(new AudioSource { Clip = _sounds.Win, Volume = 0.6f });
+        streak.AddComponent<SoundOnShow>();
         player.streakEffect = streak;
 
         var challenge = _ui.Group("StreakChallengeEffect", c, new Vector2(3.05f, 5.95f), shown: false);
         _ui.Label("ChallengeText", challenge.Transform, Vector2.Zero, "Snowflake!", 0.36f, Palette.TextLight, Palette.TextOutline);
+        challenge.AddComponent(new AudioSource { Clip = _sounds.Snowflake, Volume = 0.7f });
+        challenge.AddComponent<SoundOnShow>();
         player.streakChallengeEffect = challenge;
 
         var popup = new Template("ScorePopup", go =>
@@ -59,16 +67,19 @@ public sealed class StreakBuilder
             go.AddComponent<ScorePopup>();
             go.AddComponent<FloatUp>();
         });
-        player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup));
-        player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup));
-        player.bulletTemplates.Add(Bullet("BulletBubble", _art.BulletBubble, 10f, 0.5f, spin: 0f, templates, popup));
-        player.bulletTemplates.Add(Bullet("BulletFish", _art.BulletFish, 14f, 0.5f, spin: 0f, templates, popup));
-        player.bulletTemplates.Add(Bullet("BulletShuriken", _art.BulletShuriken, 16f, 0.42f, spin: -900f, templates, popup));
+        var fire = _sounds.Fire;
+        player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire));
+        player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup, fire));
+        player.bulletTemplates.Add(Bullet("BulletBubble", _art.BulletBubble, 10f, 0.5f, spin: 0f, templates, popup, fire));
+        player.bulletTemplates.Add(Bullet("BulletFish", _art.BulletFish, 14f, 0.5f, spin: 0f, templates, popup, fire));
+        player.bulletTemplates.Add(Bullet("BulletShuriken", _art.BulletShuriken, 16f, 0.42f, spin: -900f, templates, popup, fire));
     }
 
-    private static Template Bullet(string name, Picture picture, float speed, float size, float spin, Templates templates, Template popup) =>
+    private static Template Bullet(string name, Picture picture, float speed, float size, float spin, Templates templates, Template popup, SoundClip fire) =>
         new(name, go =>
         {
+            go.AddComponent(new AudioSource { Clip = fire, Volume = 0.35f });
+            go.AddComponent<SoundOnShow>();
             go.Layer = Layers.Projectile;
             go.AddComponent(new Rigidbody2D { Kind = BodyKind.Dynamic, GravityScale = 0f, FreezeRotation = true });
             go.AddComponent(new CircleCollider2D { Radius = size * 0.45f, Density = 0.2f });

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Purrstack.Game.Content.Animation;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Content.Sound;
+using Purrstack.Platform.Audio;
 using Purrstack.Game.Gameplay;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -10,10 +13,10 @@ namespace Purrstack.Game.Content.Scene;
 /// <summary>The objects the game copies while it runs: tower blocks, flying coins and break effects.</summary>
 public sealed class Templates
 {
-    public Templates(ArtBook art)
+    public Templates(ArtBook art, SoundBook sounds)
     {
-        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate]));
-        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold]));
+        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate], sounds.Break, 0.35f));
+        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold], sounds.Break, 0.6f));
         FlyingCoin = new Template("CoinFlying", go =>
         {
             go.AddComponent(new SpriteRenderer { Picture = art.Coin, Size = new Vector2(0.5f, 0.5f), SortingOrder = Sorting.Coins });
@@ -48,8 +51,10 @@ public sealed class Templates
         });
     }
 
-    private static void Burst(GameObject go, Picture picture, int count, Rgba[] colors)
+    private static void Burst(GameObject go, Picture picture, int count, Rgba[] colors, SoundClip sound, float volume)
     {
+        go.AddComponent(new AudioSource { Clip = sound, Volume = volume });
+        go.AddComponent<SoundOnShow>();
         go.AddComponent(new ParticleEmitter
         {
             Picture = picture, Burst = count, MaxParticles = count, Colors = colors,

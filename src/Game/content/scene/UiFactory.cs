@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
@@ -10,8 +11,14 @@ namespace Purrstack.Game.Content.Scene;
 public sealed class UiFactory
 {
     private readonly SceneGraph _scene;
+    private readonly SoundClip? _click;
+    private AudioSource? _clickSource;
 
-    public UiFactory(SceneGraph scene) => _scene = scene;
+    public UiFactory(SceneGraph scene, SoundClip? click = null)
+    {
+        _scene = scene;
+        _click = click;
+    }
 
     public GameObject Group(string name, Transform parent, Vector2 at, bool shown = true)
     {
@@ -40,6 +47,12 @@ public sealed class UiFactory
     {
         var go = Image(name, parent, at, size, picture);
         var button = go.AddComponent(new UiButton());
+        if (_click is not null)
+        {
+            _clickSource ??= _scene.Create("UiSound").AddComponent(new AudioSource { Clip = _click, Volume = 0.5f });
+            var source = _clickSource;
+            button.Clicked += source.Play;
+        }
         button.Clicked += onClick;
         var captionX = 0f;
         if (icon is not null)
