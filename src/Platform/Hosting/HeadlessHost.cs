@@ -48,8 +48,12 @@ public sealed class HeadlessHost
         Engine.Input.ReportPointerDown();
     }
 
-    /// <summary>The finger goes up.</summary>
-    public void PointerUp() => Engine.Input.ReportPointerUp();
+    /// <summary>The finger goes up (at <paramref name="at"/> in world units, for the UI).</summary>
+    public void PointerUp(Vector2? at = null)
+    {
+        if (at is { } p) Engine.Input.ReportPointerPosition(p);
+        Engine.Input.ReportPointerUp();
+    }
 
     /// <summary>Holds the finger for <paramref name="seconds"/>, then releases it.</summary>
     public void Hold(double seconds)

@@ -33,6 +33,20 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void Enter_presses_the_main_button_of_the_panel_on_show()
+    {
+        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        s.Engine.Input.ReportKeyPressed(Platform.Input.Key.Enter);
+        s.Host.RunFrames(1);
+        Assert.True(s.Menu.startCamera);
+        s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
+        var before = s.Host.Scene;
+        s.Engine.Input.ReportKeyPressed(Platform.Input.Key.Enter);
+        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the next level");
+        Assert.Equal(2, s.Store.Get("NowLvl_ID"));
+    }
+
+    [Fact]
     public void A_later_level_shows_no_hint()
     {
         using var s = new GameSession(TestLayouts.Only(ShortRun), store => { store.Set("NowLvl_ID", 4); store.Set("NextLvl_ID", 5); });
