@@ -32,9 +32,10 @@ public sealed class BackdropBuilder
 
         var mountain = _scene.Create("BackgroundMontaign");
         Layer(mountain.Transform, "Sky", _art.SkyMountain, 1f, new Vector2(9.6f, 17f), World.CameraStart.Y, Sorting.Sky, single: true);
-        Layer(mountain.Transform, "Snowcaps", _art.Snowcaps, 0.9f, new Vector2(StripWidth, 6f), World.CameraStart.Y + 3.5f, Sorting.Clouds);
-        Layer(mountain.Transform, "MountainsFar", _art.MountainsFar, 0.8f, new Vector2(StripWidth, 7f), 1.8f, Sorting.FarHills);
-        Layer(mountain.Transform, "MountainsNear", _art.MountainsNear, 0.55f, new Vector2(StripWidth, 6f), 0.4f, Sorting.NearHills);
+        Layer(mountain.Transform, "MountainsFar", _art.MountainsFar, 0.85f, new Vector2(StripWidth, 7f), 2.6f, Sorting.Clouds);
+        Layer(mountain.Transform, "MountainsNear", _art.MountainsNear, 0.7f, new Vector2(StripWidth, 6f), 1.6f, Sorting.FarHills);
+        // Snowy slopes with pines stand closest, like the meadow's near hills.
+        Layer(mountain.Transform, "Snowcaps", _art.Snowcaps, 0.55f, new Vector2(StripWidth, 6f), 1.0f, Sorting.NearHills);
         mountain.SetActive(false);
         return (blue, mountain);
     }
