@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
+using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Core;
@@ -16,18 +17,43 @@ internal static class GameBench
         _ = PurrstackGame.Layouts;
         Console.WriteLine("Level 1, played by the built-in player");
         PlayLevel(1, withBurst: false);
-        Console.WriteLine("Level 3 with the fire and a coin burst of 20");
-        PlayLevel(3, withBurst: true);
+        Console.WriteLine("A level with the fire through a wall of ice and a coin burst of 20");
+        PlayLevel(1, withBurst: true, FireLevel());
         Reload();
         AllLayouts();
     }
 
-    private static void PlayLevel(int level, bool withBurst)
+    // Three snowflakes on the ground, then ice the fire breaks through, then walls and coins to the finish.
+    private static LevelLayout?[] FireLevel()
+    {
+        var layouts = new LevelLayout?[30];
+        layouts[1] = LayoutParser.Parse("bench-fire.txt", """
+            name: fire
+            legend:
+              .  empty
+              =  ground
+              #  wall
+              S  shootable block
+              *  snowflake
+              o  coin
+              E  end zone
+              |  stop line
+              H  house
+            map:
+            .........................SSS........................................E.|...H......
+            .........................SSS..................##....................E.|..........
+            ..........*...*...*......SSS....ooo...........##.......ooo..........E.|..........
+            ==================================================================================
+            """);
+        return layouts;
+    }
+
+    private static void PlayLevel(int level, bool withBurst, LevelLayout?[]? layouts = null)
     {
         var engine = PlatformBench.NewEngine();
         engine.Store.Set(Keys.NowLvl, level);
         engine.Store.Set(Keys.NextLvl, level + 1);
-        PurrstackGame.Setup(engine);
+        PurrstackGame.Setup(engine, layouts);
         var player = new AutoPlayer(engine) { PressNextLevel = false };
         var scene = engine.Scene!;
         var frames = new List<double>(20000);
