@@ -53,10 +53,7 @@ public sealed class LevelBuilder
             run.Layer = Layers.Wall;
             run.AddComponent(new BoxCollider2D { Size = new Vector2(length, 1f) });
             for (var i = 0; i < length; i++)
-            {
-                var top = !cells.Contains((e.Column + i, e.Row + 1));
-                Tile(run.Transform, "WallTile", new Vector3(i - (length - 1) / 2f, 0, 0), top ? _art.Wall : _art.Wall);
-            }
+                Tile(run.Transform, "WallTile", new Vector3(i - (length - 1) / 2f, 0, 0), _art.Wall);
         }
     }
 
