@@ -15,9 +15,9 @@ public sealed class AutoPlayer
 {
     // How long a person takes to react to a button appearing.
     private const double ButtonDelay = 0.35;
-    private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * EngineTime.FramesPerSecond);
-
+    // A free finger looks at the screen every few frames; a held one just before each block.
     private const int LookEvery = 4;
+    private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * EngineTime.FramesPerSecond);
 
     private readonly Engine _engine;
     private readonly ScreenReader _screen = new();
@@ -68,7 +68,6 @@ public sealed class AutoPlayer
         // Like a person tapping, never faster than the held finger's own beat.
         var frame = _engine.Time.Frame;
         if (!_holding && frame + 1 < _lastBlockFrame + TickFrames) return;
-        // A held finger only needs a decision just before its next block; a free one looks every few frames.
         var nextTick = _holding ? NextTickIn() : 0f;
         if (_holding ? nextTick > 1.5f / EngineTime.FramesPerSecond : frame % LookEvery != 0) return;
         _screen.Read(scene, cat, _engine.Time.Now);
