@@ -1,5 +1,4 @@
 using System.Numerics;
-using Purrstack.Game.Content.Scene;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
@@ -8,22 +7,25 @@ namespace Purrstack.Game.Autoplay;
 
 /// <summary>
 /// A built-in player that plays through the same input as a person: it looks at what is on
-/// screen ahead of the cat, holds the finger to build a tower tall enough for what is coming,
-/// lets go in time, waits under low ceilings, and presses the buttons it sees.
+/// screen ahead of the cat, plans when to hold the finger so the tower is just tall enough for
+/// what is coming (and low enough for what hangs overhead), holds on over spikes and saws,
+/// reaches for coins and snowflakes when it is safe, and presses the buttons it sees.
 /// </summary>
 public sealed class AutoPlayer
 {
     // How long a person takes to react to a button appearing.
     private const double ButtonDelay = 0.35;
-    private const float CatHalfHeight = World.CatHeight / 2f;
-    private const float CatHalfWidth = World.CatWidth / 2f;
-    private const float WallClearance = 0.08f;
-    private const float DeadlyClearance = 0.35f;
-    private const float Lookahead = 7f;
+    // A free finger looks at the screen every few frames; a held one just before each block.
+    private const int LookEvery = 4;
+    private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * EngineTime.FramesPerSecond);
 
     private readonly Engine _engine;
     private readonly ScreenReader _screen = new();
+    private readonly TowerPlanner _planner = new();
     private bool _holding;
+    private long _pressFrame;
+    private long _lastBlockFrame = long.MinValue / 2;
+    private float _lastCatX = float.NaN;
     private string? _waitingFor;
     private double _seenAt;
 
@@ -32,6 +34,9 @@ public sealed class AutoPlayer
         _engine = engine;
         engine.FrameEnded += Decide;
     }
+
+    /// <summary>A player who never touches the screen after pressing start (it only presses the buttons).</summary>
+    public bool NeverHold { get; init; }
 
     /// <summary>Whether the built-in player presses the next-level button itself (the demo does; the level runner stops first).</summary>
     public bool PressNextLevel { get; set; } = true;
@@ -51,10 +56,46 @@ public sealed class AutoPlayer
         if (PressButtons(scene)) return;
         var cat = scene.Find("MainPlayer");
         if (cat is null) return;
-        _screen.Read(scene);
-        var want = WantTower(cat.Position);
-        if (want && !_holding) _engine.Input.ReportPointerDown();
-        else if (!want && _holding) _engine.Input.ReportPointerUp();
+        // The cat only runs once the level has started; before that (and after a death) there is nothing to plan.
+        var x = cat.Position.X;
+        var running = x > _lastCatX + 0.005f;
+        _lastCatX = x;
+        if (!running || NeverHold)
+        {
+            Hold(false);
+            return;
+        }
+        // Like a person tapping, never faster than the held finger's own beat.
+        var frame = _engine.Time.Frame;
+        if (!_holding && frame + 1 < _lastBlockFrame + TickFrames) return;
+        var nextTick = _holding ? NextTickIn() : 0f;
+        if (_holding ? nextTick > 1.5f / EngineTime.FramesPerSecond : frame % LookEvery != 0) return;
+        _screen.Read(scene, cat, _engine.Time.Now);
+        Hold(_planner.WantsBlock(_screen, nextTick));
+    }
+
+    /// <summary>Seconds until the held finger drops its next block (blocks come at a fixed beat from the press).</summary>
+    private float NextTickIn()
+    {
+        var frame = _engine.Time.Frame;
+        var since = frame + 1 - _pressFrame;
+        var next = _pressFrame + (since + TickFrames - 1) / TickFrames * TickFrames;
+        return (next - frame) / (float)EngineTime.FramesPerSecond;
+    }
+
+    private void Hold(bool want)
+    {
+        if (want && !_holding)
+        {
+            _engine.Input.ReportPointerDown();
+            _pressFrame = _engine.Time.Frame + 1;
+        }
+        else if (!want && _holding)
+        {
+            _engine.Input.ReportPointerUp();
+            var frame = _engine.Time.Frame;
+            _lastBlockFrame = _pressFrame + (frame - _pressFrame) / TickFrames * TickFrames;
+        }
         _holding = want;
     }
 
@@ -91,57 +132,5 @@ public sealed class AutoPlayer
         input.ReportPointerPosition(new Vector2(p.X, p.Y));
         input.ReportPointerDown();
         input.ReportPointerUp();
-    }
-
-    /// <summary>True while the tower under the cat is too low for something coming up, and stacking is safe.</summary>
-    private bool WantTower(Vector3 cat)
-    {
-        var feet = cat.Y - CatHalfHeight;
-        var front = cat.X + CatHalfWidth;
-        if (CeilingAhead(cat, feet)) return false;
-
-        var speed = World.Tuning.SpeedPlayer;
-        var highestSoFar = SurfaceUnder(cat.X - CatHalfWidth, cat.X + CatHalfWidth, feet + 0.3f);
-        var want = false;
-        foreach (var s in _screen.Shapes)
-        {
-            if (s.Right < front - 0.05f || s.Left > front + Lookahead) continue;
-            if (s.Bottom > feet + World.CatHeight + 0.2f && !s.Deadly) continue; // overhead, handled as a ceiling
-            // The tower above the highest wall passed so far rides on; below that it stays behind.
-            var passed = MathF.Max(highestSoFar, SurfaceUnder(front, s.Left, float.MaxValue));
-            var predicted = MathF.Max(feet, passed) - MathF.Max(0f, passed - feet);
-            var arriving = s.Left > cat.X ? GroundAhead(front, s.Left) + MathF.Max(0f, feet - MathF.Max(passed, World.GroundTop)) : feet;
-            var need = s.Top + (s.Deadly ? DeadlyClearance : WallClearance);
-            var have = MathF.Min(predicted, MathF.Max(arriving, feet));
-            if (have >= need) continue;
-            var blocks = MathF.Ceiling(need - have);
-            var buildDistance = speed * (blocks * World.Tuning.DelaySpawn + 0.12f) + 0.45f;
-            if (s.Left - front <= buildDistance) want = true;
-        }
-        return want;
-    }
-
-    /// <summary>The top of the highest solid thing under [left, right] that is below <paramref name="below"/>, or the ground.</summary>
-    private float SurfaceUnder(float left, float right, float below)
-    {
-        var top = World.GroundTop;
-        foreach (var s in _screen.Shapes)
-            if (!s.Deadly && s.Right > left && s.Left < right && s.Top <= below && s.Top > top) top = s.Top;
-        return top;
-    }
-
-    /// <summary>The surface just before <paramref name="x"/>: where the cat will be standing when it gets there.</summary>
-    private float GroundAhead(float from, float x) => SurfaceUnder(x - 0.6f, x - 0.05f, float.MaxValue) is var s && s > World.GroundTop && x - 0.6f > from ? s : World.GroundTop;
-
-    private bool CeilingAhead(Vector3 cat, float feet)
-    {
-        var head = feet + World.CatHeight;
-        foreach (var s in _screen.Shapes)
-        {
-            if (s.Deadly || s.Bottom < head - 0.05f) continue;
-            // One more block would lift the cat's head into it before it is past.
-            if (s.Bottom < head + 1.1f && s.Right > cat.X - CatHalfWidth && s.Left < cat.X + CatHalfWidth + 1.4f) return true;
-        }
-        return false;
     }
 }

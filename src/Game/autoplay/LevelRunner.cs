@@ -22,7 +22,13 @@ public static class LevelRunner
     /// <summary>The block set level <paramref name="level"/> plays in a run of the sets: levels 1 to 29 play sets 1 to 29.</summary>
     public static int BlockSetOf(int level) => level <= 29 ? level : 5;
 
-    public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1)
+    /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
+    public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: false);
+
+    /// <summary>Plays level <paramref name="level"/> with a player who presses start and then never touches the screen.</summary>
+    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: true);
+
+    private static LevelResult Play(int level, LevelLayout?[] layouts, int seed, bool idle)
     {
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -36,7 +42,7 @@ public static class LevelRunner
             engine = new Engine(new EngineServices(store, analytics, NullDebugLog.Instance, new GameRandom(seed), new SilentAudioBackend()));
             var set = BlockSetOf(level);
             PurrstackGame.Setup(engine, layouts, forcedPoolSet: set);
-            return Run(engine, level, set);
+            return Run(engine, level, set, idle);
         }
         finally
         {
@@ -44,9 +50,9 @@ public static class LevelRunner
         }
     }
 
-    private static LevelResult Run(Engine engine, int level, int set)
+    private static LevelResult Run(Engine engine, int level, int set, bool idle)
     {
-        var player = new AutoPlayer(engine) { PressNextLevel = false };
+        var player = new AutoPlayer(engine) { PressNextLevel = false, NeverHold = idle };
         engine.RunFrame();
         var scene = engine.Scene!;
         var cat = scene.FindIncludingHidden("MainPlayer")!.GetComponent<PlayerController>()!;

@@ -2,5 +2,5 @@ using Purrstack.Platform.Core;
 
 namespace Purrstack.Game.Autoplay;
 
-/// <summary>Something solid the built-in player sees on screen: its box and whether it looks deadly.</summary>
-internal readonly record struct SeenShape(float Left, float Right, float Bottom, float Top, bool Deadly, GameObject Owner);
+/// <summary>A round saw the built-in player sees: its centre in cells and how fast it is moving (cells per second).</summary>
+internal readonly record struct SeenShape(float X, float Y, float Vx, float Vy, GameObject Owner);

@@ -1,0 +1,49 @@
+using Purrstack.Game.Autoplay;
+using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Scene;
+
+namespace Purrstack.Game.Tests.Levels;
+
+/// <summary>Every block set can be beaten by playing it the way a person does, and none can be beaten by doing nothing.</summary>
+public sealed class AllLevelsTests : IClassFixture<ShippedLevelRuns>
+{
+    private readonly ShippedLevelRuns _runs;
+
+    public AllLevelsTests(ShippedLevelRuns runs) => _runs = runs;
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelRuns.BlockSets), MemberType = typeof(ShippedLevelRuns))]
+    public void The_built_in_player_wins_every_block_set(int set)
+    {
+        var run = _runs.Played[set];
+        Assert.True(run.Won, LevelRunner.ToJson(run));
+        Assert.Equal(set, run.BlockSet);
+        Assert.True(run.Blocks > 0, "won without stacking: " + LevelRunner.ToJson(run));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelRuns.BlockSets), MemberType = typeof(ShippedLevelRuns))]
+    public void A_player_who_never_touches_the_screen_dies_on_the_way(int set)
+    {
+        var layout = LayoutParser.ParseFile(Path.Combine(LayoutLibrary.DefaultDirectory, LayoutLibrary.FileName(set)));
+        Assert.Contains(layout.Elements, e => e.Kind == ElementKind.Wall);
+
+        var run = _runs.Idle[set];
+        Assert.False(run.Won, LevelRunner.ToJson(run));
+        Assert.Equal(0, run.Blocks);
+        // Killed by the level itself, somewhere before the finish, not by running out of time.
+        Assert.NotEqual("time", run.KilledBy);
+        Assert.InRange(run.X ?? float.NaN, 0f, World.LevelOriginX + layout.EndZoneColumn);
+    }
+
+    [Fact]
+    public void A_lost_run_reports_what_killed_the_cat_and_where()
+    {
+        var json = LevelRunner.ToJson(_runs.Idle[1]);
+
+        Assert.Contains("\"result\":\"lost\"", json);
+        Assert.Contains("\"killedBy\":\"Wall\"", json);
+        Assert.Contains("\"x\":", json);
+        Assert.DoesNotContain("killedBy", LevelRunner.ToJson(_runs.Played[1]));
+    }
+}
