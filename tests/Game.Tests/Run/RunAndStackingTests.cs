@@ -139,6 +139,20 @@ public sealed class RunAndStackingTests
     }
 
     [Fact]
+    public void A_tower_seven_blocks_high_keeps_its_foot_in_view_and_stands()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open(200)));
+        s.StartRun();
+        s.Host.PointerDown();
+        s.RunUntil(() => s.Player.blocksStacked == 7, 3, "seven blocks");
+        s.Host.PointerUp();
+        s.Host.RunSeconds(1.5);
+        Assert.Equal(7, s.Count("ChildPlayer"));
+        Assert.InRange(s.Player.Transform.Position.Y, 6.9f, 7.3f);
+        Assert.True(s.Menu.startCheck);
+    }
+
+    [Fact]
     public void Tower_blocks_stop_for_good_at_a_wall_and_vanish_at_a_death()
     {
         using var s = new GameSession(TestLayouts.Only(HighWall));

@@ -52,7 +52,7 @@ public sealed class GameSceneBuilder
         scene.Create("HouseUp");
 
         var player = PlayerBuilder.Build(scene, art, sounds, templates, startPos, camStart);
-        camera.AddComponent(new CameraController { player = player.Transform.FindChild("CameraTarget")!.GameObject, speed = World.Tuning.CameraSpeed });
+        camera.AddComponent(new CameraController { player = scene.FindIncludingHidden("CameraTarget")!, speed = World.Tuning.CameraSpeed });
         var backdrop = scene.Create("Backdrop");
         backdrop.AddComponent(new BackgroundController { background_Blue = blue, background_Montaign = mountain });
 

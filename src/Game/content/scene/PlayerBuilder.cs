@@ -68,7 +68,8 @@ public static class PlayerBuilder
             delayFire = World.Tuning.DelayFire,
         };
         go.AddComponent(player);
-        scene.Create("CameraTarget", t, World.CameraOffset);
+        var target = scene.Create("CameraTarget", null, World.CameraStart);
+        target.AddComponent(new CameraFraming { cat = t, ahead = World.CameraOffset.X, groundHeight = World.CameraOffset.Y });
         return player;
     }
 
