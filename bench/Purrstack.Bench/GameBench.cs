@@ -114,6 +114,14 @@ internal static class GameBench
         }
         var wall = watch.Elapsed.TotalSeconds;
         Measure.Line("levels won", $"{won} of 29", "goal 29");
-        Measure.Line("game seconds played / wall seconds", $"{gameSeconds:F0} s / {wall:F1} s = {gameSeconds / wall:F0}x", "goal >= 100x real time");
+        Measure.Line("game seconds played / wall seconds, one thread", $"{gameSeconds:F0} s / {wall:F1} s = {gameSeconds / wall:F0}x", "goal >= 100x real time");
+
+        // Each level runs on its own engine, so the levels can also be played side by side.
+        watch.Restart();
+        var results = new LevelResult[29];
+        Parallel.For(1, 30, level => results[level - 1] = LevelRunner.Play(level, PurrstackGame.Layouts));
+        var parallelWall = watch.Elapsed.TotalSeconds;
+        var parallelSeconds = results.Sum(r => r.Seconds);
+        Measure.Line($"  side by side on {Environment.ProcessorCount} cores", $"{parallelSeconds / parallelWall:F0}x", $"{results.Count(r => r.Won)} of 29 won");
     }
 }

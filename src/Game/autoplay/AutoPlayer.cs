@@ -16,7 +16,7 @@ public sealed class AutoPlayer
     // How long a person takes to react to a button appearing.
     private const double ButtonDelay = 0.35;
     // A free finger looks at the screen every few frames; a held one just before each block.
-    private const int LookEvery = 4;
+    private const int LookEvery = 8;
     private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * EngineTime.FramesPerSecond);
 
     private readonly Engine _engine;

@@ -12,7 +12,8 @@ namespace Purrstack.Game.Gameplay;
 /// </summary>
 public sealed class CoinManager : Behaviour
 {
-    public static CoinManager manage = null!;
+    // One per engine thread: headless hosts may run several games side by side.
+    [ThreadStatic] public static CoinManager? manage;
 
     public Template rewardTemplate = null!;
     public GameObject destanition = null!;

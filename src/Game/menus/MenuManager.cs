@@ -13,7 +13,8 @@ namespace Purrstack.Game.Menus;
 /// </summary>
 public sealed partial class MenuManager : Behaviour
 {
-    public static MenuManager singleton = null!;
+    // One per engine thread: headless hosts may run several games side by side.
+    [ThreadStatic] public static MenuManager? singleton;
 
     public bool startCheck;
     public GameObject panelStart = null!;

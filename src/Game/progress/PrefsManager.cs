@@ -22,8 +22,10 @@ public sealed partial class PrefsManager : Behaviour
     internal LevelManager levelChange = null!;
     internal Behaviour? house_active;
 
-    /// <summary>The instance of the running scene.</summary>
-    public static PrefsManager Singleton { get; private set; } = null!;
+    [ThreadStatic] private static PrefsManager? s_singleton;
+
+    /// <summary>The instance of the running scene (one per engine thread).</summary>
+    public static PrefsManager Singleton { get => s_singleton!; private set => s_singleton = value; }
 
     public int Coins { get => coins; set => coins = value; }
     public int NowScore { get => nowScore; set => nowScore = value; }

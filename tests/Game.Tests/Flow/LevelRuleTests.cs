@@ -51,6 +51,18 @@ public sealed class LevelRuleTests
     }
 
     [Fact]
+    public void Only_the_block_set_that_is_played_gets_built()
+    {
+        using var s = new GameSession(TwentyNineSets(), store => { store.Set("NowLvl_ID", 3); store.Set("NextLvl_ID", 4); });
+        var sets = s.Levels.blocksLevel;
+        Assert.All(sets.Skip(1), set => Assert.Empty(set!.Transform.Children));
+        s.StartRun();
+        Assert.NotEmpty(sets[3]!.Transform.Children);
+        Assert.NotNull(s.Host.Find("StopMovingTrigger"));
+        Assert.All(sets.Skip(1).Where((_, i) => i + 1 != 3), set => Assert.Empty(set!.Transform.Children));
+    }
+
+    [Fact]
     public void A_level_without_its_layout_falls_back_to_an_earlier_one_with_a_warning()
     {
         var layouts = new LevelLayout?[30];

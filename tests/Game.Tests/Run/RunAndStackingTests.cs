@@ -59,9 +59,8 @@ public sealed class RunAndStackingTests
         using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
             "............^..........E.|..H.....",
             "==================================")));
-        var spike = s.Host.Scene.FindIncludingHidden("Spikes")!;
-        var touched = spike.AddComponent(new ContactClock());
         s.StartRun();
+        var touched = s.Host.Find("Spikes")!.AddComponent(new ContactClock());
         s.RunUntil(() => touched.At is not null, 10, "the cat touching the spikes");
         var t0 = touched.At!.Value;
 

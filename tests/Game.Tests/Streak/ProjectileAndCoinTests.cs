@@ -63,8 +63,8 @@ public sealed class ProjectileAndCoinTests
         using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
             "............o...............................E.|..H........",
             "===========================================================")));
-        var coin = s.Host.Scene.Objects.Single(o => o.Name == "Coin").GetComponent<CoinController>()!;
         s.StartRun();
+        var coin = s.Host.Scene.Objects.Single(o => o.Name == "Coin").GetComponent<CoinController>()!;
         s.RunUntil(() => coin.startMove, 10, "the coin being collected");
         Assert.False(coin.collide.Enabled);
         Assert.Equal(0, s.Store.Get("Coins"));

@@ -30,11 +30,15 @@ public sealed class LevelBuilder
     {
         var root = _scene.Create("BlockSet" + number, parent);
         root.SetActive(false);
-        var t = root.Transform;
+        root.AddComponent(new BlockSetContent { build = t => Fill(layout, t) });
+        return root;
+    }
+
+    private void Fill(LevelLayout layout, Transform t)
+    {
         BuildWalls(layout, t);
         foreach (var e in layout.Elements) BuildElement(e, t);
         foreach (var saw in layout.Saws) BuildSaw(saw, t);
-        return root;
     }
 
     // Walls in one row merge into one collider, so a cat sliding along a wall top meets no seams.
