@@ -106,13 +106,18 @@ internal static class GameBench
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
         var won = 0;
+        var frames = new List<double>(300_000);
         for (var level = 1; level <= 29; level++)
         {
-            var r = LevelRunner.Play(level, PurrstackGame.Layouts);
+            var r = LevelRunner.Play(level, PurrstackGame.Layouts, engine => engine.FrameEnded += () => frames.Add(engine.LastFrameSeconds * 1000));
             gameSeconds += r.Seconds;
             if (r.Won) won++;
         }
         var wall = watch.Elapsed.TotalSeconds;
+        var sorted = frames.ToArray();
+        Array.Sort(sorted);
+        Measure.Line($"frame cost over the 29 runs ({sorted.Length} frames), median", Measure.Ms(Measure.Percentile(sorted, 50)), "goal < 0.15 ms");
+        Measure.Line("  99th percentile", Measure.Ms(Measure.Percentile(sorted, 99)), "goal < 1 ms");
         Measure.Line("levels won", $"{won} of 29", "goal 29");
         Measure.Line("game seconds played / wall seconds, one thread", $"{gameSeconds:F0} s / {wall:F1} s = {gameSeconds / wall:F0}x", "goal >= 100x real time");
 

@@ -25,10 +25,14 @@ public static class LevelRunner
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
     public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: false);
 
+    /// <summary>Plays level <paramref name="level"/>, letting <paramref name="watch"/> see the engine first (benchmarks time its frames).</summary>
+    public static LevelResult Play(int level, LevelLayout?[] layouts, Action<Engine> watch, int seed = 1) =>
+        Play(level, layouts, seed, idle: false, watch);
+
     /// <summary>Plays level <paramref name="level"/> with a player who presses start and then never touches the screen.</summary>
     public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: true);
 
-    private static LevelResult Play(int level, LevelLayout?[] layouts, int seed, bool idle)
+    private static LevelResult Play(int level, LevelLayout?[] layouts, int seed, bool idle, Action<Engine>? watch = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -41,6 +45,7 @@ public static class LevelRunner
             var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, NullDebugLog.Instance);
             engine = new Engine(new EngineServices(store, analytics, NullDebugLog.Instance, new GameRandom(seed), new SilentAudioBackend()));
             var set = BlockSetOf(level);
+            watch?.Invoke(engine);
             PurrstackGame.Setup(engine, layouts, forcedPoolSet: set);
             return Run(engine, level, set, idle);
         }
