@@ -55,6 +55,14 @@ public sealed class WindowHost
     public int Run()
     {
         if (_engine.Scene is null) throw new InvalidOperationException("load a scene before opening the window");
+        // Without a display the window library's own failure path can crash the process; say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("purrstack: no display to open a window on (DISPLAY is not set); use --headless, or run under a desktop or xvfb-run");
+            _engine.Audio.Backend.Dispose();
+            return 2;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
