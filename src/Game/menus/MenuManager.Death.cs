@@ -48,12 +48,7 @@ public sealed partial class MenuManager
     {
         panelRestart.SetActive(false);
         buttonRestartLevel.SetActive(false);
-        progressBar.SetActive(true);
-        coinText.SetActive(true);
-        coinIcon.SetActive(true);
-        scoreText.SetActive(true);
-        panelStart.SetActive(false);
-        panelSetting.SetActive(false);
+        ShowRunDisplay();
         physicsPlayer.IsKinematic = true;
         var p = playerPos.Transform.Position;
         playerPos.Transform.Position = new Vector3(p.X - ContinueStepBack, 0, p.Z);

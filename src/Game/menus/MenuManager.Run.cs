@@ -22,18 +22,24 @@ public sealed partial class MenuManager
         StartRoutine(StartCheckTime());
     }
 
-    public IEnumerator<Wait> StartCheckTime()
+    /// <summary>The in-level display comes up and the menu panels go, at a start and at a continue.</summary>
+    private void ShowRunDisplay()
     {
-        Tweens.Jump(playerPos.Transform, doJumpObject.Position, 0.5f, 1, 0.5f);
-        playerPos.checkStateSkin = true;
-        buttonRestartLevel.SetActive(false);
-        levelChange.ActiveLvl();
         progressBar.SetActive(true);
         coinText.SetActive(true);
         coinIcon.SetActive(true);
         scoreText.SetActive(true);
         panelStart.SetActive(false);
         panelSetting.SetActive(false);
+    }
+
+    public IEnumerator<Wait> StartCheckTime()
+    {
+        Tweens.Jump(playerPos.Transform, doJumpObject.Position, 0.5f, 1, 0.5f);
+        playerPos.checkStateSkin = true;
+        buttonRestartLevel.SetActive(false);
+        levelChange.ActiveLvl();
+        ShowRunDisplay();
         yield return Wait.ForSeconds(IntroSeconds);
         startCheck = true;
         yield return Wait.ForSeconds(StackDelaySeconds);

@@ -17,7 +17,7 @@ public abstract class CounterLabel : Behaviour
     protected abstract string Key { get; }
 
     /// <summary>Text put before the number ("Level ").</summary>
-    public string prefix { get => _prefix; set { _prefix = value; _shown = int.MinValue; } }
+    public string Prefix { get => _prefix; set { _prefix = value; _shown = int.MinValue; } }
 
     protected override void OnStart()
     {

@@ -48,9 +48,9 @@ public sealed class PanelBuilder
         var p = panel.Transform;
         _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
         var level = _ui.Label("LevelLabel", p, new Vector2(0, 4.45f), "Level 1", 0.6f, Palette.TextLight, Palette.TextOutline);
-        level.GameObject.AddComponent(new NowLvlDisplay { prefix = "Level " });
+        level.GameObject.AddComponent(new NowLvlDisplay { Prefix = "Level " });
         var best = _ui.Label("BestLabel", p, new Vector2(0, 3.75f), "Best 0", 0.36f, Palette.TextLight, Palette.TextOutline);
-        best.GameObject.AddComponent(new HightScoreDisplay { prefix = "Best " });
+        best.GameObject.AddComponent(new HightScoreDisplay { Prefix = "Best " });
 
         var start = _ui.Button("ButtonStartCheck", p, new Vector2(0, -0.9f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
             _art.IconPlay, "PLAY", 0.62f);
