@@ -104,7 +104,8 @@ public sealed class AutoPlayer
         foreach (var name in PressNextLevel ? s_buttons : s_startOnly)
         {
             var go = scene.Find(name);
-            if (go?.GetComponent<UiButton>() is not { Interactable: true }) continue;
+            // A person can't press a button under a dialog, and neither does the player.
+            if (go?.GetComponent<UiButton>() is not { Interactable: true } || !UiLayers.IsReachable(go)) continue;
             if (_waitingFor != name)
             {
                 _waitingFor = name;

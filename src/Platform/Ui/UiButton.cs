@@ -13,6 +13,8 @@ public sealed class UiButton : Component
     public event Action? Clicked;
     /// <summary>A button that is not interactable ignores clicks and is drawn greyed.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>Enter presses the default button of the topmost dialog, or of the screen when no dialog shows.</summary>
+    public bool IsDefault { get; set; }
     /// <summary>Clicks since start (tests read it).</summary>
     public int ClickCount { get; private set; }
 
@@ -26,10 +28,13 @@ public sealed class UiButton : Component
         set { if (Image is { } img) img.Picture = value; }
     }
 
-    /// <summary>Clicks the button as the pointer would. Returns false when it is hidden or not interactable.</summary>
+    /// <summary>
+    /// Clicks the button as the pointer would. Returns false when it is hidden, not interactable,
+    /// or under a dialog.
+    /// </summary>
     public bool Click()
     {
-        if (!Interactable || !GameObject.ActiveInHierarchy) return false;
+        if (!Interactable || !GameObject.ActiveInHierarchy || !UiLayers.IsReachable(GameObject)) return false;
         ClickCount++;
         Clicked?.Invoke();
         return true;

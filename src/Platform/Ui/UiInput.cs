@@ -5,7 +5,8 @@ using Purrstack.Platform.Input;
 namespace Purrstack.Platform.Ui;
 
 /// <summary>
-/// Routes the pointer to UI controls: a press and release on the same control clicks it.
+/// Routes the pointer and Enter to UI controls: a press and release on the same control clicks
+/// it, and Enter presses the default button. While a dialog shows, only it is reachable.
 /// The raw pointer events stay visible to game code either way.
 /// </summary>
 internal sealed class UiInput
@@ -16,12 +17,17 @@ internal sealed class UiInput
 
     public void Process(Scene scene, InputState input)
     {
+        if (input.WasPressed(Key.Enter)) UiLayers.DefaultButton(scene.Graphics)?.Click();
         if (!input.PointerDown && !input.PointerUp) return;
         _point = input.PointerPosition;
         _hit = null;
-        var canvases = scene.Graphics.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
+        if (UiLayers.TopDialog(scene.Graphics) is { } dialog) Walk(dialog.Transform);
+        else
+        {
+            var canvases = scene.Graphics.Canvases;
+            for (var i = 0; i < canvases.Count; i++)
+                if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
+        }
         _hit = ControlOf(_hit);
         if (input.PointerDown) _pressed = _hit;
         if (input.PointerUp)
@@ -54,7 +60,7 @@ internal sealed class UiInput
             var go = t.GameObject;
             if (go.GetComponent<UiButton>() is { } b) return b.Interactable ? b : null;
             if (go.GetComponent<UiToggle>() is { } tg) return tg.Interactable ? tg : null;
-            if (go.GetComponent<Canvas>() is not null) return null;
+            if (go.GetComponent<Canvas>() is not null || go.GetComponent<UiDialog>() is not null) return null;
         }
         return null;
     }

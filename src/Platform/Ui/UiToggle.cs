@@ -27,10 +27,10 @@ public sealed class UiToggle : Component
         }
     }
 
-    /// <summary>Flips the toggle as a click would. Returns false when it is hidden or not interactable.</summary>
+    /// <summary>Flips the toggle as a click would. Returns false when it is hidden, not interactable or under a dialog.</summary>
     public bool Click()
     {
-        if (!Interactable || !GameObject.ActiveInHierarchy) return false;
+        if (!Interactable || !GameObject.ActiveInHierarchy || !UiLayers.IsReachable(GameObject)) return false;
         IsOn = !IsOn;
         return true;
     }

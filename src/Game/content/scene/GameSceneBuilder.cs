@@ -68,10 +68,6 @@ public sealed class GameSceneBuilder
         prefs.upHouseEffect.SetActive(false);
         Wire(menu, refs, scene, player, art);
         menuObject.AddComponent(menu);
-        menuObject.AddComponent(new MenuKeyboard
-        {
-            mainButtons = [Button(refs.ButtonStartCheck), Button(refs.ButtonNextLevel), Button(refs.ButtonRestartLevel)],
-        });
 
         var music = scene.Create("MusicController");
         music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f });

@@ -54,6 +54,7 @@ public sealed class PanelBuilder
 
         var start = _ui.Button("ButtonStartCheck", p, new Vector2(0, -0.9f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
             _art.IconPlay, "PLAY", 0.62f);
+        start.IsDefault = true;
         _refs.ButtonStartCheck = start.GameObject;
         var shine = _ui.Image("Shine", start.Transform, new Vector2(-1.6f, 0), new Vector2(0.5f, 1.4f), _art.Shine, new Rgba(255, 255, 255, 150));
         start.GameObject.AddComponent(new ShineEffect { shine = shine, offset = 1.6f, speed = 0.6f, minDelay = 1.2f, maxDelay = 2.6f, checkedRepeat = true });
@@ -66,12 +67,14 @@ public sealed class PanelBuilder
     private void BuildEnd(Transform c)
     {
         var panel = Panel(c, "PanelEnd", new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         _refs.PanelEnd = panel;
         var p = panel.Transform;
         _ui.Label("EndTitle", p, new Vector2(0, 2.3f), "Level complete!", 0.7f, Palette.TextDark);
         _ui.Image("EndStar", p, new Vector2(0, 1.0f), new Vector2(1.4f, 1.4f), _art.IconStar);
         var next = _ui.Button("ButtonNextLevel", p, new Vector2(0, -0.55f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
             _art.IconNext, "NEXT LEVEL", 0.48f);
+        next.IsDefault = true;
         _refs.ButtonNextLevel = next.GameObject;
         next.GameObject.SetActive(false);
         // Adverts are not wired yet; the control is there so the panel has its final shape.
@@ -83,6 +86,7 @@ public sealed class PanelBuilder
     private void BuildRestart(Transform c)
     {
         var panel = Panel(c, "PanelRestart", new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         _refs.PanelRestart = panel;
         var p = panel.Transform;
         _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
@@ -91,6 +95,7 @@ public sealed class PanelBuilder
             _art.IconVideo, "Continue", 0.46f);
         var restart = _ui.Button("ButtonRestartLevel", p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
             _art.IconRestart, "RESTART", 0.5f);
+        restart.IsDefault = true;
         _refs.ButtonRestartLevel = restart.GameObject;
         restart.GameObject.SetActive(false);
         panel.SetActive(false);
@@ -106,6 +111,7 @@ public sealed class PanelBuilder
     private GameObject Dialog(Transform c, string name, string title, Action close, string closeName, out Transform body)
     {
         var panel = Panel(c, name, new Vector2(0, 0.4f), new Vector2(7.6f, 8.4f));
+        panel.AddComponent(new UiDialog { Dim = Palette.Dim });
         body = panel.Transform;
         _ui.Label(name + "Title", body, new Vector2(0, 3.3f), title, 0.66f, Palette.TextDark);
         _ui.Button(closeName, body, new Vector2(3.3f, 3.7f), new Vector2(0.95f, 0.95f), _art.RoundButton, close, _art.IconClose);

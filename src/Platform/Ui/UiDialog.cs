@@ -1,0 +1,15 @@
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Platform.Ui;
+
+/// <summary>
+/// Marks a UI object as a dialog. While it is shown it is modal: it draws above the rest of the
+/// UI on a dimmed backdrop, and it alone takes clicks and Enter. Dialogs stack in hierarchy
+/// order, so of two shown dialogs the later one is on top (see <see cref="UiLayers"/>).
+/// </summary>
+public sealed class UiDialog : Component
+{
+    /// <summary>The colour laid over everything below the dialog; transparent for none.</summary>
+    public Rgba Dim { get; set; } = new(20, 24, 40, 150);
+}
