@@ -39,6 +39,7 @@ public sealed class CatalogueCard : Behaviour
         shortNote?.SetActive(shortOf);
         if (priceText is null || priceLabel is null) return;
         priceText.Color = shortOf ? ShortText : Rgba.White;
+        priceText.Outline = shortOf ? Rgba.White : new Rgba(0, 0, 0, 90);
         if (priceLabel.GetComponent<UiImage>() is { } pill) pill.Picture = shortOf ? shortPicture : pricePicture;
     }
 }

@@ -16,6 +16,7 @@ public sealed class CatalogueCardBuilder
 {
     public const float ColumnStep = 2.45f, RowStep = 1.58f, TopRow = 2.1f;
 
+    private static readonly Vector2 PillSize = new(1.12f, 0.4f);
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
     private readonly CatalogueArt _cards = CatalogueArt.Shared;
@@ -45,16 +46,16 @@ public sealed class CatalogueCardBuilder
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.5f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
 
-        var right = new Vector2(0.52f, -0.08f);
+        var right = new Vector2(0.5f, -0.08f);
         var owned = _ui.Label(buttonName + "Owned", c, right, "Owned", 0.22f, Palette.TextMuted).GameObject;
         var state = card.GameObject.AddComponent(new CatalogueCard { ownedNote = owned, price = kind == PriceKind.Coins ? coins : 0 });
         priceLabel = kind switch
         {
             PriceKind.Coins => CoinPrice(c, right, priceName!, coins, state),
-            PriceKind.Free => _ui.Button(priceName!, c, right, new Vector2(1.05f, 0.4f), _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
+            PriceKind.Free => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
             // The advert asks for itself once adverts are wired; until then the label only shows the way.
-            PriceKind.Advert => _ui.Button(priceName!, c, right, new Vector2(1.05f, 0.4f), _art.ButtonPurple, static () => { },
-                _art.IconVideo, "Watch", 0.22f).GameObject,
+            PriceKind.Advert => _ui.Button(priceName!, c, right, PillSize, _art.ButtonPurple, static () => { },
+                _art.IconVideo, "Watch", 0.2f).GameObject,
             _ => null,
         };
         state.priceLabel = priceLabel;
@@ -66,9 +67,9 @@ public sealed class CatalogueCardBuilder
 
     private GameObject CoinPrice(Transform card, Vector2 at, string name, int coins, CatalogueCard state)
     {
-        var pill = _ui.Image(name, card, at, new Vector2(1.05f, 0.4f), _art.ButtonOrange);
-        _ui.Image(name + "Coin", pill.Transform, new Vector2(-0.33f, 0.01f), new Vector2(0.28f, 0.28f), _art.IconCoin);
-        var text = _ui.Label(name + "Amount", pill.Transform, new Vector2(0.12f, 0.03f), coins.ToString(CultureInfo.InvariantCulture),
+        var pill = _ui.Image(name, card, at, PillSize, _art.ButtonOrange);
+        _ui.Image(name + "Coin", pill.Transform, new Vector2(-0.36f, 0.01f), new Vector2(0.28f, 0.28f), _art.IconCoin);
+        var text = _ui.Label(name + "Amount", pill.Transform, new Vector2(0.11f, 0.03f), coins.ToString(CultureInfo.InvariantCulture),
             0.24f, Rgba.White, new Rgba(0, 0, 0, 90));
         state.priceText = text;
         state.pricePicture = _art.ButtonOrange;
