@@ -17,19 +17,21 @@ public static partial class CatPainter
                 break;
             case CatMarkings.Wings:
                 // A folded wing: a scalloped membrane from the shoulder back along the flank, with ribs.
-                p.Polygon([V(56, 52), V(27, 51), V(31, 61), V(37, 57), V(42, 65), V(47, 59), V(54, 66)], 1.5f, c.Markings);
-                var rib = Colors.Shade(c.Markings, 0.35f);
-                p.Line(56, 52, 31, 60, 1.6f, rib);
-                p.Line(56, 52, 42, 64, 1.6f, rib);
-                p.Line(56, 52, 53, 65, 1.6f, rib);
+                // Low on the flank, below where the head overlaps the body.
+                for (int i = 0; i < 3; i++)
+                    p.Polygon([V(52, 54), V(20 + i * 12, 52 + i * 5), V(24 + i * 12, 64 + i * 2), V(33 + i * 8, 63 + i * 3)], 1.5f, c.Markings);
+                var rib = Colors.Shade(c.Markings, 0.55f);
+                p.Line(52, 54, 24, 63, 2f, rib);
+                p.Line(52, 54, 36, 67, 2f, rib);
+                p.Line(52, 54, 48, 67, 2f, rib);
                 break;
             case CatMarkings.Fox:
                 p.Arc(21, 46, 11.5f, MathF.PI * 1.42f, MathF.PI * 1.7f, 10f, c.Belly);
                 p.Ellipse(47, 74, 22, 8.5f, c.Belly);
                 break;
             case CatMarkings.Plates:
-                p.Line(35, 44, 35, 80, 1.6f, c.Markings);
-                p.Line(55, 44, 55, 80, 1.6f, c.Markings);
+                p.Line(35, 44, 35, 80, 2.2f, c.Markings);
+                p.Line(55, 44, 55, 80, 2.2f, c.Markings);
                 for (int i = 0; i < 3; i++)
                 {
                     p.Circle(31, 55 + i * 6, 1.4f, c.Markings);
@@ -66,7 +68,8 @@ public static partial class CatPainter
                 p.Line(36, 37, 47, 37, 1.6f, c.Markings);
                 break;
             case CatMarkings.Tuxedo:
-                p.Polygon([V(63, 24), V(70, 24), V(76, 56), V(58, 56)], 3f, c.Belly);
+                p.Ellipse(71, 49, 14, 9, c.Belly);
+                p.Line(65.5f, 22, 66.5f, 42, 5f, c.Belly);
                 break;
             case CatMarkings.Wrinkles:
                 for (int i = 0; i < 3; i++)

@@ -14,7 +14,7 @@ public static class CatSkins
         CatColors.OrangeTabby,
         new(Rgba.Hex("#f6f3ee"), Rgba.Hex("#ffffff"), Rgba.Hex("#58a8ec"), Rgba.Hex("#000000"), CatMarkings.None),
         new(Rgba.Hex("#9a8a74"), Rgba.Hex("#eadfcb"), Rgba.Hex("#f5b83d"), Rgba.Hex("#3b3128"), CatMarkings.Mask),
-        new(Rgba.Hex("#5d4b86"), Rgba.Hex("#a898cf"), Rgba.Hex("#ffd23f"), Rgba.Hex("#2a1f45"), CatMarkings.Wings),
+        new(Rgba.Hex("#5d4b86"), Rgba.Hex("#a898cf"), Rgba.Hex("#ffd23f"), Rgba.Hex("#1f1633"), CatMarkings.Wings),
         new(Rgba.Hex("#ec6a22"), Rgba.Hex("#fff7ec"), Rgba.Hex("#c98a1c"), Rgba.Hex("#4a2a18"), CatMarkings.Fox),
         new(Rgba.Hex("#2f2b35"), Rgba.Hex("#4c4656"), Rgba.Hex("#ffd23f"), Rgba.Hex("#000000"), CatMarkings.None),
         new(Rgba.Hex("#fbf8f2"), Rgba.Hex("#ffffff"), Rgba.Hex("#7acb3f"), Rgba.Hex("#33292b"), CatMarkings.Spots),
