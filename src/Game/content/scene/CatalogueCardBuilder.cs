@@ -44,7 +44,7 @@ public sealed class CatalogueCardBuilder
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
         var c = card.Transform;
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
-        _ui.Image(buttonName + "Picture", c, new Vector2(-0.5f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
+        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
 
         var right = new Vector2(0.5f, -0.08f);
         var owned = _ui.Label(buttonName + "Owned", c, right, "Owned", 0.22f, Palette.TextMuted).GameObject;

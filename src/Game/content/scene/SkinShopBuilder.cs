@@ -53,7 +53,7 @@ public sealed class SkinShopBuilder
             looks[i] = panel.GameObject.Scene.Create("Skin_" + key, root.Transform);
             looks[i].AddComponent(new SkinLook { look = skins.Parts[i] });
             looks[i].SetActive(i == 0);
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count), "Button" + operations[i], choose[i], skins.Portraits[i], 1.0f,
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count), "Button" + operations[i], choose[i], skins.Portraits[i], 0.96f,
                 CatSkins.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : "TextSkin_" + key, out labels[i], out marks[i]);
         }
         // A fresh store wears Main: the scene starts with its look and its mark.
