@@ -9,6 +9,7 @@ public sealed class SkinCatalogueTests
     public void A_fresh_store_wears_Main_with_only_its_mark_and_choosing_Main_writes_every_worn_flag()
     {
         using var s = new CatalogueSession();
+        Assert.Same(s.Skins, Purrstack.Game.Collections.SkinController.singleton);
         Assert.Equal(["Skin_Main"], s.OnOf(Looks));
         Assert.Equal(["Main_Selected"], s.OnOf(Marks));
         Assert.True(s.Wears(0));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Purrstack.Game.Collections;
 using Purrstack.Game.Content.Art;
-using Purrstack.Game.Progress;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
