@@ -39,7 +39,7 @@ public sealed class BulletManager : Behaviour
     private const int SnowIndex = 0, ClewIndex = 1, BubbleIndex = 2, FishIndex = 3, ShurikenIndex = 4;
 
     /// <summary>Chosen flag keys in catalogue order; the index is the player's projectile template.</summary>
-    public static readonly string[] ChosenKeys = [Keys.Snow, Keys.Clew, Keys.Bubble, Keys.Fish, Keys.Shuriken];
+    internal static readonly string[] ChosenKeys = [Keys.Snow, Keys.Clew, Keys.Bubble, Keys.Fish, Keys.Shuriken];
 
     private static IPreferenceStore GlobalStore => Engine.Current.Store;
 

@@ -37,12 +37,12 @@ public sealed class BulletShopBuilder
         for (var i = 0; i < BulletManager.Count; i++)
         {
             var key = BulletManager.ChosenKeys[i];
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count), "Button" + key + "Bullet", choose[i], pictures[i], 0.75f,
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
                 titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i]);
         }
         // Snow is chosen on a fresh store.
         marks[0].SetActive(true);
-        _ui.Label("BulletShopHint", panel, new Vector2(0, -1.15f), "Your pick flies from the next run.", 0.28f, Palette.TextMuted);
+        _ui.Label("BulletShopHint", panel, new Vector2(0, -2.0f), "Your pick flies from the next run.", 0.28f, Palette.TextMuted);
 
         manager.clew_Text_Buy = labels[1]!;
         manager.clew_Selected = marks[1];

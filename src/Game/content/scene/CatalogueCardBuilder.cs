@@ -28,12 +28,12 @@ public sealed class CatalogueCardBuilder
     }
 
     /// <summary>Where card <paramref name="index"/> of <paramref name="count"/> sits: three a row, a short last row centred.</summary>
-    public static Vector2 Slot(int index, int count)
+    public static Vector2 Slot(int index, int count, float top = TopRow)
     {
         var row = index / 3;
         var inRow = Math.Min(3, count - row * 3);
         var column = index % 3;
-        return new Vector2((column - (inRow - 1) / 2f) * ColumnStep, TopRow - row * RowStep);
+        return new Vector2((column - (inRow - 1) / 2f) * ColumnStep, top - row * RowStep);
     }
 
     /// <summary>Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.</summary>
