@@ -19,11 +19,12 @@ public static class CommandLine
     private static readonly Option<int?> Level = new("--level") { Description = "Start at this level" };
     private static readonly Option<string?> Levels = new("--levels") { Description = "Headless with --autoplay: play the block sets of levels A-B, one JSON line each" };
     private static readonly Option<string?> LayoutPreview = new("--layout-preview") { Description = "Write one PNG per block set, and a contact sheet, into this folder" };
+    private static readonly Option<string?> CollectionsPreview = new("--collections-preview") { Description = "Write a contact sheet of the cat skins and projectiles to this PNG file" };
 
     public static RootCommand CreateRoot() =>
         new("Purrstack: hold to stack blocks under the cat and carry it over the walls.")
         {
-            DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview,
+            DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview, CollectionsPreview,
         };
 
     /// <summary>Parses the arguments; on a usage error writes it with the usage to <paramref name="error"/> and returns null.</summary>
@@ -42,7 +43,7 @@ public static class CommandLine
         if (problems.Count > 0) return Fail(root, problems, error, out exitCode);
         var options = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Seed), result.GetValue(Headless), result.GetValue(Frames),
             result.GetValue(Script), result.GetValue(Screenshot), result.GetValue(Stats), result.GetValue(ResetData),
-            result.GetValue(Autoplay), result.GetValue(Level), null, result.GetValue(LayoutPreview));
+            result.GetValue(Autoplay), result.GetValue(Level), null, result.GetValue(LayoutPreview), result.GetValue(CollectionsPreview));
         if (result.GetValue(Levels) is { } range)
         {
             if (TryRange(range, out var first, out var last)) options = options with { Levels = (first, last) };

@@ -6,7 +6,7 @@ using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Desktop;
 
-/// <summary>--layout-preview: one PNG per block set and a contact sheet of them all.</summary>
+/// <summary>--layout-preview: one PNG per block set and a contact sheet of them all; --collections-preview: the catalogues' sheet.</summary>
 public static class Previews
 {
     public static int Write(string folder, TextWriter output, TextWriter error)
@@ -31,5 +31,22 @@ public static class Previews
         PngWriter.Save(ContactSheet.Render(sheet), Path.Combine(folder, "levels.png"));
         error.WriteLine($"purrstack: wrote {sheet.Count} previews and levels.png to {folder}");
         return problems.Count == 0 ? GameLauncher.Ok : GameLauncher.Failed;
+    }
+
+    public static int WriteCollections(string file, TextWriter error)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            PngWriter.Save(CollectionSheet.Render(SkinBook.Shared, ArtBook.Shared), file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"purrstack: cannot write '{file}': {ex.Message}");
+            return CommandLine.UsageError;
+        }
+        error.WriteLine($"purrstack: wrote the skins and projectiles to {file}");
+        return GameLauncher.Ok;
     }
 }

@@ -1,11 +1,10 @@
+using Purrstack.Game.Collections;
 using Purrstack.Game.Progress;
 
 namespace Purrstack.Game.Gameplay;
 
 public sealed partial class PlayerController
 {
-    private static readonly string[] s_bulletFlags = ["Snow", "Clew", "Bubble", "Fish", "Shuriken"];
-
     /// <summary>Puts the cat and camera back at their start points and stores the advanced level numbers.</summary>
     public void ResetPos()
     {
@@ -39,7 +38,7 @@ public sealed partial class PlayerController
     /// <summary>The last chosen projectile type in the order Snow, Clew, Bubble, Fish, Shuriken wins.</summary>
     private void ChooseProjectileType()
     {
-        for (var i = 0; i < s_bulletFlags.Length; i++)
-            if (Store.Get(s_bulletFlags[i]) == 1) indexTemplate = i;
+        for (var i = 0; i < BulletManager.ChosenKeys.Length; i++)
+            if (BulletManager.GetBoolBullet(BulletManager.ChosenKeys[i])) indexTemplate = i;
     }
 }

@@ -13,4 +13,38 @@ public static class Keys
     public const string Sound = "Sound";
     public const string Music = "Music";
     public const string Vibro = "Vibro";
+
+    // Skins: the worn flag is the skin's name, the owned flag the name with "_Purchased".
+    public const string Main = "Main";
+    public const string White = "White";
+    public const string Hide = "Hide";
+    public const string Bet = "Bet";
+    public const string Fox = "Fox";
+    public const string Black = "Black";
+    public const string Spotted = "Spotted";
+    public const string Robot = "Robot";
+    public const string Gray = "Gray";
+    public const string Gray_2 = "Gray_2";
+    public const string Sphinks = "Sphinks";
+    public const string White_Purchased = "White_Purchased";
+    public const string Hide_Purchased = "Hide_Purchased";
+    public const string Bet_Purchased = "Bet_Purchased";
+    public const string Fox_Purchased = "Fox_Purchased";
+    public const string Black_Purchased = "Black_Purchased";
+    public const string Spotted_Purchased = "Spotted_Purchased";
+    public const string Robot_Purchased = "Robot_Purchased";
+    public const string Gray_Purchased = "Gray_Purchased";
+    public const string Gray_2_Purchased = "Gray_2_Purchased";
+    public const string Sphinks_Purchased = "Sphinks_Purchased";
+
+    // Projectile types: the chosen flag is the type's name, the owned flag the name with "_Purchased".
+    public const string Snow = "Snow";
+    public const string Clew = "Clew";
+    public const string Bubble = "Bubble";
+    public const string Fish = "Fish";
+    public const string Shuriken = "Shuriken";
+    public const string Clew_Purchased = "Clew_Purchased";
+    public const string Bubble_Purchased = "Bubble_Purchased";
+    public const string Fish_Purchased = "Fish_Purchased";
+    public const string Shuriken_Purchased = "Shuriken_Purchased";
 }

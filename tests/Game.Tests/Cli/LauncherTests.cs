@@ -159,4 +159,20 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0x89, sheet[0]);
         Assert.Equal((byte)'P', sheet[1]);
     }
+
+    [Fact]
+    public void The_collections_sheet_is_written_as_a_png_and_an_unwritable_path_is_refused()
+    {
+        var file = Path.Combine(_dir, "sheets", "collections.png");
+        var (code, _, error) = Run("--collections-preview", file);
+        Assert.True(code == 0, error);
+        var sheet = File.ReadAllBytes(file);
+        Assert.Equal(0x89, sheet[0]);
+        Assert.Equal((byte)'P', sheet[1]);
+
+        // A folder where the file should go cannot be written as a file.
+        var (refused, _, message) = Run("--collections-preview", Path.Combine(_dir, "sheets"));
+        Assert.Equal(2, refused);
+        Assert.Contains("cannot write", message);
+    }
 }

@@ -8,7 +8,7 @@ namespace Purrstack.Game.Content.Art;
 /// Paints the cat (side view, facing right) as separate parts for animation, in any fur colours.
 /// Parts are laid out on one 0.9-unit frame, then trimmed, so the rig can tell where each goes.
 /// </summary>
-public static class CatPainter
+public static partial class CatPainter
 {
     /// <summary>Size of the square the assembled cat fits in, in world units.</summary>
     public const float FrameUnits = 0.9f;
@@ -80,6 +80,10 @@ public static class CatPainter
             p.Ellipse(57, 60, 6, 5, c.Markings);
             p.Arc(21, 46, 11.5f, MathF.PI * 1.4f, MathF.PI * 1.7f, 10f, c.Markings);
         }
+        else
+        {
+            BodyMarkings(p, c);
+        }
         // Soft light on the back.
         p.Ellipse(44, 52, 16, 4, Colors.Shade(c.Fur, 0.35f).WithAlpha(110));
         p.Reset();
@@ -117,6 +121,10 @@ public static class CatPainter
         {
             p.Ellipse(47, 26, 9, 7, c.Markings);
         }
+        else
+        {
+            HeadMarkings(p, c);
+        }
         p.Ellipse(62, 46.5f, 4.2f, 2.6f, Palette.Blush.WithAlpha(150));
         p.Ellipse(56, 24, 12, 4, Colors.Shade(c.Fur, 0.35f).WithAlpha(100));
         p.Mode = PaintMode.Normal;
@@ -148,6 +156,7 @@ public static class CatPainter
                 break;
         }
         p.Polygon([V(77.5f, 40), V(82.5f, 40), V(80, 43)], 1f, Palette.Nose);
+        if (c.Pattern == CatMarkings.Wings && mood != HeadMood.Dead) Fangs(p);
         p.Reset();
         p.Outline(c.Outline, Line);
         return p.Picture;
@@ -180,8 +189,8 @@ public static class CatPainter
         // Drawn with the hip at the canvas margin so the pivot falls out of the trim.
         var p = new Painter(new Picture(name, 40, 40));
         p.Transform = Matrix3x2.CreateTranslation(Margin, Margin);
-        p.Line(0, -2, 0, 9, 11, TopLit(c.Fur, -2, 14));
-        p.Ellipse(1.5f, 10.5f, 7, 4.6f, TopLit(c.Belly, 6, 15, 0.1f, 0.08f));
+        p.Line(0, -2, 0, 9, 11, TopLit(LegFur(c), -2, 14));
+        p.Ellipse(1.5f, 10.5f, 7, 4.6f, TopLit(PawColour(c), 6, 15, 0.1f, 0.08f));
         p.Reset();
         p.Outline(c.Outline, Line);
         return p.Picture;

@@ -36,9 +36,9 @@ public sealed class PanelBuilder
         _ui.Button("ButtonDeleteData", setting, new Vector2(0, -1.3f), new Vector2(4.2f, 1.1f), _art.ButtonGray, _menu.DeleteData,
             _art.IconTrash, "Reset progress", 0.36f);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
-        _ui.Label("SkinsSoon", skins, Vector2.Zero, "New looks are on their way!", 0.36f, Palette.TextMuted);
+        new SkinShopBuilder(_ui, _art).Build(skins);
         _refs.PanelShopBullet = Dialog(c, "PanelShopBullet", "Throwables", _menu.CloseShopBullet, "ButtonCloseShopBullet", out var bullets);
-        _ui.Label("BulletsSoon", bullets, Vector2.Zero, "More things to throw soon!", 0.36f, Palette.TextMuted);
+        new BulletShopBuilder(_ui, _art).Build(bullets);
     }
 
     private void BuildStart(Transform c)

@@ -1,0 +1,45 @@
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Game.Collections;
+
+/// <summary>
+/// Keeps a catalogue card honest between choices: "Owned" once its price label is gone, and a
+/// coin price the purse cannot cover greyed with a note, so a tap that buys nothing says why.
+/// </summary>
+public sealed class CatalogueCard : Behaviour
+{
+    /// <summary>The price in coins; 0 when the item is not sold for coins.</summary>
+    public int price;
+    public GameObject? priceLabel;
+    public TextLabel? priceText;
+    public GameObject ownedNote = null!;
+    public GameObject? shortNote;
+    public Picture? pricePicture;
+    public Picture? shortPicture;
+
+    public static readonly Rgba ShortText = Rgba.Hex("#e2453c");
+
+    private int _state = -1;
+
+    protected override void OnStart() => Refresh();
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        var forSale = priceLabel is not null && priceLabel.ActiveSelf;
+        var shortOf = forSale && price > 0 && Store.Get(Keys.Coins) < price;
+        var state = (forSale ? 1 : 0) | (shortOf ? 2 : 0);
+        if (state == _state) return;
+        _state = state;
+        ownedNote.SetActive(!forSale);
+        shortNote?.SetActive(shortOf);
+        if (priceText is null || priceLabel is null) return;
+        priceText.Color = shortOf ? ShortText : Rgba.White;
+        priceText.Outline = shortOf ? Rgba.White : new Rgba(0, 0, 0, 90);
+        if (priceLabel.GetComponent<UiImage>() is { } pill) pill.Picture = shortOf ? shortPicture : pricePicture;
+    }
+}

@@ -1,0 +1,126 @@
+using Purrstack.Game.Progress;
+
+namespace Purrstack.Game.Collections;
+
+public sealed partial class SkinController
+{
+    public const int BetPrice = 2000;
+    public const int SpottedPrice = 1250;
+    public const int GrayPrice = 1000;
+
+    public void MainSkin()
+    {
+        // Main is always owned: the gate is the worn flag read back after wearing it.
+        Wear(MainIndex);
+        if (!GetBoolSkin(Keys.Main)) return;
+        Show(MainIndex);
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_2);
+    }
+
+    public void WhiteSkin()
+    {
+        if (!Wearable(WhiteIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_1);
+    }
+
+    public void HideSkin()
+    {
+        // Free: recorded as owned the first time it is chosen.
+        if (!GetBoolSkin(Keys.Hide_Purchased))
+        {
+            SetBoolSkin(Keys.Hide_Purchased, true);
+            SetBoolSkin(Keys.Hide, true);
+            textSkin_Hide.SetActive(false);
+        }
+        if (!Wearable(HideIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_3);
+    }
+
+    public void BetSkin()
+    {
+        BuyWithCoins(BetIndex, BetPrice, "Buy_Bat_Cat");
+        if (!Wearable(BetIndex)) return;
+        Analytics.LogEvent("ChangedSkins", CurrentType_Skins_Coins);
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_4);
+    }
+
+    public void FoxSkin()
+    {
+        if (!Wearable(FoxIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_5);
+    }
+
+    public void BlackSkin()
+    {
+        if (!Wearable(BlackIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_6);
+    }
+
+    public void SpottedSkin()
+    {
+        BuyWithCoins(SpottedIndex, SpottedPrice, "Buy_Spotted_Cat");
+        if (!Wearable(SpottedIndex)) return;
+        // The analytics side reads these two the other way round from Bet's.
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_7);
+        Analytics.LogEvent("ChangedSkins", CurrentType_Skins_Coins);
+    }
+
+    public void RobotSkin()
+    {
+        if (!Wearable(RobotIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_8);
+    }
+
+    public void GraySkin()
+    {
+        BuyWithCoins(GrayIndex, GrayPrice, "Buy_Gray_Cat");
+        if (!Wearable(GrayIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_9);
+        Analytics.LogEvent("ChangedSkins", CurrentType_Skins_Coins);
+    }
+
+    public void Gray_2_Skin()
+    {
+        if (!Wearable(Gray2Index)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_10);
+    }
+
+    public void Sphinks_Skin()
+    {
+        if (!Wearable(SphinksIndex)) return;
+        Analytics.LogEvent("CurrentSkin", CurrentSkin_11);
+    }
+
+    /// <summary>Sells the skin when it is not owned and the coins cover the price; otherwise nothing.</summary>
+    private void BuyWithCoins(int i, int price, string buyEvent)
+    {
+        var owned = OwnedKeys[i]!;
+        if (Store.Get(Keys.Coins) < price || GetBoolSkin(owned)) return;
+        SetBoolSkin(owned, true);
+        SetBoolSkin(WornKeys[i], true);
+        PriceLabel(i)!.SetActive(false);
+        Store.Set(Keys.Coins, Store.Get(Keys.Coins) - price);
+        Analytics.LogEvent(buyEvent);
+    }
+
+    /// <summary>The gate, then the wear and show steps: false (and nothing changed) when the skin is not owned.</summary>
+    private bool Wearable(int i)
+    {
+        if (!GetBoolSkin(OwnedKeys[i]!)) return false;
+        Wear(i);
+        Show(i);
+        return true;
+    }
+
+    private static void Wear(int i)
+    {
+        for (var j = 0; j < Count; j++) SetBoolSkin(WornKeys[j], j == i);
+    }
+
+    // All twenty-two objects are set every time, whatever they showed before.
+    private void Show(int i)
+    {
+        for (var j = 0; j < Count; j++) SkinObject(j).SetActive(j == i);
+        for (var j = 0; j < Count; j++) Mark(j).SetActive(j == i);
+    }
+}

@@ -1,0 +1,33 @@
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Game.Content.Art;
+
+/// <summary>
+/// The catalogue's cat skins, painted once per process: the parts the cat wears and a portrait
+/// for each card. The first skin is the art book's own cat, so a fresh scene already wears it.
+/// </summary>
+public sealed class SkinBook
+{
+    private static readonly Lazy<SkinBook> Instance = new(() => new SkinBook(ArtBook.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The one shared book, painted the first time it is asked for.</summary>
+    public static SkinBook Shared => Instance.Value;
+
+    private SkinBook(ArtBook art)
+    {
+        var colors = CatSkins.Colors;
+        var parts = new CatParts[colors.Count];
+        var portraits = new Picture[colors.Count];
+        parts[0] = new CatParts(art.CatBody, art.CatHeadIdle, art.CatHeadRun, art.CatHeadDead, art.CatLeg, art.CatRig);
+        for (var i = 1; i < colors.Count; i++) parts[i] = CatPainter.Paint(colors[i], "Skin" + CatSkins.Titles[i]);
+        for (var i = 0; i < colors.Count; i++) portraits[i] = CatPainter.Portrait(parts[i], "Portrait" + CatSkins.Titles[i]);
+        Parts = parts;
+        Portraits = portraits;
+    }
+
+    /// <summary>Each skin's parts, in catalogue order.</summary>
+    public IReadOnlyList<CatParts> Parts { get; }
+
+    /// <summary>Each skin standing in its frame, in catalogue order.</summary>
+    public IReadOnlyList<Picture> Portraits { get; }
+}
