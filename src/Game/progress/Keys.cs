@@ -13,4 +13,6 @@ public static class Keys
     public const string Sound = "Sound";
     public const string Music = "Music";
     public const string Vibro = "Vibro";
+    public const string Install = "Install";
+    public const string Box = "box";
 }

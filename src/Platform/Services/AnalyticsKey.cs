@@ -11,8 +11,11 @@ public sealed class AnalyticsKey
 
     private AnalyticsKey(string value) => Value = value;
 
-    /// <summary>The key in lower case; only for the request header.</summary>
-    internal string Value { get; }
+    /// <summary>
+    /// The key in lower case, only for handing to the client's initialisation (which sends it in
+    /// a request header). Never log, show or store it.
+    /// </summary>
+    public string Value { get; }
 
     /// <summary>Reads a key of 32 hexadecimal digits (either case); null with a reason otherwise.</summary>
     /// <remarks>The reason never repeats the text, which may be a mistyped secret.</remarks>
