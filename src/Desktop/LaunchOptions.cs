@@ -13,4 +13,6 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     int? Level = null,
     (int First, int Last)? Levels = null,
-    string? LayoutPreview = null);
+    string? LayoutPreview = null,
+    Uri? AnalyticsEndpoint = null,
+    Purrstack.Platform.Services.AnalyticsKey? AnalyticsKey = null);
