@@ -113,8 +113,10 @@ internal sealed class AnalyticsOutbox : IDisposable
                     _dropOldest.Parameters[0].Value = _count - _cap;
                     var dropped = _dropOldest.ExecuteNonQuery();
                     _count -= dropped;
+                    // One line when the dropping starts and the count at close, not a line per event.
+                    if (Dropped == 0 && dropped > 0)
+                        _log.Warn($"analytics outbox full ({_cap} events): dropping the oldest to make room; the count follows at exit");
                     Dropped += dropped;
-                    _log.Warn($"analytics outbox full ({_cap} events): dropped the oldest {dropped}; {Dropped} dropped so far");
                 }
                 return true;
             }
@@ -168,6 +170,8 @@ internal sealed class AnalyticsOutbox : IDisposable
     {
         lock (_lock)
         {
+            if (Dropped > 0 && !_broken)
+                _log.Warn($"analytics outbox full ({_cap} events): dropped the oldest {Dropped} in this run");
             _insert.Dispose();
             _dropOldest.Dispose();
             _connection.Dispose();

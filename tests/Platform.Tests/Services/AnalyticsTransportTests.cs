@@ -171,7 +171,8 @@ public sealed class AnalyticsTransportTests : IDisposable
         }
         using var outbox = AnalyticsOutbox.Open(_temp.Path, 3, _log)!;
         Assert.Equal(["E3", "E4", "E5"], outbox.Peek(10).Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("name").GetString()));
-        Assert.Contains(_log.Recent, l => l.Contains("WARN") && l.Contains("2 dropped so far"));
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("dropping the oldest"));
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("dropped the oldest 2 in this run"));
     }
 
     [Fact]
