@@ -85,6 +85,25 @@ public sealed class AnalyticsOptionTests : IDisposable
     }
 
     [Fact]
+    public void Events_of_a_launch_whose_collector_was_down_arrive_with_the_next_launch_in_order()
+    {
+        using var collector = new LocalCollector(start: false);
+        var data = Path.Combine(_dir, "data");
+        string[] args = ["--data-dir", data, "--headless", "--frames", "20", "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key];
+
+        Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter()));
+        Assert.Contains("2 events wait in the outbox", File.ReadAllText(Path.Combine(data, "purrstack.log")));
+        collector.Start();
+        Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter()));
+
+        var events = collector.Accepted();
+        Assert.Equal(["AppOpen", "SeenMainScreen", "SeenMainScreen"], events.Select(e => e.GetProperty("name").GetString()));
+        var runs = events.Select(e => e.GetProperty("id").GetString()![..32]).ToList();
+        Assert.Equal(runs[0], runs[1]);
+        Assert.NotEqual(runs[0], runs[2]);
+    }
+
+    [Fact]
     public void A_launch_without_an_endpoint_keeps_the_events_in_the_data_folder()
     {
         var data = Path.Combine(_dir, "data");
