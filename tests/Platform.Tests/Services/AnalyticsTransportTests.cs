@@ -217,6 +217,24 @@ public sealed class AnalyticsTransportTests : IDisposable
         Assert.DoesNotContain(Key, AnalyticsKey.TryParse(Key, out _)!.ToString());
     }
 
+    [Fact]
+    public void A_malformed_key_sends_nothing_and_keeps_the_events_for_later()
+    {
+        using var collector = new LocalCollector();
+        const string bad = "not-a-key-but-secret-anyway";
+        using (var client = Client(collector))
+        {
+            client.Initialize(bad);
+            client.LogEvent("A");
+            Assert.False(client.Sending);
+            Thread.Sleep(150);
+            Assert.Equal(1, client.Pending);
+        }
+        Assert.Empty(collector.Requests);
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("they stay in the outbox"));
+        Assert.DoesNotContain(_log.Recent, l => l.Contains(bad));
+    }
+
     [Theory]
     [InlineData("9f8e7d6c5b4a39281706f5e4d3c2b1a0", true)]
     [InlineData("9F8E7D6C5B4A39281706F5E4D3C2B1A0", true)]
