@@ -176,6 +176,21 @@ public sealed class AnalyticsTransportTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_outbox_is_kept_aside_and_a_fresh_one_takes_the_events()
+    {
+        File.WriteAllText(_temp.File(AnalyticsClient.OutboxFileName), new string('x', 4096));
+        using (var client = Client(null))
+        {
+            client.LogEvent("A");
+            Assert.Equal(1, client.Pending);
+        }
+
+        var kept = Assert.Single(Directory.GetFiles(_temp.Path, AnalyticsClient.OutboxFileName + ".damaged-*"));
+        Assert.Equal(new string('x', 4096), File.ReadAllText(kept));
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("is damaged") && l.Contains(kept));
+    }
+
+    [Fact]
     public void Without_an_endpoint_no_connection_is_attempted()
     {
         using var collector = new LocalCollector();
