@@ -88,8 +88,39 @@ internal static class PlatformBench
             var sets = Measure.Times(2000, () => store.Set("Coins", ++n));
             Measure.Line("store set (SQLite, committed), median", Measure.Us(Measure.Percentile(sets, 50)), "goal < 100 µs");
             Measure.Line("  99th percentile", Measure.Us(Measure.Percentile(sets, 99)), "");
+            MeasureAnalytics(folder);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    // The game thread's share of an analytics event: the memory record, the events file and the
+    // outbox commit; with a sender, also while it keeps failing against a collector that is down.
+    private static void MeasureAnalytics(string folder)
+    {
+        var props = PropertyMap.Of("StartedLvl", 3);
+        using (var memory = new AnalyticsClient(() => 1, NullDebugLog.Instance))
+        {
+            var times = Measure.Times(2000, () => memory.LogEvent("StartedLVL", props));
+            Measure.Line("analytics event, in memory only, median", Measure.Us(Measure.Percentile(times, 50)), "");
+        }
+        Directory.CreateDirectory(Path.Combine(folder, "local"));
+        Directory.CreateDirectory(Path.Combine(folder, "sending"));
+        using (var local = new AnalyticsClient(() => 1, NullDebugLog.Instance, Path.Combine(folder, "local")))
+        {
+            var times = Measure.Times(2000, () => local.LogEvent("StartedLVL", props));
+            Measure.Line("analytics event, events file + outbox commit, median", Measure.Us(Measure.Percentile(times, 50)), "goal < 100 µs");
+            Measure.Line("  99th percentile", Measure.Us(Measure.Percentile(times, 99)), "");
+        }
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var options = new AnalyticsTransportOptions { Endpoint = new Uri($"http://127.0.0.1:{port}/events"), RetryBase = TimeSpan.FromMilliseconds(5), ExitFlush = TimeSpan.FromMilliseconds(100) };
+        using var sending = new AnalyticsClient(() => 1, NullDebugLog.Instance, Path.Combine(folder, "sending"), transport: options);
+        sending.Initialize("0123456789abcdef0123456789abcdef");
+        var failing = Measure.Times(2000, () => sending.LogEvent("StartedLVL", props));
+        Measure.Line("  the same while the sender retries a down collector", Measure.Us(Measure.Percentile(failing, 50)), "");
+        Measure.Line("  99th percentile", Measure.Us(Measure.Percentile(failing, 99)), "");
     }
 
     private static void BuildBodies(Scene scene) => BuildBodies(scene, bodies: true);

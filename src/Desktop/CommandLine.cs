@@ -20,15 +20,18 @@ public static class CommandLine
     private static readonly Option<string?> Levels = new("--levels") { Description = "Headless with --autoplay: play the block sets of levels A-B, one JSON line each" };
     private static readonly Option<string?> LayoutPreview = new("--layout-preview") { Description = "Write one PNG per block set, and a contact sheet, into this folder" };
     private static readonly Option<string?> CollectionsPreview = new("--collections-preview") { Description = "Write a contact sheet of the cat skins and projectiles to this PNG file" };
+    private static readonly Option<string?> AnalyticsEndpointOption = new("--analytics-endpoint") { Description = $"Post analytics events to this collector (https, or http to this machine; or set {AnalyticsSettings.EndpointVariable})" };
+    private static readonly Option<string?> AnalyticsKeyOption = new("--analytics-key") { Description = $"The collector's key, 32 hexadecimal digits (or set {AnalyticsSettings.KeyVariable})" };
 
     public static RootCommand CreateRoot() =>
         new("Purrstack: hold to stack blocks under the cat and carry it over the walls.")
         {
             DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview, CollectionsPreview,
+            AnalyticsEndpointOption, AnalyticsKeyOption,
         };
 
     /// <summary>Parses the arguments; on a usage error writes it with the usage to <paramref name="error"/> and returns null.</summary>
-    public static LaunchOptions? Parse(string[] args, TextWriter error, out int? exitCode)
+    public static LaunchOptions? Parse(string[] args, TextWriter error, out int? exitCode, Func<string, string?>? environment = null)
     {
         exitCode = null;
         var root = CreateRoot();
@@ -49,6 +52,9 @@ public static class CommandLine
             if (TryRange(range, out var first, out var last)) options = options with { Levels = (first, last) };
             else problems.Add($"--levels needs a range like 1-29, got '{range}'");
         }
+        var analytics = AnalyticsSettings.Read(result.GetValue(AnalyticsEndpointOption), result.GetValue(AnalyticsKeyOption),
+            environment ?? Environment.GetEnvironmentVariable, problems);
+        options = options with { AnalyticsEndpoint = analytics.Endpoint, AnalyticsKey = analytics.Key };
         if (problems.Count == 0) problems.AddRange(Validate(options));
         return problems.Count == 0 ? options : Fail(root, problems, error, out exitCode);
     }

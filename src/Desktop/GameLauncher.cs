@@ -1,5 +1,6 @@
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
+using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Backends.Raylib;
@@ -59,13 +60,14 @@ public static class GameLauncher
         }
 
         Engine? engine = null;
-        using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder);
+        using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder,
+            transport: new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint });
         IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend();
         engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio));
         var stats = options.Stats ? new FrameStats(engine) : null;
         try
         {
-            PurrstackGame.Setup(engine);
+            PurrstackGame.Setup(engine, analyticsKey: options.AnalyticsKey?.Value ?? "");
             if (options.Autoplay) _ = new AutoPlayer(engine);
             var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options);
             if (stats is not null) error.WriteLine(stats.Summary());
@@ -112,5 +114,6 @@ public static class GameLauncher
             Title = GameInfo.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            LaunchFocusScene = GameSceneBuilder.SceneName,
         }).Run();
 }

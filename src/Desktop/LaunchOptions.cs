@@ -14,4 +14,6 @@ public sealed record LaunchOptions(
     int? Level = null,
     (int First, int Last)? Levels = null,
     string? LayoutPreview = null,
-    string? CollectionsPreview = null);
+    string? CollectionsPreview = null,
+    Uri? AnalyticsEndpoint = null,
+    Purrstack.Platform.Services.AnalyticsKey? AnalyticsKey = null);

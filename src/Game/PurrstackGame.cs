@@ -18,8 +18,11 @@ public static class PurrstackGame
     /// <summary>The layouts shipped with the game, parsed once per process.</summary>
     public static LevelLayout?[] Layouts => s_layouts.Value.Layouts;
 
-    /// <summary>Registers the scenes and physics settings, and loads build index 0.</summary>
-    public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0)
+    /// <summary>
+    /// Registers the scenes and physics settings, and loads build index 0. <paramref name="analyticsKey"/>
+    /// is the analytics key setting (empty when none is set).
+    /// </summary>
+    public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0, string analyticsKey = "")
     {
         ConfigurePhysics(engine);
         if (layouts is null)
@@ -27,7 +30,7 @@ public static class PurrstackGame
             layouts = Layouts;
             foreach (var e in s_layouts.Value.Errors) engine.Log.Error("level layout refused: " + e);
         }
-        var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet };
+        var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet, AnalyticsKey = analyticsKey };
         engine.Scenes.Add(GameSceneBuilder.SceneName, game.Build);
         engine.LoadScene(0);
     }

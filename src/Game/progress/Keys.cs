@@ -47,4 +47,6 @@ public static class Keys
     public const string Bubble_Purchased = "Bubble_Purchased";
     public const string Fish_Purchased = "Fish_Purchased";
     public const string Shuriken_Purchased = "Shuriken_Purchased";
+    public const string Install = "Install";
+    public const string Box = "box";
 }

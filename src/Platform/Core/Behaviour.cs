@@ -58,6 +58,8 @@ public abstract class Behaviour : Component
     protected IPreferenceStore Store => Engine.Store;
     /// <summary>The analytics client.</summary>
     protected IAnalyticsClient Analytics => Engine.Analytics;
+    /// <summary>The advertising client.</summary>
+    protected IAdvertisingClient Adverts => Engine.Adverts;
     /// <summary>The debug log.</summary>
     protected IDebugLog Log => Engine.Log;
     /// <summary>The input of this frame.</summary>

@@ -26,6 +26,7 @@ public sealed partial class Engine
     {
         Store = services.Store;
         Analytics = services.Analytics;
+        Adverts = services.Adverts;
         Log = services.Log;
         Random = services.Random;
         Audio = new AudioSystem(services.AudioBackend);
@@ -49,6 +50,8 @@ public sealed partial class Engine
     public IPreferenceStore Store { get; }
     /// <summary>The analytics client.</summary>
     public IAnalyticsClient Analytics { get; }
+    /// <summary>The advertising client.</summary>
+    public IAdvertisingClient Adverts { get; }
     /// <summary>The debug log.</summary>
     public IDebugLog Log { get; }
     /// <summary>The random source.</summary>

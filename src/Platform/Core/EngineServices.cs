@@ -11,4 +11,8 @@ public sealed record EngineServices(
     IAnalyticsClient Analytics,
     IDebugLog Log,
     GameRandom Random,
-    IAudioBackend AudioBackend);
+    IAudioBackend AudioBackend)
+{
+    /// <summary>The advertising client; by default a stand-in that only records what it is given.</summary>
+    public IAdvertisingClient Adverts { get; init; } = new RecordingAdvertisingClient();
+}

@@ -105,7 +105,7 @@ public sealed class WindowHost
     {
         var clock = new FrameClock();
         var limit = _options.MaxFrames;
-        var focused = RL.IsWindowFocused();
+        var focus = new LaunchFocus(_engine, _options.LaunchFocusScene, RL.IsWindowFocused());
         var last = Stopwatch.GetTimestamp();
         while (!RL.WindowShouldClose())
         {
@@ -113,12 +113,7 @@ public sealed class WindowHost
             var elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
-            bool hasFocus = RL.IsWindowFocused();
-            if (hasFocus != focused)
-            {
-                focused = hasFocus;
-                _engine.SetFocus(hasFocus);
-            }
+            focus.Observe(RL.IsWindowFocused());
 
             // Input once per drawn frame, before its game frames: the first of them latches it.
             var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);

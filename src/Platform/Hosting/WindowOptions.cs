@@ -17,6 +17,8 @@ public sealed record WindowOptions
     public int? MaxFrames { get; init; }
     /// <summary>Save the view as a PNG here when the run ends; null for none.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The scene that gets the launch focus after its first frame (see <see cref="LaunchFocus"/>); null for the first scene.</summary>
+    public string? LaunchFocusScene { get; init; }
     /// <summary>Print frame counts and timings when the run ends.</summary>
     public bool PrintStats { get; init; }
 }

@@ -1,44 +1,57 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Purrstack.Platform.Diagnostics;
 
 namespace Purrstack.Platform.Services;
 
 /// <summary>
-/// Records analytics events in memory and, when given a data folder, appends each one as a JSON
-/// line to <c>events.jsonl</c>. Nothing is sent anywhere. File trouble is logged once and never
-/// reaches the game: recording goes on in memory. Use from the game thread.
+/// Records analytics events. Each gets an id (the run's id and its number in the run), the UTC
+/// time and the game time; it is kept in memory, appended as a JSON line to <c>events.jsonl</c> for
+/// people who read files, and committed to the outbox <c>outbox.db</c> before the log call returns.
+/// With an endpoint and a key, a background sender posts the outbox to the collector; without an
+/// endpoint nothing leaves the machine. File trouble is logged once and never reaches the game.
+/// Log from the game thread; the call does local writes only and never waits on the network.
 /// </summary>
 public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
 {
     /// <summary>The events file's name inside the data folder.</summary>
     public const string FileName = "events.jsonl";
+    /// <summary>The outbox's name inside the data folder.</summary>
+    public const string OutboxFileName = AnalyticsOutbox.FileName;
 
     private readonly Func<double> _gameClock;
     private readonly IDebugLog _log;
     private readonly TimeProvider _time;
+    private readonly AnalyticsTransportOptions _transport;
     private readonly List<AnalyticsEvent> _events = [];
-    private readonly ArrayBufferWriter<byte> _line = new(256);
-    private readonly Utf8JsonWriter _json;
+    private readonly AnalyticsEventJson _json = new();
+    private readonly AnalyticsOutbox? _outbox;
+    private AnalyticsSender? _sender;
     private FileStream? _file;
+    private string? _key;
+    private long _sequence;
 
     /// <summary>
     /// Creates the client. <paramref name="gameClock"/> gives the game time in seconds for each
-    /// event; <paramref name="dataFolder"/>, when given, receives <c>events.jsonl</c>.
+    /// event; <paramref name="dataFolder"/>, when given, receives <c>events.jsonl</c> and the outbox;
+    /// <paramref name="transport"/> says where and how to send (by default nowhere).
     /// </summary>
-    public AnalyticsClient(Func<double> gameClock, IDebugLog log, string? dataFolder = null, TimeProvider? time = null)
+    public AnalyticsClient(Func<double> gameClock, IDebugLog log, string? dataFolder = null, TimeProvider? time = null,
+        AnalyticsTransportOptions? transport = null)
     {
         ArgumentNullException.ThrowIfNull(gameClock);
         ArgumentNullException.ThrowIfNull(log);
         _gameClock = gameClock;
         _log = log;
         _time = time ?? TimeProvider.System;
-        _json = new Utf8JsonWriter(_line);
+        _transport = transport ?? new AnalyticsTransportOptions();
         Events = _events.AsReadOnly();
+        RunId = Guid.NewGuid().ToString("N");
         if (dataFolder != null)
+        {
             OpenFile(Path.Combine(dataFolder, FileName));
+            _outbox = AnalyticsOutbox.Open(dataFolder, Math.Max(1, _transport.OutboxCap), log);
+        }
     }
 
     /// <inheritdoc/>
@@ -46,6 +59,9 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
 
     /// <summary>Whether <see cref="Initialize"/> has been called.</summary>
     public bool IsInitialized { get; private set; }
+
+    /// <summary>This run's id, the first part of every event id.</summary>
+    public string RunId { get; }
 
     /// <summary>Every event so far, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Events { get; }
@@ -56,20 +72,49 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     /// <summary>The events file's path, or null when events are kept in memory only.</summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>The outbox's path, or null when there is none.</summary>
+    public string? OutboxPath => _outbox?.Path;
+
+    /// <summary>Events in the outbox, not yet delivered.</summary>
+    public int Pending => _outbox?.Count ?? 0;
+
+    /// <summary>Whether a sender is posting events to a collector.</summary>
+    public bool Sending => _sender != null;
+
+    /// <summary>Events the collector has taken so far in this run.</summary>
+    public int Delivered => _sender?.Delivered ?? 0;
+
     /// <inheritdoc/>
+    /// <remarks>
+    /// Every scene load initialises again: the same key again is quiet, another key is a warning
+    /// and the first stays. The key is never logged or written anywhere.
+    /// </remarks>
     public void Initialize(string apiKey)
     {
         ArgumentNullException.ThrowIfNull(apiKey);
         if (IsInitialized)
         {
-            _log.Warn("analytics initialised twice; keeping the first setup");
+            if (!string.Equals(_key, apiKey, StringComparison.Ordinal))
+                _log.Warn("analytics initialised again with a different key; keeping the first");
             return;
         }
         IsInitialized = true;
-        // The key is a secret: the log shows at most its last four characters, and only when
-        // those are a small part of it.
-        var hint = apiKey.Length >= 8 ? "****" + apiKey[^4..] : "****";
-        _log.Info("analytics initialised (key " + hint + ")");
+        _key = apiKey;
+        if (_transport.Endpoint is not { } endpoint)
+        {
+            _log.Info("analytics initialised; no endpoint, so events stay on this machine");
+            return;
+        }
+        var where = AnalyticsEndpoint.Describe(endpoint);
+        if (AnalyticsKey.TryParse(apiKey, out var problem) is not { } key)
+            _log.Warn($"analytics events are not sent to {where}: {problem}; they stay in the outbox");
+        else if (_outbox is null)
+            _log.Warn($"analytics events are not sent to {where}: there is no outbox to send from");
+        else
+        {
+            _sender = new AnalyticsSender(_outbox, _transport, key, _log);
+            _log.Info($"analytics initialised; sending to {where}");
+        }
     }
 
     /// <inheritdoc/>
@@ -90,9 +135,17 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         return _events.GetRange(index, _events.Count - index);
     }
 
-    /// <summary>Closes the events file.</summary>
+    /// <summary>One short last send (when sending), then closes the outbox and the events file.</summary>
     public void Dispose()
     {
+        if (_sender is { } sender)
+        {
+            _sender = null;
+            sender.Dispose();
+            var left = _outbox?.Count ?? 0;
+            if (left > 0) _log.Info($"analytics: {left} events wait in the outbox for the next launch");
+        }
+        _outbox?.Dispose();
         _file?.Dispose();
         _file = null;
         _json.Dispose();
@@ -101,12 +154,18 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     private void Record(string name, PropertyMap? properties)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var e = new AnalyticsEvent(name, properties, _gameClock(), _time.GetUtcNow());
+        var id = RunId + "-" + (++_sequence).ToString(CultureInfo.InvariantCulture);
+        var e = new AnalyticsEvent(name, properties, _gameClock(), _time.GetUtcNow()) { Id = id };
         _events.Add(e);
         if (LoggingEnabled)
             _log.Info(Describe(e));
+        if (_file == null && _outbox == null)
+            return;
+        var line = _json.Write(e);
+        if (_outbox != null && _outbox.Add(Encoding.UTF8.GetString(line)) && _sender != null && _outbox.Count >= _transport.BatchSize)
+            _sender.Nudge();
         if (_file != null)
-            Append(e);
+            Append(line);
     }
 
     private static string Describe(AnalyticsEvent e)
@@ -134,45 +193,15 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         }
     }
 
-    private void Append(AnalyticsEvent e)
+    private void Append(ReadOnlySpan<byte> json)
     {
-        _line.Clear();
-        _json.Reset(_line);
-        _json.WriteStartObject();
-        _json.WriteString("time", e.WallTime.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-        if (double.IsFinite(e.GameTime))
-            _json.WriteNumber("gameTime", Math.Round(e.GameTime, 3));
-        else
-            _json.WriteNull("gameTime");
-        _json.WriteString("name", e.Name);
-        _json.WriteStartObject("props");
-        if (e.Properties != null)
-        {
-            foreach (var (key, value) in e.Properties.Entries)
-            {
-                switch (value.Kind)
-                {
-                    case PropertyKind.Integer:
-                        _json.WriteNumber(key, value.Integer);
-                        break;
-                    case PropertyKind.Boolean:
-                        _json.WriteBoolean(key, value.Boolean);
-                        break;
-                    default:
-                        _json.WriteString(key, value.Text);
-                        break;
-                }
-            }
-        }
-        _json.WriteEndObject();
-        _json.WriteEndObject();
-        _json.Flush();
-
         try
         {
-            // One write per line, flushed, so a crash leaves whole lines behind.
-            _line.Write("\n"u8);
-            _file!.Write(_line.WrittenSpan);
+            // One write per line, so a crash leaves whole lines behind.
+            Span<byte> buffer = json.Length < 1024 ? stackalloc byte[json.Length + 1] : new byte[json.Length + 1];
+            json.CopyTo(buffer);
+            buffer[^1] = (byte)'\n';
+            _file!.Write(buffer);
             _file.Flush();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -25,7 +25,7 @@ public sealed class LevelFlowTests
         using var s = new GameSession(TestLayouts.Only(ShortRun));
         Assert.Equal(1, s.Store.Get("NowLvl_ID"));
         Assert.Equal(2, s.Store.Get("NextLvl_ID"));
-        Assert.Equal(["NextLvl_ID", "NowLvl_ID"], s.Store.Snapshot().Select(p => p.Key));
+        Assert.Equal(["Install", "NextLvl_ID", "NowLvl_ID"], s.Store.Snapshot().Select(p => p.Key));
         Assert.True(s.Shown("PanelHint") && s.Shown("FingerHint"));
         Assert.True(s.Shown("PanelStart"));
         foreach (var hidden in new[] { "PanelEnd", "PanelRestart", "PanelSetting", "PanelShopSkins", "PanelShopBullet", "ScoreText", "CoinImage", "ProgressBar" })
@@ -221,7 +221,7 @@ public sealed class LevelFlowTests
         s.Press(open);
         s.Host.RunFrames(1);
         Assert.True(s.Shown(panel));
-        Assert.Equal(events, s.EventNames());
+        Assert.Equal(["AppOpen", "SeenMainScreen", .. events], s.EventNames());
         var before = s.Host.Scene;
         s.Press(close);
         s.Host.RunFrames(1);

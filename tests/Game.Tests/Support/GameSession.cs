@@ -33,7 +33,7 @@ public sealed class GameSession : IDisposable
         Engine? engine = null;
         Analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, _log);
         Audio = new SilentAudioBackend();
-        engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio));
+        engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio) { Adverts = Adverts });
         PurrstackGame.Setup(engine, layouts);
         Host = new HeadlessHost(engine);
         Host.RunFrames(1);
@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
     public HeadlessHost Host { get; }
     public AnalyticsClient Analytics { get; }
     public SilentAudioBackend Audio { get; }
+    public RecordingAdvertisingClient Adverts { get; } = new();
     public Engine Engine => Host.Engine;
     public IPreferenceStore Store => _store;
     public string Folder => _folder;

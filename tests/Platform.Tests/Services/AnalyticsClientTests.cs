@@ -36,8 +36,8 @@ public sealed class AnalyticsClientTests : IDisposable
 
         Assert.True(client.IsInitialized);
         Assert.Equal(2, client.Count);
-        Assert.Equal(new AnalyticsEvent("Early", null, 0, _start), client.Events[0]);
-        Assert.Equal(new AnalyticsEvent("StartedLVL", props, 12.5, _start.AddSeconds(1)), client.Events[1]);
+        Assert.Equal(new AnalyticsEvent("Early", null, 0, _start) { Id = client.RunId + "-1" }, client.Events[0]);
+        Assert.Equal(new AnalyticsEvent("StartedLVL", props, 12.5, _start.AddSeconds(1)) { Id = client.RunId + "-2" }, client.Events[1]);
         Assert.Equal([client.Events[1]], client.EventsSince(1));
         Assert.Empty(client.EventsSince(2));
         Assert.Throws<ArgumentOutOfRangeException>(() => client.EventsSince(3));
@@ -72,7 +72,7 @@ public sealed class AnalyticsClientTests : IDisposable
         var lines = File.ReadAllLines(_temp.File(AnalyticsClient.FileName));
 
         Assert.Equal(3, lines.Length);
-        Assert.Equal("""{"time":"2025-03-04T03:06:07.089Z","gameTime":12.345,"name":"StartedLVL","props":{"StartedLvl":3}}""", lines[0]);
+        Assert.Matches("""^\{"id":"[0-9a-f]{32}-1","time":"2025-03-04T03:06:07.089Z","gameTime":12.345,"name":"StartedLVL","props":\{"StartedLvl":3\}\}$""", lines[0]);
         using var second = JsonDocument.Parse(lines[1]);
         var props = second.RootElement.GetProperty("props");
         Assert.Equal(20, second.RootElement.GetProperty("gameTime").GetDouble());
@@ -84,23 +84,18 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Empty(third.RootElement.GetProperty("props").EnumerateObject());
     }
 
-    [Theory]
-    [InlineData("pk_live_9f8e7d6c5b4a1234", "****1234")]
-    [InlineData("Zq7x", "****")]
-    public void The_key_never_appears_in_the_log_or_files(string key, string shown)
+    [Fact]
+    public void Initialising_again_with_the_same_key_is_quiet_and_with_another_a_warning()
     {
-        using (var log = DebugLog.Quiet(_temp.Path))
-        using (var client = new AnalyticsClient(() => 1, log, _temp.Path))
-        {
-            client.LoggingEnabled = true;
-            client.Initialize(key);
-            client.LogEvent("Started", PropertyMap.Of("Lvl", 1));
-            Assert.Contains(log.Recent, l => l.EndsWith("analytics initialised (key " + shown + ")"));
-            Assert.DoesNotContain(log.Recent, l => l.Contains(key));
-        }
+        using var client = Create();
 
-        foreach (var file in Directory.GetFiles(_temp.Path))
-            Assert.DoesNotContain(key, File.ReadAllText(file));
+        client.Initialize(AnalyticsTransportTests.Key);
+        client.Initialize(AnalyticsTransportTests.Key);
+        Assert.DoesNotContain(_log.Recent, l => l.Contains("WARN"));
+        client.Initialize("0123456789abcdef0123456789abcdef");
+
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("different key"));
+        Assert.DoesNotContain(_log.Recent, l => l.Contains("0123456789abcdef"));
     }
 
     [Fact]

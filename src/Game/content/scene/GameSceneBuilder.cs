@@ -5,6 +5,7 @@ using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -25,6 +26,9 @@ public sealed class GameSceneBuilder
     /// <summary>For level runs: the pool set levels of 21 or more show, instead of a random one.</summary>
     public int ForcedPoolSet { get; init; }
 
+    /// <summary>The analytics key setting, handed to <see cref="AnalyticsManager"/>; empty when none is set.</summary>
+    public string AnalyticsKey { get; init; } = "";
+
     public void Build(SceneGraph scene)
     {
         var art = ArtBook.Shared;
@@ -32,6 +36,8 @@ public sealed class GameSceneBuilder
         var templates = new Templates(art, sounds);
         var ui = new UiFactory(scene, sounds.Click);
         var runLength = RunLength();
+        // First of the roots, so the app open is logged before anything else is created.
+        scene.Create("AnalyticsManager").AddComponent(new AnalyticsManager { apiKey = AnalyticsKey });
 
         var startPos = scene.Create("StartPlayerPos", null, World.PlayerStart);
         var camStart = scene.Create("StartCamPos", null, World.CameraStart);

@@ -1,0 +1,173 @@
+using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Services;
+using Purrstack.Game.Tests.Support;
+using Purrstack.Platform.Services;
+using Xunit.Abstractions;
+
+namespace Purrstack.Game.Tests.Analytics;
+
+// The event index is the contract with the analytics reader: a tour through every path built so
+// far checks each logged event against it, and says which entries it could not reach, and why.
+public sealed class EventIndexTests(ITestOutputHelper output)
+{
+    // The parts of the game whose events no built path logs yet. When one of them lands, extend
+    // the tour and take it off this list.
+    private static readonly Dictionary<string, string> s_notBuilt = new()
+    {
+        [EventIndex.Houses] = "house buys and the house-5 rewards are not built yet",
+        [EventIndex.LootBox] = "the loot box is not built yet",
+        [EventIndex.Skins] = "the skin catalogue (buying and wearing skins) is not built yet",
+        [EventIndex.ProjectileTypes] = "the projectile-type catalogue (buying and choosing) is not built yet",
+        [EventIndex.RewardedAdverts] = "rewarded adverts and their rewards are not built yet",
+    };
+
+    private static readonly LevelLayout ShortRun = TestLayouts.Parse(
+        "..............E.|..H.......",
+        "===========================");
+
+    private static readonly LevelLayout Wall = TestLayouts.Parse(
+        "............#######..........E.|..H.....",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "========================================");
+
+    private static LevelLayout?[] TourLayouts()
+    {
+        var all = TestLayouts.Only(ShortRun);
+        all[2] = Wall;
+        return all;
+    }
+
+    [Fact]
+    public void A_tour_of_every_built_path_logs_only_indexed_events_with_exactly_their_maps()
+    {
+        var logged = new List<AnalyticsEvent>();
+        var folder = Path.Combine(Path.GetTempPath(), "purrstack-tour-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var s = new GameSession(TourLayouts(), folder: folder))
+            {
+                FirstLaunchShopsAndSettings(s);
+                WinLevelOne(s);
+                DieContinueAndRestartLevelTwo(s);
+                DeleteDataAndLaunchAfresh(s);
+                logged.AddRange(s.Analytics.Events);
+            }
+            using (var later = new GameSession(TourLayouts(), folder: folder))
+            {
+                later.Engine.SetFocus(true);
+                later.Host.RunFrames(1);
+                logged.AddRange(later.Analytics.Events);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+
+        var problems = logged.Select(e => EventIndex.Check(e.Name, e.Properties)).OfType<string>().Distinct().ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // First launch, the launch after the data was deleted, and the later run's first focus gain.
+        Assert.Equal([true, true, false], logged.Where(e => e.Name == "AppOpen").Select(e => e.Properties!.Entries[0].Value.Boolean));
+        var reached = logged.Select(e => e.Name).ToHashSet();
+        var unreached = EventIndex.Entries.Where(e => !reached.Contains(e.Name)).ToList();
+        output.WriteLine($"The tour logged {logged.Count} events and reached {reached.Count} of {EventIndex.Entries.Count} index entries. Not reached:");
+        foreach (var e in unreached)
+            output.WriteLine($"  \"{e.Name}\": {s_notBuilt.GetValueOrDefault(e.Owner, "NO REASON")}");
+        var unexplained = unreached.Where(e => !s_notBuilt.ContainsKey(e.Owner)).Select(e => e.Name).ToList();
+        Assert.True(unexplained.Count == 0, "the tour missed events of built parts: " + string.Join(", ", unexplained));
+    }
+
+    private static void FirstLaunchShopsAndSettings(GameSession s)
+    {
+        s.Engine.SetFocus(true);
+        s.Host.RunFrames(1);
+        foreach (var (open, close) in new[] { ("ButtonOpenShopSkins", "ButtonCloseShopSkins"), ("ButtonOpenShopBullet", "ButtonCloseShopBullet"), ("ButtonOpenSetting", "ButtonCloseSetting") })
+        {
+            s.Press(open);
+            s.Host.RunFrames(1);
+            s.Press(close);
+            s.Host.RunFrames(2);
+        }
+    }
+
+    private static void WinLevelOne(GameSession s)
+    {
+        s.StartRun();
+        s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
+        var before = s.Host.Scene;
+        s.Press("ButtonNextLevel");
+        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the next level");
+        s.Host.RunFrames(1);
+    }
+
+    private static void DieContinueAndRestartLevelTwo(GameSession s)
+    {
+        Assert.Equal(2, s.Store.Get("NowLvl_ID"));
+        s.StartRun();
+        s.RunUntil(() => s.Shown("PanelRestart"), 15, "the restart panel");
+        // What the continue advert's reward calls once the video has been watched.
+        s.Menu.ContinueLevel();
+        s.RunUntil(() => s.Menu.startCheck, 3, "the run resuming");
+        s.RunUntil(() => s.Shown("ButtonRestartLevel"), 15, "the restart button after the second death");
+        var before = s.Host.Scene;
+        s.Press("ButtonRestartLevel");
+        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the restart");
+        s.Host.RunFrames(1);
+    }
+
+    private static void DeleteDataAndLaunchAfresh(GameSession s)
+    {
+        s.Press("ButtonOpenSetting");
+        s.Host.RunFrames(1);
+        s.Press("ButtonDeleteData");
+        s.Host.RunFrames(1);
+        s.Press("ButtonCloseSetting");
+        s.Host.RunFrames(1);
+        s.Engine.LoadScene(0);
+        s.Host.RunFrames(2);
+    }
+
+    public static TheoryData<string, PropertyMap?, string?> Checks() => new()
+    {
+        { "AppOpen", PropertyMap.Of("First time", true), null },
+        { "AppOpen", PropertyMap.Of("First time", 1), "\"First time\" is Integer, should be Boolean" },
+        { "AppOpen", null, "has 0 properties, should have 1" },
+        { "StartedLVL", PropertyMap.Of("StartedLvl", 40), null },
+        { "StartedLVL", PropertyMap.Of("StartedLvl", 41), "\"StartedLvl\" is 41, should be 1 to 40" },
+        { "StartedLVL", PropertyMap.Of("StartedLVL", 3), "property 1 is \"StartedLVL\", should be \"StartedLvl\"" },
+        { "StartedLVL", PropertyMap.Of("StartedLvl", "3"), "\"StartedLvl\" is Text, should be Integer" },
+        { "SeenMainScreen", PropertyMap.Of("Extra", 1), "has 1 properties, should have 0" },
+        { "Seen LootBox Screen", null, null },
+        { "SeenLootBoxScreen", null, "is not in the event index" },
+        { "Buy_Gray_2_Cat", null, "is not in the event index" },
+        { "SeenAds", new PropertyMap(new("Source", "Continue"), new("Type", "RV")), null },
+        { "SeenAds", new PropertyMap(new("Source", "EndLevel"), new("Type", "Interstational")), null },
+        { "SeenAds", new PropertyMap(new("Source", "Continue"), new("Type", "Interstational")), "\"Type\" is \"Interstational\", should be \"RV\"" },
+        { "SeenAds", PropertyMap.Of("CurrentTypeBullet", "Ads"), null },
+        { "ChangedSkins", PropertyMap.Of("CurrentTypeSkins", "Ads"), "\"CurrentTypeSkins\" is \"Ads\", should be \"Coins\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Checks))]
+    public void The_check_holds_an_event_to_its_exact_names_kinds_and_values(string name, PropertyMap? properties, string? problem)
+    {
+        var found = EventIndex.Check(name, properties);
+        if (problem is null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+    }
+
+    [Fact]
+    public void Every_entry_has_one_name_and_a_known_owner()
+    {
+        Assert.Equal(EventIndex.Entries.Count, EventIndex.Entries.Select(e => e.Name).Distinct().Count());
+        string[] owners = [EventIndex.Analytics, EventIndex.LevelLayouts, EventIndex.Houses, EventIndex.LevelFlow, EventIndex.LootBox,
+            EventIndex.Skins, EventIndex.ProjectileTypes, EventIndex.RewardedAdverts];
+        Assert.All(EventIndex.Entries, e => Assert.Contains(e.Owner, owners));
+        Assert.Equal(50, EventIndex.Entries.Count);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Tests.Storage;
+
+namespace Purrstack.Platform.Tests.Services;
+
+// The promise behind LogEvent: once it returns, the event is in the outbox even if the game is
+// killed outright (SIGKILL) the next moment.
+public sealed class AnalyticsKillTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void Every_event_logged_before_a_kill_is_in_the_outbox(int linesBeforeKill)
+    {
+        using var child = StartChild(_temp.Path, 10_000_000);
+        var printed = new List<int>();
+        while (printed.Count < linesBeforeKill)
+        {
+            var line = child.StandardOutput.ReadLine()
+                ?? throw new InvalidOperationException("the child stopped early: " + child.StandardError.ReadToEnd());
+            printed.Add(int.Parse(line, CultureInfo.InvariantCulture));
+        }
+
+        Assert.False(child.HasExited);
+        child.Kill(); // SIGKILL on Linux: no exit code of ours runs
+        child.WaitForExit();
+        var rest = child.StandardOutput.ReadToEnd().Split('\n');
+        for (var i = 0; i < rest.Length - 1; i++)
+            printed.Add(int.Parse(rest[i], CultureInfo.InvariantCulture));
+
+        using var outbox = AnalyticsOutbox.Open(_temp.Path, int.MaxValue, NullDebugLog.Instance)!;
+        var kept = outbox.Peek(int.MaxValue);
+        Assert.True(kept.Count >= printed.Count, $"{printed.Count} events logged, {kept.Count} kept");
+        for (var i = 0; i < printed.Count; i++)
+        {
+            var e = JsonDocument.Parse(kept[i].Body).RootElement;
+            Assert.Equal("e" + i.ToString(CultureInfo.InvariantCulture), e.GetProperty("name").GetString());
+            Assert.Equal(i, e.GetProperty("props").GetProperty("n").GetInt32());
+        }
+    }
+
+    private static Process StartChild(string folder, int count)
+    {
+        var start = new ProcessStartInfo(DotnetHost(), [ChildDll(), folder, count.ToString(CultureInfo.InvariantCulture)])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the analytics child");
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+
+    // Built beside this project without being referenced: bin/<config>/<tfm>/ of its own folder.
+    private static string ChildDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var tfm = here.Name;
+        var configuration = here.Parent!.Name;
+        var testsDir = here.Parent.Parent!.Parent!.Parent!.FullName;
+        var dll = Path.Combine(testsDir, "AnalyticsChild", "bin", configuration, tfm, "Purrstack.AnalyticsChild.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException("the analytics child is not built", dll);
+    }
+}
