@@ -16,8 +16,6 @@ public sealed class EventIndexTests(ITestOutputHelper output)
     {
         [EventIndex.Houses] = "house buys and the house-5 rewards are not built yet",
         [EventIndex.LootBox] = "the loot box is not built yet",
-        [EventIndex.Skins] = "the skin catalogue (buying and wearing skins) is not built yet",
-        [EventIndex.ProjectileTypes] = "the projectile-type catalogue (buying and choosing) is not built yet",
         [EventIndex.RewardedAdverts] = "rewarded adverts and their rewards are not built yet",
     };
 
@@ -51,6 +49,7 @@ public sealed class EventIndexTests(ITestOutputHelper output)
             using (var s = new GameSession(TourLayouts(), folder: folder))
             {
                 FirstLaunchShopsAndSettings(s);
+                BuyFromBothCatalogues(s);
                 WinLevelOne(s);
                 DieContinueAndRestartLevelTwo(s);
                 DeleteDataAndLaunchAfresh(s);
@@ -93,6 +92,31 @@ public sealed class EventIndexTests(ITestOutputHelper output)
             s.Press(close);
             s.Host.RunFrames(2);
         }
+    }
+
+    // Every coin item of both catalogues, bought with coins enough, each shop closed to its reload.
+    private static void BuyFromBothCatalogues(GameSession s)
+    {
+        s.Store.Set("Coins", 100_000);
+        s.Press("ButtonOpenShopSkins");
+        s.Host.RunFrames(1);
+        foreach (var skin in new[] { "ButtonBetSkin", "ButtonSpottedSkin", "ButtonGraySkin", "ButtonHideSkin", "ButtonMainSkin" })
+        {
+            s.Press(skin);
+            s.Host.RunFrames(1);
+        }
+        s.Press("ButtonCloseShopSkins");
+        s.Host.RunFrames(2);
+        s.Press("ButtonOpenShopBullet");
+        s.Host.RunFrames(1);
+        foreach (var type in new[] { "ButtonShurikenBullet", "ButtonSnowBullet" })
+        {
+            s.Press(type);
+            s.Host.RunFrames(1);
+        }
+        s.Press("ButtonCloseShopBullet");
+        s.Host.RunFrames(2);
+        s.Store.Set("Coins", 0);
     }
 
     private static void WinLevelOne(GameSession s)
