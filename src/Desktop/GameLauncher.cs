@@ -60,11 +60,13 @@ public static class GameLauncher
         Engine? engine = null;
         using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder);
         IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend();
-        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio));
+        // Headless runs only record a page they are asked to open.
+        IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
+        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio, browser));
         var stats = options.Stats ? new FrameStats(engine) : null;
         try
         {
-            PurrstackGame.Setup(engine);
+            PurrstackGame.Launch(engine, options.PrivacyUrl);
             if (options.Autoplay) _ = new AutoPlayer(engine);
             var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options);
             if (stats is not null) error.WriteLine(stats.Summary());

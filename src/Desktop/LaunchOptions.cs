@@ -13,4 +13,5 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     int? Level = null,
     (int First, int Last)? Levels = null,
-    string? LayoutPreview = null);
+    string? LayoutPreview = null,
+    Uri? PrivacyUrl = null);

@@ -13,4 +13,8 @@ public static class Keys
     public const string Sound = "Sound";
     public const string Music = "Music";
     public const string Vibro = "Vibro";
+    /// <summary>Not 0 once the consent question is answered, whatever the answer.</summary>
+    public const string ResultGdpr = "result_gdpr";
+    /// <summary>1 when the player agreed to personalised adverts, 0 when they refused.</summary>
+    public const string ResultGdprSdk = "result_gdpr_sdk";
 }

@@ -5,10 +5,14 @@ using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Core;
 
-/// <summary>What a host hands the engine: the services that outlive every scene.</summary>
+/// <summary>
+/// What a host hands the engine: the services that outlive every scene. Without a
+/// <paramref name="Browser"/>, web pages asked for are only recorded.
+/// </summary>
 public sealed record EngineServices(
     IPreferenceStore Store,
     IAnalyticsClient Analytics,
     IDebugLog Log,
     GameRandom Random,
-    IAudioBackend AudioBackend);
+    IAudioBackend AudioBackend,
+    IWebBrowser? Browser = null);

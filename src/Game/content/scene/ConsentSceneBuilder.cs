@@ -1,0 +1,117 @@
+using System.Numerics;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Content.Sound;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+using SceneGraph = Purrstack.Platform.Core.Scene;
+
+namespace Purrstack.Game.Content.Scene;
+
+/// <summary>
+/// Builds the consent scene "GDPR": the question about personalised adverts, its two
+/// confirmations (the only panels with a way on) and the privacy panel.
+/// </summary>
+public sealed class ConsentSceneBuilder
+{
+    public const string SceneName = loading.ConsentScene;
+
+    private const string Question =
+        "Purrstack may show adverts, for example\n" +
+        "to earn coins or to carry on after a fall.\n" +
+        "Personalised adverts are chosen using\n" +
+        "what you do in the game.\n" +
+        "May the adverts you see be personalised?\n" +
+        "The game plays the same either way.";
+
+    private const string Privacy =
+        "Kept on this computer, in the data folder:\n" +
+        "- prefs.db: your progress and settings\n" +
+        "- purrstack.log: the debug log\n" +
+        "- events.jsonl: the analytics record,\n" +
+        "  and its outbox of events not yet sent\n" +
+        "\n" +
+        "Sent: analytics events, and only to an\n" +
+        "address you set up yourself.\n" +
+        "\n" +
+        "Adverts are local: no advertising\n" +
+        "network gets anything from the game.";
+
+    private readonly Uri? _privacyPolicy;
+
+    /// <param name="privacyPolicy">An https page the privacy button also opens in the browser, or null.</param>
+    public ConsentSceneBuilder(Uri? privacyPolicy) => _privacyPolicy = privacyPolicy;
+
+    public void Build(SceneGraph scene)
+    {
+        var art = ArtBook.Shared;
+        var ui = new UiFactory(scene, SoundBook.Shared.Click);
+        var camera = scene.Create("Main Camera");
+        camera.AddComponent(new Camera { ViewHeight = 16f, Background = Palette.SkyBottom });
+        var canvas = scene.Create("CanvasUI", camera.Transform);
+        canvas.AddComponent<Canvas>();
+        var c = canvas.Transform;
+        ui.Image("Sky", c, Vector2.Zero, new Vector2(9.2f, 16.2f), art.SkyMeadow);
+        ui.Label("Title", c, new Vector2(0, 6.3f), "Purrstack", 1.1f, Palette.TextLight, Palette.TextOutline);
+
+        var consent = new GdprConsent { privacyPolicyUrl = _privacyPolicy };
+        consent.panelMain = BuildMain(ui, art, c, consent);
+        consent.panelAgreed = BuildAnswer(ui, art, c, "PanelAgreed", "Thank you!",
+            "The adverts you see may be\npersonalised. Reset progress in\nSettings asks you again.", consent);
+        consent.panelRefused = BuildAnswer(ui, art, c, "PanelRefused", "Understood",
+            "The adverts you see won't be\npersonalised. Reset progress in\nSettings asks you again.", consent);
+        consent.panelPrivacy = BuildPrivacy(ui, art, c, consent);
+        scene.Create("GDPR").AddComponent(consent);
+    }
+
+    private static GameObject BuildMain(UiFactory ui, ArtBook art, Transform c, GdprConsent consent)
+    {
+        var panel = Panel(ui, art, c, "PanelMain", new Vector2(7.8f, 9.4f));
+        var p = panel.Transform;
+        ui.Label("MainTitle", p, new Vector2(0, 3.75f), "Personalised adverts?", 0.55f, Palette.TextDark);
+        ui.Label("MainText", p, new Vector2(0, 1.55f), Question, 0.3f, Palette.TextDark);
+        // No default button here: an answer is the player's to give, never Enter's.
+        ui.Button("ButtonAgree", p, new Vector2(0, -1.35f), new Vector2(4.6f, 1.2f), art.ButtonGreen, consent.Agree,
+            caption: "Yes, personalise", captionSize: 0.4f);
+        ui.Button("ButtonRefuse", p, new Vector2(0, -2.7f), new Vector2(4.6f, 1.2f), art.ButtonOrange, consent.Refuse,
+            caption: "No, thanks", captionSize: 0.4f);
+        ui.Button("ButtonPrivacyPolicy", p, new Vector2(0, -3.85f), new Vector2(3.4f, 0.8f), art.ButtonGray, consent.PrivacyPolicy,
+            caption: "Privacy policy", captionSize: 0.3f);
+        return panel;
+    }
+
+    private static GameObject BuildAnswer(UiFactory ui, ArtBook art, Transform c, string name, string title, string text, GdprConsent consent)
+    {
+        var panel = Panel(ui, art, c, name, new Vector2(7.4f, 5.6f));
+        var p = panel.Transform;
+        ui.Label(name + "Title", p, new Vector2(0, 1.85f), title, 0.65f, Palette.TextDark);
+        ui.Label(name + "Text", p, new Vector2(0, 0.45f), text, 0.32f, Palette.TextMuted);
+        var close = ui.Button("ButtonClose", p, new Vector2(0, -1.6f), new Vector2(4.2f, 1.3f), art.ButtonGreen, consent.Close,
+            art.IconPlay, "PLAY", 0.55f);
+        close.IsDefault = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject BuildPrivacy(UiFactory ui, ArtBook art, Transform c, GdprConsent consent)
+    {
+        var panel = Panel(ui, art, c, "PanelPrivacy", new Vector2(8.2f, 10.4f));
+        panel.AddComponent(new UiDialog { Dim = Palette.Dim });
+        var p = panel.Transform;
+        ui.Label("PrivacyTitle", p, new Vector2(0, 4.3f), "Privacy", 0.6f, Palette.TextDark);
+        ui.Label("PrivacyText", p, new Vector2(0, 0.9f), Privacy, 0.29f, Palette.TextDark);
+        var back = ui.Button("ButtonClosePrivacy", p, new Vector2(0, -3.9f), new Vector2(3.6f, 1.1f), art.ButtonBlue, consent.ClosePrivacy,
+            caption: "Back", captionSize: 0.42f);
+        back.IsDefault = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject Panel(UiFactory ui, ArtBook art, Transform c, string name, Vector2 size)
+    {
+        var panel = ui.Group(name, c, new Vector2(0, -0.4f));
+        ui.Image(name + "Back", panel.Transform, Vector2.Zero, size, art.Panel);
+        return panel;
+    }
+}
