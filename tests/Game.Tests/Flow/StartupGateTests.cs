@@ -104,7 +104,7 @@ public sealed class StartupGateTests
         using var s = Launch();
         s.Press("ButtonPrivacyPolicy");
         Assert.True(s.Shown("PanelPrivacy"));
-        var text = s.Host.Find("PrivacyText")!.GetComponent<Platform.Graphics.TextLabel>()!.Text;
+        var text = TextLines.Read(s.Host.Find("PrivacyText")!);
         foreach (var word in new[] { "prefs.db", "purrstack.log", "events.jsonl", "outbox", "analytics", "Adverts are local" })
             Assert.Contains(word, text);
         Assert.Empty(s.Browser.Requests); // no page configured: nothing to open

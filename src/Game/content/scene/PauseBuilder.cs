@@ -17,7 +17,7 @@ public static class PauseBuilder
         var p = panel.Transform;
         ui.Image("PanelPauseBack", p, Vector2.Zero, new Vector2(6.6f, 5.0f), art.Panel);
         ui.Label("PauseTitle", p, new Vector2(0, 1.55f), "Paused", 0.8f, Palette.TextDark);
-        ui.Label("PauseHint", p, new Vector2(0, 0.45f), "Press Escape or Resume\nto carry on", 0.32f, Palette.TextMuted);
+        TextLines.Add(ui, "PauseHint", p, new Vector2(0, 0.4f), 0.32f, Palette.TextMuted, "Press Escape or Resume", "to carry on");
         var pause = new PauseMenu { panelPause = panel };
         var resume = ui.Button("ButtonResume", p, new Vector2(0, -1.15f), new Vector2(4.2f, 1.3f), art.ButtonGreen, pause.Resume,
             art.IconPlay, "RESUME", 0.5f);

@@ -68,8 +68,8 @@ public sealed class SettingsBuilder
         var p = panel.Transform;
         _ui.Image("PanelConfirmDeleteBack", p, Vector2.Zero, new Vector2(6.8f, 4.6f), _art.Panel);
         _ui.Label("ConfirmDeleteTitle", p, new Vector2(0, 1.35f), "Delete all progress?", 0.5f, Palette.TextDark);
-        _ui.Label("ConfirmDeleteNote", p, new Vector2(0, 0.45f), "Coins, levels, houses and settings\nall go. This can't be undone.",
-            0.3f, Palette.TextMuted);
+        TextLines.Add(_ui, "ConfirmDeleteNote", p, new Vector2(0, 0.4f), 0.3f, Palette.TextMuted,
+            "Coins, levels, houses and settings", "all go. This can't be undone.");
         _ui.Button("ButtonConfirmDelete", p, new Vector2(-1.5f, -1.05f), new Vector2(2.7f, 1.05f), _art.ButtonOrange, menu.ConfirmDelete,
             caption: "Yes, delete", captionSize: 0.36f);
         var no = _ui.Button("ButtonCancelDelete", p, new Vector2(1.5f, -1.05f), new Vector2(2.7f, 1.05f), _art.ButtonGreen, menu.CancelDelete,
