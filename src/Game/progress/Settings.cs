@@ -23,8 +23,9 @@ public sealed class Settings : Behaviour
 
     public void LoadSettings()
     {
-        MusicSource.Enabled = Store.Get(Keys.Music) != 1;
+        // The pause first, so a muted player's music never starts sounding, not even for a frame.
         Audio.SetPaused(Store.Get(Keys.Sound) == 1);
+        MusicSource.Enabled = Store.Get(Keys.Music) != 1;
         // Setting a toggle raises its handler, which stores and applies the same value again.
         sound.IsOn = Store.Get(Keys.Sound) == 1;
         vibro.IsOn = Store.Get(Keys.Vibro) == 1;
