@@ -13,6 +13,7 @@ public sealed partial class MenuManager
     public void ConfirmDelete()
     {
         Store.DeleteAll();
+        Audio.SetPaused(false); // "Sound" is gone with the rest: its default, sound on, holds from now
         Log.Info("every stored key deleted (reset progress)");
         Engine.LoadScene(StartupSceneIndex);
     }

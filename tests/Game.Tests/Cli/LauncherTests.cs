@@ -89,10 +89,13 @@ public sealed class LauncherTests : IDisposable
             frames 10
             key space up
             dump
+            focus off
+            frames 200
+            dump
             """));
         Assert.True(code == 0, error);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         var root = first.RootElement;
         Assert.Equal("GameScene", root.GetProperty("scene").GetString());
@@ -109,6 +112,13 @@ public sealed class LauncherTests : IDisposable
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Empty(second.RootElement.GetProperty("events").EnumerateArray());
         Assert.Contains("ChildPlayer", second.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        Assert.False(second.RootElement.GetProperty("paused").GetBoolean());
+
+        // Looking away pauses the run: game time stands still while frames go on.
+        using var third = JsonDocument.Parse(lines[2]);
+        Assert.True(third.RootElement.GetProperty("paused").GetBoolean());
+        Assert.Contains("PanelPause", third.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(second.RootElement.GetProperty("time").GetDouble() + 1 / 200.0, third.RootElement.GetProperty("time").GetDouble(), 3);
     }
 
     [Theory]

@@ -15,6 +15,7 @@ public sealed class DataResetTests
         store.Set("NextLvl_ID", 7);
         store.Set("Coins", 50);
         store.Set("result_gdpr", 1);
+        store.Set("Sound", 1);
     });
 
     private static void AskToReset(GameSession s)
@@ -52,6 +53,7 @@ public sealed class DataResetTests
         s.Host.RunFrames(3);
         Assert.Equal("GDPR", s.Host.Scene.Name);
         Assert.Empty(s.Store.Snapshot());
+        Assert.False(s.Audio.Paused); // the muted sound went with the stored settings
 
         s.Press("ButtonAgree");
         s.Press("ButtonClose");
