@@ -18,6 +18,7 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the built-in player play (a demo in the window)" };
     private static readonly Option<int?> Level = new("--level") { Description = "Start at this level" };
     private static readonly Option<string?> Levels = new("--levels") { Description = "Headless with --autoplay: play the block sets of levels A-B, one JSON line each" };
+    private static readonly Option<string?> PrivacyUrl = new("--privacy-url") { Description = "An https page the consent scene's privacy button also opens in the browser" };
     private static readonly Option<string?> LayoutPreview = new("--layout-preview") { Description = "Write one PNG per block set, and a contact sheet, into this folder" };
     private static readonly Option<string?> CollectionsPreview = new("--collections-preview") { Description = "Write a contact sheet of the cat skins and projectiles to this PNG file" };
     private static readonly Option<string?> AnalyticsEndpointOption = new("--analytics-endpoint") { Description = $"Post analytics events to this collector (https, or http to this machine; or set {AnalyticsSettings.EndpointVariable})" };
@@ -27,7 +28,7 @@ public static class CommandLine
         new("Purrstack: hold to stack blocks under the cat and carry it over the walls.")
         {
             DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview, CollectionsPreview,
-            AnalyticsEndpointOption, AnalyticsKeyOption,
+            PrivacyUrl, AnalyticsEndpointOption, AnalyticsKeyOption,
         };
 
     /// <summary>Parses the arguments; on a usage error writes it with the usage to <paramref name="error"/> and returns null.</summary>
@@ -55,6 +56,11 @@ public static class CommandLine
         var analytics = AnalyticsSettings.Read(result.GetValue(AnalyticsEndpointOption), result.GetValue(AnalyticsKeyOption),
             environment ?? Environment.GetEnvironmentVariable, problems);
         options = options with { AnalyticsEndpoint = analytics.Endpoint, AnalyticsKey = analytics.Key };
+        if (result.GetValue(PrivacyUrl) is { } address)
+        {
+            if (TryHttps(address, out var url)) options = options with { PrivacyUrl = url };
+            else problems.Add($"--privacy-url needs an https:// address, got '{address}'");
+        }
         if (problems.Count == 0) problems.AddRange(Validate(options));
         return problems.Count == 0 ? options : Fail(root, problems, error, out exitCode);
     }
@@ -79,6 +85,10 @@ public static class CommandLine
         if (o.Levels is not null && !(o.Headless && o.Autoplay)) yield return "--levels needs --headless and --autoplay";
         if (o.Levels is not null && o.Script is not null) yield return "--levels and --script cannot go together";
     }
+
+    // Only https goes to the browser: no file:, javascript: or plain-text addresses from outside.
+    private static bool TryHttps(string text, out Uri? url) =>
+        Uri.TryCreate(text, UriKind.Absolute, out url) && url.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(url.Host);
 
     private static bool TryRange(string text, out int first, out int last)
     {

@@ -63,11 +63,13 @@ public static class GameLauncher
         using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder,
             transport: new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint });
         IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend();
-        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio));
+        // Headless runs only record a page they are asked to open.
+        IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
+        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio, browser));
         var stats = options.Stats ? new FrameStats(engine) : null;
         try
         {
-            PurrstackGame.Setup(engine, analyticsKey: options.AnalyticsKey?.Value ?? "");
+            PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "");
             if (options.Autoplay) _ = new AutoPlayer(engine);
             var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options);
             if (stats is not null) error.WriteLine(stats.Summary());

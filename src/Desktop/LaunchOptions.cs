@@ -16,4 +16,5 @@ public sealed record LaunchOptions(
     string? LayoutPreview = null,
     string? CollectionsPreview = null,
     Uri? AnalyticsEndpoint = null,
-    Purrstack.Platform.Services.AnalyticsKey? AnalyticsKey = null);
+    Purrstack.Platform.Services.AnalyticsKey? AnalyticsKey = null,
+    Uri? PrivacyUrl = null);

@@ -19,10 +19,29 @@ public static class PurrstackGame
     public static LevelLayout?[] Layouts => s_layouts.Value.Layouts;
 
     /// <summary>
-    /// Registers the scenes and physics settings, and loads build index 0. <paramref name="analyticsKey"/>
+    /// Registers the scenes and physics settings, and loads build index 0, the game scene, directly,
+    /// as every restart and advance does (tests and level runs start here). <paramref name="analyticsKey"/>
     /// is the analytics key setting (empty when none is set).
     /// </summary>
     public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0, string analyticsKey = "")
+    {
+        Register(engine, layouts, forcedPoolSet, null, analyticsKey);
+        engine.LoadScene(0);
+    }
+
+    /// <summary>
+    /// Registers the scenes and opens the start-up scene, as a launch of the game does: the consent
+    /// question until it is answered, then the game. <paramref name="privacyPolicy"/> is an https page
+    /// the privacy button also opens in the browser.
+    /// </summary>
+    public static void Launch(Engine engine, Uri? privacyPolicy = null, LevelLayout?[]? layouts = null, string analyticsKey = "")
+    {
+        Register(engine, layouts, 0, privacyPolicy, analyticsKey);
+        engine.LoadScene(StartupSceneBuilder.SceneName);
+    }
+
+    // Build order: the game scene stays at index 0, the one every reload opens by number.
+    private static void Register(Engine engine, LevelLayout?[]? layouts, int forcedPoolSet, Uri? privacyPolicy, string analyticsKey)
     {
         ConfigurePhysics(engine);
         if (layouts is null)
@@ -32,7 +51,8 @@ public static class PurrstackGame
         }
         var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet, AnalyticsKey = analyticsKey };
         engine.Scenes.Add(GameSceneBuilder.SceneName, game.Build);
-        engine.LoadScene(0);
+        engine.Scenes.Add(StartupSceneBuilder.SceneName, StartupSceneBuilder.Build);
+        engine.Scenes.Add(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(privacyPolicy).Build);
     }
 
     private static void ConfigurePhysics(Engine engine)

@@ -21,12 +21,13 @@ public sealed partial class MenuManager
 
     public void OpenSetting()
     {
+        panelConfirmDelete.SetActive(false);
         panelSetting.SetActive(true);
         Analytics.LogEvent("SeenSettings");
     }
 
     public void CloseSetting() => panelSetting.SetActive(false);
 
-    /// <summary>Wipes every stored key; the running scene keeps its copies until the next load.</summary>
-    public void DeleteData() => Store.DeleteAll();
+    /// <summary>The reset button: asks first (see <see cref="ConfirmDelete"/>).</summary>
+    public void DeleteData() => panelConfirmDelete.SetActive(true);
 }

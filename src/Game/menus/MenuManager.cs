@@ -31,6 +31,7 @@ public sealed partial class MenuManager : Behaviour
     public GameObject panelShopSkins = null!;
     public GameObject doJumpObject = null!;
     public GameObject panelSetting = null!;
+    public GameObject panelConfirmDelete = null!;
     public GameObject effect_LevelMove = null!;
     public GameObject effect_LevelMain = null!;
     public bool child_isActive = true;

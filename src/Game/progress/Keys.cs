@@ -49,4 +49,8 @@ public static class Keys
     public const string Shuriken_Purchased = "Shuriken_Purchased";
     public const string Install = "Install";
     public const string Box = "box";
+    /// <summary>Not 0 once the consent question is answered, whatever the answer.</summary>
+    public const string ResultGdpr = "result_gdpr";
+    /// <summary>1 when the player agreed to personalised adverts, 0 when they refused.</summary>
+    public const string ResultGdprSdk = "result_gdpr_sdk";
 }

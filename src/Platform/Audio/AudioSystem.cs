@@ -10,20 +10,35 @@ public sealed class AudioSystem
     /// <summary>The backend in use.</summary>
     public IAudioBackend Backend { get; }
 
-    /// <summary>All game sound paused (music too).</summary>
+    /// <summary>All game sound paused (music too): the player's choice, kept apart from the engine's pause.</summary>
     public bool Paused { get; private set; }
+
+    /// <summary>Held silent by the engine's pause (see <see cref="Core.Engine.Paused"/>).</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Whether any sound can be heard now: neither paused nor held.</summary>
+    public bool Audible => !Paused && !Held;
 
     /// <summary>Pauses or resumes all game sound.</summary>
     public void SetPaused(bool paused)
     {
         if (Paused == paused) return;
+        var was = Audible;
         Paused = paused;
-        Backend.SetPaused(paused);
+        if (was != Audible) Backend.SetPaused(!Audible);
+    }
+
+    internal void SetHeld(bool held)
+    {
+        if (Held == held) return;
+        var was = Audible;
+        Held = held;
+        if (was != Audible) Backend.SetPaused(!Audible);
     }
 
     internal void PlayOnce(SoundClip clip, float volume)
     {
-        if (!Paused) Backend.PlayOnce(clip, volume);
+        if (Audible) Backend.PlayOnce(clip, volume);
     }
 
     internal void Track(AudioSource source)

@@ -23,7 +23,9 @@ namespace Purrstack.Platform.Core;
 /// <item>Each frame, in this order: <see cref="OnPhysicsStep"/>; the physics step; <see cref="OnTriggerBegan"/> and
 /// <see cref="OnCollisionBegan"/> for contacts that began in it; <see cref="OnFrame"/>; tweens; timed routines whose waits
 /// are over and delayed calls that are due; <see cref="OnAfterFrame"/>; <see cref="OnLeftView"/>; removals; a pending scene load.</item>
-/// <item><see cref="OnFocus"/> when the application gains or loses focus, before the next frame.</item>
+/// <item><see cref="OnFocus"/> when the application gains or loses focus, before the next frame (even while paused).</item>
+/// <item>While <see cref="Engine.Paused"/>: only <see cref="OnStart"/>, <see cref="OnFocus"/> and the <see cref="OnFrame"/> of
+/// behaviours whose <see cref="RunsWhilePaused"/> is true.</item>
 /// </list>
 /// Hidden objects get none of the per-frame callbacks; hiding an object ends its behaviours' routines.
 /// </remarks>
@@ -51,6 +53,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnLeftView() { }
     /// <summary>The application gained (true) or lost (false) focus.</summary>
     protected internal virtual void OnFocus(bool focused) { }
+
+    /// <summary>
+    /// Whether <see cref="OnFrame"/> goes on while the engine is paused (a pause menu's own
+    /// behaviour); every other callback of a paused frame is held, except <see cref="OnFocus"/>.
+    /// </summary>
+    protected internal virtual bool RunsWhilePaused => false;
 
     /// <summary>Seconds of game time per frame.</summary>
     protected float DeltaTime => Engine.Time.DeltaTime;

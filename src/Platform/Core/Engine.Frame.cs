@@ -19,30 +19,47 @@ public sealed partial class Engine
         var started = Stopwatch.GetTimestamp();
         s_current = this;
         var scene = Scene ?? throw new InvalidOperationException("no scene is loaded");
-        Time.Advance();
-        Input.Latch();
+        var timeRan = !Paused;
+        if (timeRan) Time.Advance();
+        Input.Latch(Paused);
         if (_pendingFocus is { } focus)
         {
+            // Focus changes reach every shown behaviour, paused or not: what they report must not wait.
             _pendingFocus = null;
-            ForEachActive(focus ? s_focusGained : s_focusLost);
+            ForEachActive(focus ? s_focusGained : s_focusLost, evenWhilePaused: true);
         }
 
         RunStarts();
         _uiInput.Process(scene, Input);
+        if (Paused)
+        {
+            RunPausedFrame(started);
+            return;
+        }
+        if (!timeRan) Time.Advance(); // resumed by the UI in this frame
         ForEachActive(s_physicsStep);
-        scene.Physics.Step(Time.DeltaTime);
-        scene.Physics.DeliverContacts();
+        if (!Paused)
+        {
+            scene.Physics.Step(Time.DeltaTime);
+            scene.Physics.DeliverContacts();
+        }
 
         RunStarts();
         ForEachActive(s_frame);
-        Tweens.Update(Time.DeltaTime);
-        Routines.Run();
+        if (!Paused)
+        {
+            Tweens.Update(Time.DeltaTime);
+            Routines.Run();
+        }
         ForEachActive(s_afterFrame);
 
-        scene.UpdateEffects(Time.DeltaTime);
+        if (!Paused)
+        {
+            scene.UpdateEffects(Time.DeltaTime);
+            Device.Update(Time.DeltaTime);
+            scene.DeliverLeftView();
+        }
         Audio.Update();
-        Device.Update(Time.DeltaTime);
-        scene.DeliverLeftView();
 
         if (scene.ProcessRemovals()) _behaviours.RemoveAll(static b => b.GameObject.IsRemoved);
         if (_pendingLoad is not null) ApplyPendingLoad();
@@ -56,15 +73,29 @@ public sealed partial class Engine
     private static readonly Action<Behaviour> s_focusGained = static b => b.OnFocus(true);
     private static readonly Action<Behaviour> s_focusLost = static b => b.OnFocus(false);
 
-    private void ForEachActive(Action<Behaviour> callback)
+    // While paused only the behaviours that run through a pause get their frames.
+    private void RunPausedFrame(long started)
     {
-        // Behaviours added during the pass wait for the next frame.
+        var scene = Scene!;
+        ForEachActive(s_frame);
+        Audio.Update();
+        if (scene.ProcessRemovals()) _behaviours.RemoveAll(static b => b.GameObject.IsRemoved);
+        if (_pendingLoad is not null) ApplyPendingLoad();
+        LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        FrameEnded?.Invoke();
+    }
+
+    private void ForEachActive(Action<Behaviour> callback, bool evenWhilePaused = false)
+    {
+        // Behaviours added during the pass wait for the next frame; a pause called during the
+        // pass holds the behaviours after the caller.
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
             var go = b.GameObject;
             if (!b.Started || !go.ActiveInHierarchy || go.IsRemoved) continue;
+            if (Paused && !evenWhilePaused && !b.RunsWhilePaused) continue;
             try { callback(b); }
             catch (Exception ex) { ReportFailure(b, CallbackName(callback), ex); }
         }
@@ -104,6 +135,7 @@ public sealed partial class Engine
         _pendingLoad = null;
         Routines.StopAll();
         Tweens.KillAll();
+        SetPaused(false);
         Scene?.Unload();
         _behaviours.Clear();
         _startQueue.Clear();

@@ -30,6 +30,7 @@ public sealed partial class Engine
         Log = services.Log;
         Random = services.Random;
         Audio = new AudioSystem(services.AudioBackend);
+        Browser = services.Browser ?? new RecordingBrowser();
         Device = new DeviceSystem();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
@@ -58,6 +59,8 @@ public sealed partial class Engine
     public GameRandom Random { get; }
     /// <summary>Game sound.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Opens web pages outside the game.</summary>
+    public IWebBrowser Browser { get; }
     /// <summary>Vibration and other device requests.</summary>
     public DeviceSystem Device { get; }
     /// <summary>Timed routines.</summary>

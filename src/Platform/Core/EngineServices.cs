@@ -5,13 +5,17 @@ using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Core;
 
-/// <summary>What a host hands the engine: the services that outlive every scene.</summary>
+/// <summary>
+/// What a host hands the engine: the services that outlive every scene. Without a
+/// <paramref name="Browser"/>, web pages asked for are only recorded.
+/// </summary>
 public sealed record EngineServices(
     IPreferenceStore Store,
     IAnalyticsClient Analytics,
     IDebugLog Log,
     GameRandom Random,
-    IAudioBackend AudioBackend)
+    IAudioBackend AudioBackend,
+    IWebBrowser? Browser = null)
 {
     /// <summary>The advertising client; by default a stand-in that only records what it is given.</summary>
     public IAdvertisingClient Adverts { get; init; } = new RecordingAdvertisingClient();

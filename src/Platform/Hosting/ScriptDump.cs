@@ -19,6 +19,7 @@ internal static class ScriptDump
             json.WriteNumber("frame", engine.Time.Frame);
             json.WriteNumber("time", Math.Round(engine.Time.Now, 3));
             json.WriteString("scene", scene.Name);
+            json.WriteBoolean("paused", engine.Paused);
             json.WriteStartObject("prefs");
             foreach (var (key, value) in engine.Store.Snapshot()) json.WriteNumber(key, value);
             json.WriteEndObject();

@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keysPressedPending = new();
     private readonly HashSet<Key> _keysPressed = new();
     private bool _escapeHeldPending;
+    private bool _releasedWhilePaused;
     private Vector2 _pointerPending;
 
     /// <summary>The primary pointer (left mouse button or Space) went down in this frame.</summary>
@@ -45,14 +46,28 @@ public sealed class InputState
     /// <summary>Host: where the pointer is, in world units.</summary>
     public void ReportPointerPosition(Vector2 world) => _pointerPending = world;
 
-    /// <summary>Host: whether Escape is held.</summary>
-    public void ReportEscapeHeld(bool held) => _escapeHeldPending = held;
+    /// <summary>Host: whether Escape is held. Going down also counts as a press of <see cref="Key.Escape"/>.</summary>
+    public void ReportEscapeHeld(bool held)
+    {
+        if (held && !_escapeHeldPending) _keysPressedPending.Add(Key.Escape);
+        _escapeHeldPending = held;
+    }
 
     /// <summary>Host: a key was pressed.</summary>
     public void ReportKeyPressed(Key key) => _keysPressedPending.Add(key);
 
-    internal void Latch()
+    // Game code that missed a release during a pause would go on as if the finger were held.
+    internal void CarryPausedRelease()
     {
+        if (!_releasedWhilePaused) return;
+        _releasedWhilePaused = false;
+        if (!_heldPending) _upPending = true;
+    }
+
+    internal void Latch(bool paused = false)
+    {
+        if (paused && _upPending) _releasedWhilePaused = true;
+        else if (!paused) _releasedWhilePaused = false;
         PointerDown = _downPending;
         PointerUp = _upPending;
         PointerHeld = _heldPending;

@@ -150,10 +150,13 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         s.Host.RunFrames(1);
         s.Press("ButtonDeleteData");
         s.Host.RunFrames(1);
-        s.Press("ButtonCloseSetting");
+        s.Press("ButtonConfirmDelete");
+        s.RunUntil(() => s.Shown("ButtonRefuse"), 2, "the consent question after the reset");
+        s.Press("ButtonRefuse");
         s.Host.RunFrames(1);
-        s.Engine.LoadScene(0);
-        s.Host.RunFrames(2);
+        s.Press("ButtonClose");
+        s.RunUntil(() => s.Shown("ButtonStartCheck"), 2, "the game after the answer");
+        s.Host.RunFrames(1);
     }
 
     public static TheoryData<string, PropertyMap?, string?> Checks() => new()

@@ -71,7 +71,7 @@ public sealed class AnalyticsOptionTests : IDisposable
         var output = new StringWriter();
         var error = new StringWriter();
 
-        var code = GameLauncher.Run(["--data-dir", data, "--headless", "--frames", "20",
+        var code = GameLauncher.Run(["--data-dir", data, "--headless", "--script", AnsweredLaunch(),
             "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key], output, error);
 
         Assert.Equal(0, code);
@@ -89,7 +89,7 @@ public sealed class AnalyticsOptionTests : IDisposable
     {
         using var collector = new LocalCollector(start: false);
         var data = Path.Combine(_dir, "data");
-        string[] args = ["--data-dir", data, "--headless", "--frames", "20", "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key];
+        string[] args = ["--data-dir", data, "--headless", "--script", AnsweredLaunch(), "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key];
 
         Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter()));
         Assert.Contains("2 events wait in the outbox", File.ReadAllText(Path.Combine(data, "purrstack.log")));
@@ -107,11 +107,19 @@ public sealed class AnalyticsOptionTests : IDisposable
     public void A_launch_without_an_endpoint_keeps_the_events_in_the_data_folder()
     {
         var data = Path.Combine(_dir, "data");
-        var code = GameLauncher.Run(["--data-dir", data, "--headless", "--frames", "20"], new StringWriter(), new StringWriter());
+        var code = GameLauncher.Run(["--data-dir", data, "--headless", "--script", AnsweredLaunch()], new StringWriter(), new StringWriter());
 
         Assert.Equal(0, code);
         Assert.True(File.Exists(Path.Combine(data, "outbox.db")));
         Assert.Equal(2, File.ReadAllLines(Path.Combine(data, "events.jsonl")).Length);
         Assert.Contains("events stay on this machine", File.ReadAllText(Path.Combine(data, "purrstack.log")));
+    }
+
+    // The consent question answered beforehand, as the README tells a script to, then 20 frames of the game.
+    private string AnsweredLaunch()
+    {
+        var path = Path.Combine(_dir, "answered.txt");
+        File.WriteAllText(path, "set result_gdpr 1\nframes 20\n");
+        return path;
     }
 }

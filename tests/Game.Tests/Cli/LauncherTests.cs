@@ -39,6 +39,10 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--headless", "--frames", "10", "--screenshot", "a.png")]
     [InlineData("--level", "0", "--headless", "--frames", "1")]
     [InlineData("--script", "missing.txt")]
+    [InlineData("--privacy-url", "http://example.org/privacy", "--headless", "--frames", "1")]
+    [InlineData("--privacy-url", "file:///etc/passwd", "--headless", "--frames", "1")]
+    [InlineData("--privacy-url", "javascript:alert(1)", "--headless", "--frames", "1")]
+    [InlineData("--privacy-url", "example.org/privacy", "--headless", "--frames", "1")]
     public void A_bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -74,7 +78,8 @@ public sealed class LauncherTests : IDisposable
     public void A_script_plays_a_session_and_dumps_what_a_test_needs()
     {
         var (code, output, error) = Run("--data-dir", Data, "--headless", "--script", Script("""
-            # start a level, then look
+            # answer the consent question as a person could, then start a level and look
+            set result_gdpr 1
             until ButtonStartCheck 2
             press ButtonStartCheck
             wait 1.5
@@ -84,10 +89,13 @@ public sealed class LauncherTests : IDisposable
             frames 10
             key space up
             dump
+            focus off
+            frames 200
+            dump
             """));
         Assert.True(code == 0, error);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         var root = first.RootElement;
         Assert.Equal("GameScene", root.GetProperty("scene").GetString());
@@ -104,6 +112,13 @@ public sealed class LauncherTests : IDisposable
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Empty(second.RootElement.GetProperty("events").EnumerateArray());
         Assert.Contains("ChildPlayer", second.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        Assert.False(second.RootElement.GetProperty("paused").GetBoolean());
+
+        // Looking away pauses the run: game time stands still while frames go on.
+        using var third = JsonDocument.Parse(lines[2]);
+        Assert.True(third.RootElement.GetProperty("paused").GetBoolean());
+        Assert.Contains("PanelPause", third.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(second.RootElement.GetProperty("time").GetDouble() + 1 / 200.0, third.RootElement.GetProperty("time").GetDouble(), 3);
     }
 
     [Theory]
@@ -120,6 +135,33 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal(script + ":" + expected, error.Trim());
         Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_opens_the_consent_question_and_answering_it_opens_the_game()
+    {
+        var (code, output, error) = Run("--data-dir", Data, "--privacy-url", "https://example.org/privacy", "--headless", "--script", Script("""
+            frames 2
+            dump
+            press ButtonPrivacyPolicy
+            press ButtonClosePrivacy
+            press ButtonRefuse
+            press ButtonClose
+            until ButtonStartCheck 1
+            dump
+            """));
+        Assert.True(code == 0, error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        using var asked = JsonDocument.Parse(lines[0]);
+        Assert.Equal("GDPR", asked.RootElement.GetProperty("scene").GetString());
+        Assert.Contains("ButtonAgree", asked.RootElement.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        using var game = JsonDocument.Parse(lines[1]);
+        Assert.Equal("GameScene", game.RootElement.GetProperty("scene").GetString());
+        var prefs = game.RootElement.GetProperty("prefs");
+        Assert.Equal(1, prefs.GetProperty("result_gdpr").GetInt32());
+        Assert.Equal(0, prefs.GetProperty("result_gdpr_sdk").GetInt32());
+        // Headless, the page is only recorded, never opened.
+        Assert.Contains("privacy page asked for: https://example.org/privacy", File.ReadAllText(Path.Combine(Data, "purrstack.log")));
     }
 
     [Fact]

@@ -170,28 +170,6 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void Deleting_the_data_changes_nothing_now_and_makes_the_next_load_a_first_launch()
-    {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => { store.Set("NowLvl_ID", 6); store.Set("NextLvl_ID", 7); store.Set("Coins", 50); });
-        s.Press("ButtonOpenSetting");
-        s.Host.RunFrames(1);
-        s.Press("ButtonDeleteData");
-        s.Host.RunFrames(1);
-        Assert.Empty(s.Store.Snapshot());
-        Assert.Equal(6, s.Prefs.nowLvl_id);
-        Assert.True(s.Shown("PanelSetting"));
-
-        s.Press("ButtonCloseSetting");
-        s.Host.RunFrames(1);
-        Assert.False(s.Shown("PanelSetting"));
-        s.Engine.LoadScene(0);
-        s.Host.RunFrames(2);
-        Assert.Equal(1, s.Store.Get("NowLvl_ID"));
-        Assert.Equal(2, s.Store.Get("NextLvl_ID"));
-        Assert.True(s.Shown("PanelHint"));
-    }
-
-    [Fact]
     public void The_level_number_survives_a_relaunch_on_the_same_store()
     {
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-relaunch-" + Guid.NewGuid().ToString("N"));

@@ -22,7 +22,11 @@ public sealed class GameSession : IDisposable
     private readonly SqlitePreferenceStore _store;
     private readonly bool _ownsFolder;
 
-    public GameSession(LevelLayout?[]? layouts = null, Action<IPreferenceStore>? seed = null, string? folder = null)
+    /// <param name="launch">Open the start-up scene, as a launch of the game does, instead of the game scene.</param>
+    /// <param name="privacyPolicy">With <paramref name="launch"/>: the page the privacy button also opens.</param>
+    /// <param name="runFirstFrame">False to look at the scene as loaded, before any scene-start callback.</param>
+    public GameSession(LevelLayout?[]? layouts = null, Action<IPreferenceStore>? seed = null, string? folder = null,
+        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true)
     {
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
@@ -33,16 +37,18 @@ public sealed class GameSession : IDisposable
         Engine? engine = null;
         Analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, _log);
         Audio = new SilentAudioBackend();
-        engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio) { Adverts = Adverts });
-        PurrstackGame.Setup(engine, layouts);
+        engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio, Browser) { Adverts = Adverts });
+        if (launch) PurrstackGame.Launch(engine, privacyPolicy, layouts);
+        else PurrstackGame.Setup(engine, layouts);
         Host = new HeadlessHost(engine);
-        Host.RunFrames(1);
+        if (runFirstFrame) Host.RunFrames(1);
     }
 
     public HeadlessHost Host { get; }
     public AnalyticsClient Analytics { get; }
     public SilentAudioBackend Audio { get; }
     public RecordingAdvertisingClient Adverts { get; } = new();
+    public RecordingBrowser Browser { get; } = new();
     public Engine Engine => Host.Engine;
     public IPreferenceStore Store => _store;
     public string Folder => _folder;

@@ -75,8 +75,11 @@ public sealed class GameSceneBuilder
         Wire(menu, refs, scene, player, art);
         menuObject.AddComponent(menu);
 
+        // Built switched off: Settings switches it on at scene load unless the player muted it.
         var music = scene.Create("MusicController");
-        music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f });
+        music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f, Enabled = false });
+        new SettingsBuilder(scene, ui, art).Build(refs, menu, music);
+        PauseBuilder.Build(scene, ui, art, refs);
     }
 
     private static void BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)

@@ -31,10 +31,8 @@ public sealed class PanelBuilder
         BuildStart(c);
         BuildEnd(c);
         BuildRestart(c);
-        _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out var setting);
-        _ui.Label("SettingNote", setting, new Vector2(0, 0.9f), "Sound, music and vibration\nsettings arrive soon.", 0.34f, Palette.TextMuted);
-        _ui.Button("ButtonDeleteData", setting, new Vector2(0, -1.3f), new Vector2(4.2f, 1.1f), _art.ButtonGray, _menu.DeleteData,
-            _art.IconTrash, "Reset progress", 0.36f);
+        // Its content comes from SettingsBuilder.
+        _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out _);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
         new SkinShopBuilder(_ui, _art).Build(skins);
         _refs.PanelShopBullet = Dialog(c, "PanelShopBullet", "Throwables", _menu.CloseShopBullet, "ButtonCloseShopBullet", out var bullets);

@@ -1,0 +1,51 @@
+using Purrstack.Platform.Core;
+
+namespace Purrstack.Game.Progress;
+
+/// <summary>
+/// The consent scene's question about personalised adverts. Agreeing or refusing stores the answer
+/// and shows its confirmation, whose close button opens the game; there is no way out before an
+/// answer, since leaving unanswered would bring the question back at every launch.
+/// </summary>
+public sealed class GdprConsent : Behaviour
+{
+    public GameObject panelMain = null!;
+    public GameObject panelAgreed = null!;
+    public GameObject panelRefused = null!;
+    public GameObject panelPrivacy = null!;
+    /// <summary>The privacy-policy page opened in the browser as well, when one is configured (https only).</summary>
+    public Uri? privacyPolicyUrl;
+
+    protected override void OnStart()
+    {
+        panelMain.SetActive(true);
+        panelAgreed.SetActive(false);
+        panelRefused.SetActive(false);
+        panelPrivacy.SetActive(false);
+    }
+
+    public void Agree() => Answer(1, panelAgreed);
+
+    public void Refuse() => Answer(0, panelRefused);
+
+    /// <summary>Shows what the game keeps and sends; the configured page opens in the browser too.</summary>
+    public void PrivacyPolicy()
+    {
+        panelPrivacy.SetActive(true);
+        if (privacyPolicyUrl is not { } url) return;
+        Log.Info($"privacy page asked for: {url.AbsoluteUri}");
+        Engine.Browser.Open(url);
+    }
+
+    public void ClosePrivacy() => panelPrivacy.SetActive(false);
+
+    public void Close() => Engine.LoadScene(loading.GameScene);
+
+    private void Answer(int personalised, GameObject confirmation)
+    {
+        Store.Set(Keys.ResultGdpr, 1);
+        Store.Set(Keys.ResultGdprSdk, personalised);
+        panelMain.SetActive(false);
+        confirmation.SetActive(true);
+    }
+}
