@@ -24,27 +24,27 @@ public sealed partial class Engine
         if (_pendingFocus is { } focus)
         {
             _pendingFocus = null;
-            ForEachActive(focus ? s_focusGained : s_focusLost);
+            ForEachActive(_focus, focus ? s_focusGained : s_focusLost);
         }
 
         RunStarts();
         _uiInput.Process(scene, Input);
-        ForEachActive(s_physicsStep);
+        ForEachActive(_physicsStep, s_physicsStep);
         scene.Physics.Step(Time.DeltaTime);
         scene.Physics.DeliverContacts();
 
         RunStarts();
-        ForEachActive(s_frame);
+        ForEachActive(_frame, s_frame);
         Tweens.Update(Time.DeltaTime);
         Routines.Run();
-        ForEachActive(s_afterFrame);
+        ForEachActive(_afterFrame, s_afterFrame);
 
         scene.UpdateEffects(Time.DeltaTime);
         Audio.Update();
         Device.Update(Time.DeltaTime);
         scene.DeliverLeftView();
 
-        if (scene.ProcessRemovals()) _behaviours.RemoveAll(static b => b.GameObject.IsRemoved);
+        if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
@@ -56,13 +56,13 @@ public sealed partial class Engine
     private static readonly Action<Behaviour> s_focusGained = static b => b.OnFocus(true);
     private static readonly Action<Behaviour> s_focusLost = static b => b.OnFocus(false);
 
-    private void ForEachActive(Action<Behaviour> callback)
+    private void ForEachActive(List<Behaviour> behaviours, Action<Behaviour> callback)
     {
         // Behaviours added during the pass wait for the next frame.
-        var count = _behaviours.Count;
+        var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = behaviours[i];
             var go = b.GameObject;
             if (!b.Started || !go.ActiveInHierarchy || go.IsRemoved) continue;
             try { callback(b); }
@@ -105,7 +105,7 @@ public sealed partial class Engine
         Routines.StopAll();
         Tweens.KillAll();
         Scene?.Unload();
-        _behaviours.Clear();
+        ForgetAll();
         _startQueue.Clear();
         var scene = new Scene(this, entry.Name, entry.BuildIndex);
         Scene = scene;

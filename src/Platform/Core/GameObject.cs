@@ -13,6 +13,8 @@ public sealed class GameObject
     private int _layer;
     private bool _activeInHierarchy;
 
+    internal bool WatchesLeftView;
+
     internal GameObject(Scene scene, string name)
     {
         Scene = scene;
