@@ -19,7 +19,7 @@ public sealed class GameObject
     {
         Scene = scene;
         Name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, scene.TransformClock);
     }
 
     /// <summary>The object's name; scripts and partners find it by this.</summary>
