@@ -8,7 +8,9 @@ namespace Purrstack.Platform.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most objects never get a child, so the list is made on the first one.
+    private static readonly List<Transform> s_noChildren = new();
+    private List<Transform>? _children;
     private readonly TransformClock _clock;
     private Vector3 _localPosition;
     private float _localRotation;
@@ -29,7 +31,7 @@ public sealed class Transform
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>The children in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? s_noChildren;
     /// <summary>
     /// Changes whenever the world position or rotation may have changed (a move of this transform
     /// or of one above it, or a new parent), so adapters can spot moves made by code. Stamps come
@@ -131,9 +133,9 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be its own ancestor");
         var world = Position;
         var worldRot = Rotation;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<Transform>(2)).Add(this);
         if (keepWorldPosition)
         {
             Position = world;
@@ -146,6 +148,7 @@ public sealed class Transform
     /// <summary>The first descendant (depth first) with that name, shown or not.</summary>
     public Transform? FindChild(string name)
     {
+        if (_children is null) return null;
         foreach (var c in _children)
         {
             if (c.GameObject.Name == name) return c;
@@ -155,7 +158,7 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForRemoval(Transform child) => _children.Remove(child);
+    internal void DetachChildForRemoval(Transform child) => _children?.Remove(child);
 }
 
 /// <summary>The scene's source of change stamps for its transforms.</summary>

@@ -95,8 +95,9 @@ public sealed partial class PhysicsWorld : IDisposable
             RemoveLink(link);
             return;
         }
-        foreach (var c in go.Components)
-            if (c is Collider col && col.Fixture is null) link.AddCollider(col);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider col && col.Fixture is null) link.AddCollider(col);
         if (link.Body.Enabled != want)
         {
             if (want) MoveBodyToTransform(link);
