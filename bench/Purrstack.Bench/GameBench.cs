@@ -20,6 +20,7 @@ internal static class GameBench
         Console.WriteLine("A level with the fire through a wall of ice and a coin burst of 20");
         PlayLevel(1, withBurst: true, FireLevel());
         Reload();
+        LevelStart();
         AllLayouts();
     }
 
@@ -79,10 +80,7 @@ internal static class GameBench
         Array.Sort(sorted);
         var won = scene.Find("PanelEnd") is not null;
         Measure.Line($"result ({frames.Count} frames{(withBurst ? (fired ? ", fire seen" : ", NO FIRE") : "")})", won ? "won" : "lost", "");
-        Measure.Line("frame cost median", Measure.Ms(Measure.Percentile(sorted, 50)), "goal < 0.15 ms");
-        Measure.Line("frame cost 99th percentile", Measure.Ms(Measure.Percentile(sorted, 99)), "goal < 1 ms");
-        Measure.Line("managed bytes per frame, average", $"{bytes / (double)Math.Max(1, frames.Count):F0} B", "goal < 1 KB");
-        Measure.Line("gen-2 collections during the level", $"{GC.CollectionCount(2) - gen2}", "goal 0");
+        FrameGoals(sorted, bytes / (double)Math.Max(1, frames.Count), GC.CollectionCount(2) - gen2);
     }
 
     private static void Reload()
@@ -97,7 +95,37 @@ internal static class GameBench
             engine.RunFrame();
         });
         var objects = engine.Scene!.Objects.Count;
-        Measure.Line($"scene reload on restart ({objects} objects), median", Measure.Ms(Measure.Percentile(reloads, 50) - Measure.Percentile(frame, 50)), "goal < 15 ms");
+        var reload = Measure.Percentile(reloads, 50) - Measure.Percentile(frame, 50);
+        Measure.Goal($"scene reload on restart ({objects} objects), median", Measure.Ms(reload), reload < 15, "goal < 15 ms");
+    }
+
+    // A level frame: the goals every level run is held to.
+    private static void FrameGoals(double[] sorted, double bytesPerFrame, int gen2)
+    {
+        var median = Measure.Percentile(sorted, 50);
+        var p99 = Measure.Percentile(sorted, 99);
+        Measure.Goal("frame cost median", Measure.Us(median), median <= 0.012, "goal <= 12 µs");
+        Measure.Goal("frame cost 99th percentile", Measure.Us(p99), p99 <= 0.060, "goal <= 60 µs");
+        Measure.Goal("managed bytes per frame, average", $"{bytesPerFrame:F0} B", bytesPerFrame <= 50, "goal <= 50 B");
+        Measure.Goal("gen-2 collections", $"{gen2}", gen2 == 0, "goal 0");
+    }
+
+    // In a warm process: the scene load with its first frame, then the frame of the start tap,
+    // which builds the level's block set.
+    private static void LevelStart()
+    {
+        var times = Measure.Times(15, () =>
+        {
+            var engine = PlatformBench.NewEngine();
+            engine.Store.Set(Keys.NowLvl, 7);
+            engine.Store.Set(Keys.NextLvl, 8);
+            PurrstackGame.Setup(engine);
+            engine.RunFrame();
+            engine.Scene!.Find("ButtonStartCheck")!.GetComponent<UiButton>()!.Click();
+            engine.RunFrame();
+        });
+        var median = Measure.Percentile(times, 50);
+        Measure.Goal("level start, warm process (load, first frame, start tap), median", Measure.Ms(median), median <= 5, "goal <= 5 ms");
     }
 
     private static void AllLayouts()
@@ -106,20 +134,37 @@ internal static class GameBench
         var watch = Stopwatch.StartNew();
         double gameSeconds = 0;
         var won = 0;
-        var frames = new List<double>(300_000);
         for (var level = 1; level <= 29; level++)
         {
-            var r = LevelRunner.Play(level, PurrstackGame.Layouts, engine => engine.FrameEnded += () => frames.Add(engine.LastFrameSeconds * 1000));
+            var r = LevelRunner.Play(level, PurrstackGame.Layouts);
             gameSeconds += r.Seconds;
             if (r.Won) won++;
         }
         var wall = watch.Elapsed.TotalSeconds;
+        Measure.Goal("levels won", $"{won} of 29", won == 29, "goal 29");
+        Measure.Goal("game seconds played / wall seconds, one thread", $"{gameSeconds:F0} s / {wall:F1} s = {gameSeconds / wall:F0}x",
+            gameSeconds / wall >= 200, "goal >= 200x real time");
+
+        // Timed apart from the speed run, so the watching costs nothing there. Bytes are counted
+        // from one frame's end to the next, so the player's own work between frames is in them.
+        var frames = new List<double>(300_000);
+        long bytes = 0;
+        var gen2 = GC.CollectionCount(2);
+        for (var level = 1; level <= 29; level++)
+        {
+            var last = 0L;
+            LevelRunner.Play(level, PurrstackGame.Layouts, engine => engine.FrameEnded += () =>
+            {
+                var now = GC.GetAllocatedBytesForCurrentThread();
+                if (last != 0) bytes += now - last;
+                last = now;
+                frames.Add(engine.LastFrameSeconds * 1000);
+            });
+        }
         var sorted = frames.ToArray();
         Array.Sort(sorted);
-        Measure.Line($"frame cost over the 29 runs ({sorted.Length} frames), median", Measure.Ms(Measure.Percentile(sorted, 50)), "goal < 0.15 ms");
-        Measure.Line("  99th percentile", Measure.Ms(Measure.Percentile(sorted, 99)), "goal < 1 ms");
-        Measure.Line("levels won", $"{won} of 29", "goal 29");
-        Measure.Line("game seconds played / wall seconds, one thread", $"{gameSeconds:F0} s / {wall:F1} s = {gameSeconds / wall:F0}x", "goal >= 100x real time");
+        Console.WriteLine($"  over the 29 runs ({sorted.Length} frames):");
+        FrameGoals(sorted, bytes / (double)Math.Max(1, sorted.Length), GC.CollectionCount(2) - gen2);
 
         // Each level runs on its own engine, so the levels can also be played side by side.
         watch.Restart();

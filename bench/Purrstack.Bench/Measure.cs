@@ -26,6 +26,16 @@ internal static class Measure
 
     public static string Us(double ms) => (ms * 1000).ToString("F1", CultureInfo.InvariantCulture) + " µs";
 
-    public static void Line(string name, string value, string goal) =>
-        Console.WriteLine($"  {name,-46} {value,-22} {goal}");
+    public static void Line(string name, string value, string note) =>
+        Console.WriteLine($"  {name,-52} {value,-24} {note}");
+
+    /// <summary>A figure beside its goal; a missed goal is marked so it can't be read past.</summary>
+    public static void Goal(string name, string value, bool met, string goal)
+    {
+        if (!met) Missed++;
+        Console.WriteLine($"  {name,-52} {value,-24} {goal}{(met ? "" : "   <-- MISSED")}");
+    }
+
+    /// <summary>Goals missed in this run.</summary>
+    public static int Missed { get; private set; }
 }

@@ -57,10 +57,11 @@ internal static class PlatformBench
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 2000; i++) engine.RunFrame();
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 2000.0;
-        Measure.Line("frame, 60 bodies x 4 rays + 40 behaviours, median", Measure.Ms(Measure.Percentile(frames, 50)), "goal < 0.1 ms");
+        var median = Measure.Percentile(frames, 50);
+        Measure.Goal("frame, 60 bodies x 4 rays + 40 behaviours, median", Measure.Ms(median), median < 0.1, "goal < 0.1 ms");
         Measure.Line("  99th percentile", Measure.Ms(Measure.Percentile(frames, 99)), "inside the 5 ms frame");
         Measure.Line("  against an empty scene's frame (same run)", $"{Measure.Percentile(frames, 50) / Math.Max(1e-6, Measure.Percentile(baseline, 50)):F1}x", "");
-        Measure.Line("managed bytes per frame, nothing created", $"{bytes:F1} B", "goal 0");
+        Measure.Goal("managed bytes per frame, nothing created", $"{bytes:F1} B", bytes == 0, "goal 0");
 
         // The same behaviours and rays without moving bodies shows what our layer allocates by itself.
         var still = NewEngine();
@@ -78,7 +79,8 @@ internal static class PlatformBench
         loader.Scenes.Add("Big", BuildBig);
         loader.LoadScene(0);
         var loads = Measure.Times(30, () => { loader.LoadScene(0); loader.RunFrame(); });
-        Measure.Line("load of a 500-object scene, median", Measure.Ms(Measure.Percentile(loads, 50)), "goal < 10 ms");
+        var load = Measure.Percentile(loads, 50);
+        Measure.Goal("load of a 500-object scene, median", Measure.Ms(load), load < 10, "goal < 10 ms");
 
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -86,7 +88,8 @@ internal static class PlatformBench
             using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
             var n = 0;
             var sets = Measure.Times(2000, () => store.Set("Coins", ++n));
-            Measure.Line("store set (SQLite, committed), median", Measure.Us(Measure.Percentile(sets, 50)), "goal < 100 µs");
+            var set = Measure.Percentile(sets, 50);
+            Measure.Goal("store set (SQLite, committed), median", Measure.Us(set), set < 0.1, "goal < 100 µs");
             Measure.Line("  99th percentile", Measure.Us(Measure.Percentile(sets, 99)), "");
             MeasureAnalytics(folder);
         }

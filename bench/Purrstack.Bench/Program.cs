@@ -4,4 +4,5 @@ using Purrstack.Bench;
 Console.WriteLine("Purrstack benchmarks (Release)");
 PlatformBench.Run();
 GameBench.Run();
+Console.WriteLine(Measure.Missed == 0 ? "Every goal met." : $"{Measure.Missed} goal(s) missed.");
 return 0;

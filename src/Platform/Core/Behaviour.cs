@@ -34,6 +34,7 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool StartQueued;
+    internal Callbacks Callbacks;
 
     /// <summary>Once, when the object is first shown; partners may not have started yet.</summary>
     protected internal virtual void OnCreate() { }

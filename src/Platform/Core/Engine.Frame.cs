@@ -26,7 +26,7 @@ public sealed partial class Engine
         {
             // Focus changes reach every shown behaviour, paused or not: what they report must not wait.
             _pendingFocus = null;
-            ForEachActive(focus ? s_focusGained : s_focusLost, evenWhilePaused: true);
+            ForEachActive(_focus, focus ? s_focusGained : s_focusLost, evenWhilePaused: true);
         }
 
         RunStarts();
@@ -37,7 +37,7 @@ public sealed partial class Engine
             return;
         }
         if (!timeRan) Time.Advance(); // resumed by the UI in this frame
-        ForEachActive(s_physicsStep);
+        ForEachActive(_physicsStep, s_physicsStep);
         if (!Paused)
         {
             scene.Physics.Step(Time.DeltaTime);
@@ -45,13 +45,13 @@ public sealed partial class Engine
         }
 
         RunStarts();
-        ForEachActive(s_frame);
+        ForEachActive(_frame, s_frame);
         if (!Paused)
         {
             Tweens.Update(Time.DeltaTime);
             Routines.Run();
         }
-        ForEachActive(s_afterFrame);
+        ForEachActive(_afterFrame, s_afterFrame);
 
         if (!Paused)
         {
@@ -61,7 +61,7 @@ public sealed partial class Engine
         }
         Audio.Update();
 
-        if (scene.ProcessRemovals()) _behaviours.RemoveAll(static b => b.GameObject.IsRemoved);
+        if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
@@ -77,22 +77,22 @@ public sealed partial class Engine
     private void RunPausedFrame(long started)
     {
         var scene = Scene!;
-        ForEachActive(s_frame);
+        ForEachActive(_frame, s_frame);
         Audio.Update();
-        if (scene.ProcessRemovals()) _behaviours.RemoveAll(static b => b.GameObject.IsRemoved);
+        if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
     }
 
-    private void ForEachActive(Action<Behaviour> callback, bool evenWhilePaused = false)
+    private void ForEachActive(List<Behaviour> behaviours, Action<Behaviour> callback, bool evenWhilePaused = false)
     {
         // Behaviours added during the pass wait for the next frame; a pause called during the
         // pass holds the behaviours after the caller.
-        var count = _behaviours.Count;
+        var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = behaviours[i];
             var go = b.GameObject;
             if (!b.Started || !go.ActiveInHierarchy || go.IsRemoved) continue;
             if (Paused && !evenWhilePaused && !b.RunsWhilePaused) continue;
@@ -137,7 +137,7 @@ public sealed partial class Engine
         Tweens.KillAll();
         SetPaused(false);
         Scene?.Unload();
-        _behaviours.Clear();
+        ForgetAll();
         _startQueue.Clear();
         var scene = new Scene(this, entry.Name, entry.BuildIndex);
         Scene = scene;

@@ -16,7 +16,12 @@ public sealed partial class Engine
 {
     [ThreadStatic] private static Engine? s_current;
 
-    private readonly List<Behaviour> _behaviours = new();
+    // One list per callback kind, each in registration order, holding only the behaviours that
+    // override it: most behaviours react to a few callbacks and a frame shouldn't visit the rest.
+    private readonly List<Behaviour> _frame = new();
+    private readonly List<Behaviour> _afterFrame = new();
+    private readonly List<Behaviour> _physicsStep = new();
+    private readonly List<Behaviour> _focus = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private PendingLoad? _pendingLoad;
@@ -90,7 +95,33 @@ public sealed partial class Engine
         if (Scene is null) ApplyPendingLoad();
     }
 
-    internal void Register(Behaviour b) => _behaviours.Add(b);
+    internal void Register(Behaviour b)
+    {
+        var kinds = b.Callbacks = CallbackScan.Of(b.GetType());
+        if ((kinds & Callbacks.Frame) != 0) _frame.Add(b);
+        if ((kinds & Callbacks.AfterFrame) != 0) _afterFrame.Add(b);
+        if ((kinds & Callbacks.PhysicsStep) != 0) _physicsStep.Add(b);
+        if ((kinds & Callbacks.Focus) != 0) _focus.Add(b);
+        if ((kinds & Callbacks.LeftView) != 0) b.GameObject.Scene.Graphics.WatchLeftView(b.GameObject);
+    }
+
+    private void ForgetRemoved()
+    {
+        _frame.RemoveAll(s_isRemoved);
+        _afterFrame.RemoveAll(s_isRemoved);
+        _physicsStep.RemoveAll(s_isRemoved);
+        _focus.RemoveAll(s_isRemoved);
+    }
+
+    private void ForgetAll()
+    {
+        _frame.Clear();
+        _afterFrame.Clear();
+        _physicsStep.Clear();
+        _focus.Clear();
+    }
+
+    private static readonly Predicate<Behaviour> s_isRemoved = static b => b.GameObject.IsRemoved;
 
     internal void QueueStart(Behaviour b)
     {

@@ -13,11 +13,13 @@ public sealed class GameObject
     private int _layer;
     private bool _activeInHierarchy;
 
+    internal bool WatchesLeftView;
+
     internal GameObject(Scene scene, string name)
     {
         Scene = scene;
         Name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, scene.TransformClock);
     }
 
     /// <summary>The object's name; scripts and partners find it by this.</summary>
@@ -94,9 +96,10 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>();
+            var found = children[i].GameObject.GetComponentInChildren<T>();
             if (found is not null) return found;
         }
         return null;

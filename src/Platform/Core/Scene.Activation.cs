@@ -15,12 +15,15 @@ public sealed partial class Scene
     {
         if (go.ActiveInHierarchy == active) return;
         go.SetActiveInHierarchy(active);
-        foreach (var c in go.Components) c.OnActiveChanged(active);
+        // PERF: indexed loops, as a foreach over these lists would box its enumerator.
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) comps[i].OnActiveChanged(active);
         if (!active) Engine.Routines.StopOwnedBy(go);
         else if (!_building) CreateBehaviours(go);
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var c = child.GameObject;
+            var c = children[i].GameObject;
             Apply(c, active && c.ActiveSelf && !c.IsRemoved);
         }
     }

@@ -39,12 +39,15 @@ public sealed partial class Scene
         if (wasActive)
         {
             go.SetActiveInHierarchy(false);
-            foreach (var c in go.Components) c.OnActiveChanged(false);
+            var shown = go.Components;
+            for (var i = 0; i < shown.Count; i++) shown[i].OnActiveChanged(false);
         }
         Engine.Routines.StopOwnedBy(go);
-        foreach (var c in go.Components) c.OnRemoved();
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) comps[i].OnRemoved();
         if (_byName.TryGetValue(go.Name, out var list)) list.Remove(go);
-        foreach (var child in go.Transform.Children) RemoveTree(child.GameObject);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) RemoveTree(children[i].GameObject);
     }
 
     /// <summary>Throws every object away (a scene load).</summary>
@@ -53,7 +56,8 @@ public sealed partial class Scene
         foreach (var go in _objects)
         {
             go.IsRemoved = true;
-            foreach (var c in go.Components) c.OnRemoved();
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++) comps[i].OnRemoved();
         }
         _objects.Clear();
         _byName.Clear();

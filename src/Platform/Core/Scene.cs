@@ -24,6 +24,8 @@ public sealed partial class Scene
         Graphics = new Graphics.SceneGraphics(this);
     }
 
+    internal TransformClock TransformClock { get; } = new();
+
     /// <summary>What the scene draws.</summary>
     public Graphics.SceneGraphics Graphics { get; }
 

@@ -4,51 +4,86 @@ namespace Purrstack.Platform.Core;
 
 /// <summary>
 /// Where an object is: a local position and z rotation relative to its parent. World values
-/// are worked out on demand; hierarchies here are a few levels deep at most.
+/// are worked out when read and kept until this transform or one above it changes.
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most objects never get a child, so the list is made on the first one.
+    private static readonly List<Transform> s_noChildren = new();
+    private List<Transform>? _children;
+    private readonly TransformClock _clock;
     private Vector3 _localPosition;
     private float _localRotation;
+    private long _changedAt;
+    private long _worldAt = -1;
+    private Vector3 _worldPosition;
+    private float _worldRotation;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner, TransformClock clock)
+    {
+        GameObject = owner;
+        _clock = clock;
+        _changedAt = clock.Tick();
+    }
 
     /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>The children in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
-    /// <summary>Bumped on every change of position or rotation, so adapters can spot moves made by code.</summary>
-    public int Version { get; private set; }
+    public IReadOnlyList<Transform> Children => _children ?? s_noChildren;
+    /// <summary>
+    /// Changes whenever the world position or rotation may have changed (a move of this transform
+    /// or of one above it, or a new parent), so adapters can spot moves made by code. Stamps come
+    /// from one clock per scene and only grow.
+    /// </summary>
+    public long Version => Parent is null ? _changedAt : Math.Max(_changedAt, Parent.Version);
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; _changedAt = _clock.Tick(); }
     }
 
     /// <summary>Z rotation in degrees relative to the parent.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Version++; }
+        set { _localRotation = value; _changedAt = _clock.Tick(); }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null) return _localPosition;
+            RefreshWorld();
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World z rotation in degrees.</summary>
     public float Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
+        get
+        {
+            if (Parent is null) return _localRotation;
+            RefreshWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    private void RefreshWorld()
+    {
+        var at = Version;
+        if (at == _worldAt) return;
+        _worldPosition = Parent!.TransformPoint(_localPosition);
+        _worldRotation = Parent.Rotation + _localRotation;
+        _worldAt = at;
     }
 
     /// <summary>The object's own +x axis in world space.</summary>
@@ -98,21 +133,22 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be its own ancestor");
         var world = Position;
         var worldRot = Rotation;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<Transform>(2)).Add(this);
         if (keepWorldPosition)
         {
             Position = world;
             Rotation = worldRot;
         }
-        Version++;
+        _changedAt = _clock.Tick();
         GameObject.OnParentChanged();
     }
 
     /// <summary>The first descendant (depth first) with that name, shown or not.</summary>
     public Transform? FindChild(string name)
     {
+        if (_children is null) return null;
         foreach (var c in _children)
         {
             if (c.GameObject.Name == name) return c;
@@ -122,5 +158,13 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForRemoval(Transform child) => _children.Remove(child);
+    internal void DetachChildForRemoval(Transform child) => _children?.Remove(child);
+}
+
+/// <summary>The scene's source of change stamps for its transforms.</summary>
+internal sealed class TransformClock
+{
+    private long _now;
+
+    public long Tick() => ++_now;
 }

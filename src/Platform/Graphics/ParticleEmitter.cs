@@ -9,7 +9,9 @@ namespace Purrstack.Platform.Graphics;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    // Rented, as break effects come and go by the hundred in a level; handed back on removal.
     private Particle[] _pool = Array.Empty<Particle>();
+    private int _size;
 
     /// <summary>The particle picture; a plain square without one.</summary>
     public Picture? Picture { get; set; }
@@ -42,12 +44,24 @@ public sealed class ParticleEmitter : Component
     private float _emitDebt;
 
     /// <summary>The particle slots (renderers read the live ones).</summary>
-    public ReadOnlySpan<Particle> Particles => _pool.AsSpan();
+    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _size);
 
     /// <inheritdoc/>
     protected internal override void OnAttached() => Scene.Graphics.Add(this);
     /// <inheritdoc/>
-    protected internal override void OnRemoved() => Scene.Graphics.Remove(this);
+    protected internal override void OnRemoved()
+    {
+        Scene.Graphics.Remove(this);
+        ReturnPool();
+        AliveCount = 0;
+    }
+
+    private void ReturnPool()
+    {
+        if (_pool.Length > 0) System.Buffers.ArrayPool<Particle>.Shared.Return(_pool);
+        _pool = Array.Empty<Particle>();
+        _size = 0;
+    }
 
     /// <inheritdoc/>
     protected internal override void OnActiveChanged(bool active)
@@ -58,13 +72,19 @@ public sealed class ParticleEmitter : Component
     /// <summary>Throws out <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
-        if (_pool.Length != MaxParticles) _pool = new Particle[MaxParticles];
+        if (_size != MaxParticles)
+        {
+            ReturnPool();
+            _pool = System.Buffers.ArrayPool<Particle>.Shared.Rent(MaxParticles);
+            _size = MaxParticles;
+            Array.Clear(_pool, 0, _size);
+        }
         var rnd = Engine.Random;
         var origin = Transform.Position;
         for (var n = 0; n < count; n++)
         {
             var slot = -1;
-            for (var i = 0; i < _pool.Length; i++)
+            for (var i = 0; i < _size; i++)
                 if (_pool[i].Life <= 0f) { slot = i; break; }
             if (slot < 0) return;
             var angle = (Direction + rnd.Range(-Spread, Spread)) * MathF.PI / 180f;
@@ -99,7 +119,7 @@ public sealed class ParticleEmitter : Component
         }
         if (AliveCount == 0) return;
         var alive = 0;
-        for (var i = 0; i < _pool.Length; i++)
+        for (var i = 0; i < _size; i++)
         {
             ref var p = ref _pool[i];
             if (p.Life <= 0f) continue;

@@ -7,6 +7,8 @@ namespace Purrstack.Platform.Graphics;
 public sealed class SceneGraphics
 {
     private readonly List<SpriteRenderer> _sprites = new();
+    // Only sprites whose object has a behaviour that wants to know when it leaves the view.
+    private readonly List<SpriteRenderer> _watched = new();
     private readonly List<TextLabel> _labels = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Canvas> _canvases = new();
@@ -23,8 +25,34 @@ public sealed class SceneGraphics
     /// <summary>Every UI canvas.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    internal void Add(SpriteRenderer s) => _sprites.Add(s);
-    internal void Remove(SpriteRenderer s) => _sprites.Remove(s);
+    internal void Add(SpriteRenderer s)
+    {
+        _sprites.Add(s);
+        if (s.GameObject.WatchesLeftView) Watch(s);
+    }
+
+    internal void Remove(SpriteRenderer s)
+    {
+        _sprites.Remove(s);
+        if (s.Watched) _watched.Remove(s);
+    }
+
+    /// <summary>A behaviour on <paramref name="go"/> listens for its sprite leaving the view.</summary>
+    internal void WatchLeftView(GameObject go)
+    {
+        if (go.WatchesLeftView) return;
+        go.WatchesLeftView = true;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is SpriteRenderer s) Watch(s);
+    }
+
+    private void Watch(SpriteRenderer s)
+    {
+        if (s.Watched) return;
+        s.Watched = true;
+        _watched.Add(s);
+    }
     internal void Add(TextLabel t) => _labels.Add(t);
     internal void Remove(TextLabel t) => _labels.Remove(t);
     internal void Add(ParticleEmitter e) => _emitters.Add(e);
@@ -51,10 +79,10 @@ public sealed class SceneGraphics
         var cam = _scene.MainCamera;
         if (cam is null || !cam.GameObject.ActiveInHierarchy) return;
         var view = cam.ViewBounds;
-        var count = _sprites.Count;
+        var count = _watched.Count;
         for (var i = 0; i < count; i++)
         {
-            var s = _sprites[i];
+            var s = _watched[i];
             var go = s.GameObject;
             if (!go.ActiveInHierarchy || go.IsRemoving) continue;
             var visible = s.Visible && s.WorldBounds.Overlaps(view);

@@ -10,6 +10,7 @@ namespace Purrstack.Platform.Graphics;
 public sealed class SpriteRenderer : Component
 {
     internal bool WasVisible;
+    internal bool Watched;
 
     /// <summary>The picture; nothing is drawn without one.</summary>
     public Picture? Picture { get; set; }

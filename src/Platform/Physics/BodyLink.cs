@@ -23,6 +23,8 @@ internal sealed class BodyLink
     public Body Body { get; }
     public Rigidbody2D? Rigidbody { get; }
     public List<Collider> Colliders { get; } = new();
+    /// <summary>The transform's version when the body last matched it; -1 until the first sync.</summary>
+    public long SyncedVersion = -1;
 
     public NVec Velocity => new(Body.LinearVelocity.X, Body.LinearVelocity.Y);
 

@@ -13,7 +13,16 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         Flush();
-        for (var i = 0; i < _active.Count; i++) SyncFromTransform(_active[i]);
+        // Only transforms that changed since the last sync can have been moved by code: walls
+        // and the rest of the still scenery cost one comparison a step.
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var link = _active[i];
+            var version = link.GameObject.Transform.Version;
+            if (version == link.SyncedVersion) continue;
+            SyncFromTransform(link);
+            link.SyncedVersion = version;
+        }
         _world.Step(dt);
         for (var i = 0; i < _active.Count; i++)
         {
@@ -24,6 +33,7 @@ public sealed partial class PhysicsWorld
             var old = t.Position;
             t.Position = new System.Numerics.Vector3(p.X, p.Y, old.Z);
             if (!link.Body.FixedRotation) t.Rotation = link.Body.Rotation * 180f / MathF.PI;
+            link.SyncedVersion = t.Version;
         }
     }
 
@@ -45,6 +55,7 @@ public sealed partial class PhysicsWorld
         var t = link.GameObject.Transform;
         var p = t.Position;
         link.Body.SetTransform(new AVec(p.X, p.Y), t.Rotation * MathF.PI / 180f);
+        link.SyncedVersion = t.Version;
     }
 
     /// <summary>Hands the contacts that began in the last step to both objects' behaviours.</summary>

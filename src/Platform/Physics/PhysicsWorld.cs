@@ -20,6 +20,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<(Collider A, Collider B)> _began = new();
     private bool _activeDirty;
 
+    // Continuous collision finds the time of impact of fast bodies so they can't pass through
+    // thin ones. Nothing here is that fast (projectiles are moved by code a few hundredths of a
+    // unit a step, falls stay well under a block a step), and the library allocates for every
+    // contact it checks, every step. The switch is the library's own and global.
+    static PhysicsWorld() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
@@ -89,8 +95,9 @@ public sealed partial class PhysicsWorld : IDisposable
             RemoveLink(link);
             return;
         }
-        foreach (var c in go.Components)
-            if (c is Collider col && col.Fixture is null) link.AddCollider(col);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider col && col.Fixture is null) link.AddCollider(col);
         if (link.Body.Enabled != want)
         {
             if (want) MoveBodyToTransform(link);

@@ -76,4 +76,27 @@ public sealed class WorldDrawListTests
         Assert.Equal("Only", Names(list.Build(host.Scene)));
         Assert.Equal(1, list.CachedCount);
     }
+
+    [Fact]
+    public void Sprites_that_cant_reach_the_view_leave_the_list_before_it_is_sorted_however_they_are_turned()
+    {
+        var host = TestEngine.Create(scene =>
+        {
+            Sprite(scene, "Inside", 0).GameObject.Transform.Position = new Vector3(0, 0, 0);
+            Sprite(scene, "Far", 0).GameObject.Transform.Position = new Vector3(20, 0, 0);
+            // Its centre is outside, but a 4-unit wide picture reaches back over the edge at x = 5.
+            var wide = Sprite(scene, "Wide", 0);
+            wide.Size = new Vector2(4, 1);
+            wide.GameObject.Transform.Position = new Vector3(6.5f, 0, 0);
+            // Turned about its object, an offset picture can swing into view from outside it.
+            var swung = Sprite(scene, "Swung", 0);
+            swung.Offset = new Vector2(0, 3);
+            swung.GameObject.Transform.Position = new Vector3(7.5f, 0, 0);
+            Sprite(scene, "Below", 0).GameObject.Transform.Position = new Vector3(0, -9, 0);
+        });
+        var list = new WorldDrawList();
+        var view = new Bounds(new Vector2(-5, -5), new Vector2(5, 5));
+        Assert.Equal("Inside Wide Swung", Names(list.Build(host.Scene, view)));
+        Assert.Equal("Inside Far Wide Swung Below", Names(list.Build(host.Scene)));
+    }
 }

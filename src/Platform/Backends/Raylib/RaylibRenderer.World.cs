@@ -8,7 +8,7 @@ public sealed partial class RaylibRenderer
     // PERF: runs every drawn frame. Plain loops, a reused list and a struct sort; no LINQ, no closures.
     private void DrawWorld(Scene scene, in ViewProjection projection)
     {
-        var items = _world.Build(scene);
+        var items = _world.Build(scene, projection.ViewBounds);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];

@@ -39,4 +39,7 @@ public readonly record struct ViewProjection(Vector2 Center, float PixelsPerUnit
     public Vector2 ViewToWorld(Vector2 view) => new(
         (view.X - ViewWidth / 2f) / PixelsPerUnit + Center.X,
         (ViewHeight / 2f - view.Y) / PixelsPerUnit + Center.Y);
+
+    /// <summary>The world rectangle the view shows.</summary>
+    public Graphics.Bounds ViewBounds => Graphics.Bounds.FromCenter(Center, new Vector2(ViewWidth, ViewHeight) / PixelsPerUnit);
 }

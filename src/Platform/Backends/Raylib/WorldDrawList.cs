@@ -25,8 +25,11 @@ internal sealed class WorldDrawList
     /// <summary>Components remembered (for tests of the cache trimming).</summary>
     internal int CachedCount => _tags.Count;
 
-    /// <summary>Builds the sorted list for <paramref name="scene"/>.</summary>
-    public IReadOnlyList<DrawItem> Build(Scene scene)
+    /// <summary>
+    /// Builds the sorted list for <paramref name="scene"/>. With a <paramref name="view"/>, sprites that can't
+    /// reach into it, however they are turned, stay out of the list before it is sorted.
+    /// </summary>
+    public IReadOnlyList<DrawItem> Build(Scene scene, Bounds? view = null)
     {
         if (!ReferenceEquals(scene, _scene))
         {
@@ -45,6 +48,7 @@ internal sealed class WorldDrawList
             var s = sprites[i];
             var tag = TagOf(graphics, s);
             if (IsUi(tag) || !s.GameObject.ActiveInHierarchy || !s.Visible || s.Picture is null) continue;
+            if (view is { } v && !MayReach(s, v)) continue;
             _items.Add(new DrawItem(s.SortingOrder, tag >> 1, DrawKind.Sprite, s));
         }
 
@@ -87,6 +91,15 @@ internal sealed class WorldDrawList
     }
 
     private static bool IsUi(int tag) => (tag & 1) != 0;
+
+    // A sprite turned about its object reaches no further than its offset plus half its diagonal.
+    private static bool MayReach(SpriteRenderer s, in Bounds view)
+    {
+        var p = s.Transform.Position;
+        var size = s.Size * s.Scale;
+        var reach = s.Offset.Length() + 0.5f * MathF.Sqrt(size.X * size.X + size.Y * size.Y);
+        return p.X + reach >= view.Min.X && p.X - reach <= view.Max.X && p.Y + reach >= view.Min.Y && p.Y - reach <= view.Max.Y;
+    }
 
     private void Prune(SceneGraphics graphics)
     {
