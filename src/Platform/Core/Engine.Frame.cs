@@ -60,6 +60,7 @@ public sealed partial class Engine
             scene.DeliverLeftView();
         }
         Audio.Update();
+        _frameService?.OnEngineFrame();
 
         if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
@@ -79,6 +80,7 @@ public sealed partial class Engine
         var scene = Scene!;
         ForEachActive(_frame, s_frame);
         Audio.Update();
+        _frameService?.OnEngineFrame();
         if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;

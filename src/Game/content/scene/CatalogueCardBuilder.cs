@@ -36,9 +36,12 @@ public sealed class CatalogueCardBuilder
         return new Vector2((column - (inRow - 1) / 2f) * ColumnStep, top - row * RowStep);
     }
 
-    /// <summary>Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.</summary>
+    /// <summary>
+    /// Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.
+    /// <paramref name="watch"/> is what an advert price label asks for.
+    /// </summary>
     public void Build(Transform parent, Vector2 at, string buttonName, Action choose, Picture picture, float pictureSize,
-        string title, string markName, PriceKind kind, int coins, string? priceName, out GameObject? priceLabel, out GameObject mark)
+        string title, string markName, PriceKind kind, int coins, string? priceName, out GameObject? priceLabel, out GameObject mark, Action? watch = null)
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
@@ -53,8 +56,8 @@ public sealed class CatalogueCardBuilder
         {
             PriceKind.Coins => CoinPrice(c, right, priceName!, coins, state),
             PriceKind.Free => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
-            // The advert asks for itself once adverts are wired; until then the label only shows the way.
-            PriceKind.Advert => _ui.Button(priceName!, c, right, PillSize, _art.ButtonPurple, static () => { },
+            // The label is the control that asks for the item's video.
+            PriceKind.Advert => _ui.Button(priceName!, c, right, PillSize, _art.ButtonPurple, watch ?? (static () => { }),
                 _art.IconVideo, "Watch", 0.2f).GameObject,
             _ => null,
         };
