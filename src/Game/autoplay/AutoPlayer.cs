@@ -121,7 +121,8 @@ public sealed class AutoPlayer
         return false;
     }
 
-    private static readonly string[] s_buttons = ["ButtonStartCheck", "ButtonNextLevel"];
+    // The loot box sits above the level end: close it, then go on.
+    private static readonly string[] s_buttons = ["ButtonStartCheck", "ButtonLTBoxClose", "ButtonNextLevel"];
     private static readonly string[] s_startOnly = ["ButtonStartCheck"];
 
     private void Tap(GameObject button)
