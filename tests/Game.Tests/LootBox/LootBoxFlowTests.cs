@@ -86,12 +86,15 @@ public sealed class LootBoxFlowTests
     }
 
     [Fact]
-    public void The_window_demos_player_closes_the_loot_box_and_goes_on_to_level_6()
+    public void The_window_demos_player_opens_three_boxes_closes_the_loot_box_and_goes_on_to_level_6()
     {
         using var s = At(5);
         var player = new Purrstack.Game.Autoplay.AutoPlayer(s.Engine);
         s.RunUntil(() => s.Store.Get("NowLvl_ID") == 6, 30, "level 6");
         player.Detach();
         Assert.Equal(1, s.EventNames().Count(e => e == "Seen LootBox Screen"));
+        Assert.Equal((0, 0, 0), Keys(s));
+        // Three prizes of at least 25 each, every coin paid before or at the reload.
+        Assert.InRange(s.Store.Get("Coins"), 75, 450);
     }
 }

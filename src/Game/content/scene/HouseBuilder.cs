@@ -113,6 +113,10 @@ public sealed class HouseBuilder
     /// </summary>
     public void BuildOffers(UiFactory ui, Transform panelStart, LevelManager levels, MenuManager menu)
     {
+        // The purse, where the run's coin counter will be, so a price can be weighed against it.
+        ui.Image("HomeCoinIcon", panelStart, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), _art.IconCoin);
+        ui.Label("HomeCoinText", panelStart, new Vector2(-3.3f, 7.35f), "0", 0.5f, Palette.TextLight, Palette.TextOutline, TextAlign.Left)
+            .GameObject.AddComponent<CoinsDisplay>();
         var at = new Vector2(0, 1.55f);
         levels.buttonBuyHouse2LVL = menu.buttonBuy_2LVL = Offer(ui, panelStart, "ButtonBuyHouse2LVL", at, 2, _art.ButtonOrange, menu.Buy2LvlHouse,
             _art.IconCoin, PrefsManager.House2Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -133,8 +137,8 @@ public sealed class HouseBuilder
         var t = button.Transform;
         // The house glyph sits at the left edge; the caption and the price share the rest.
         t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.75f, 0.05f, 0);
-        ui.Label(name + "Caption", t, new Vector2(-0.35f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
-        ui.Image(name + "PriceIcon", t, new Vector2(0.95f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
+        ui.Label(name + "Caption", t, new Vector2(-0.5f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
+        ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
         if (price is not null) ui.Label(name + "Price", t, new Vector2(1.75f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
         button.GameObject.SetActive(false);
         return button.GameObject;

@@ -78,7 +78,7 @@ public sealed class LootBoxBuilder
     {
         var name = "bx" + (i + 1);
         var chest = _ui.Image(name, parent, at, ChestSize, _art.LootBoxClosed);
-        var button = chest.AddComponent(new UiButton());
+        var button = chest.AddComponent(new UiButton { GreyWhenOff = false });
         button.Clicked += open;
         chest.AddComponent<Animator>();
         chest.AddComponent(new LootBoxAnimation { closed = _art.LootBoxClosed, opened = _art.LootBoxOpen, phase = i * 0.37f });
