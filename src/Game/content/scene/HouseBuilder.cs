@@ -136,8 +136,8 @@ public sealed class HouseBuilder
         var button = ui.Button(name, parent, at, new Vector2(4.6f, 1.15f), back, buy, _art.IconHouse);
         var t = button.Transform;
         // The house glyph sits at the left edge; the caption and the price share the rest.
-        t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.75f, 0.05f, 0);
-        ui.Label(name + "Caption", t, new Vector2(-0.5f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
+        t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.85f, 0.05f, 0);
+        ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
         ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
         if (price is not null) ui.Label(name + "Price", t, new Vector2(1.75f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
         button.GameObject.SetActive(false);

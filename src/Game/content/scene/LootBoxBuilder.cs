@@ -53,12 +53,12 @@ public sealed class LootBoxBuilder
         Action[] opens = [_menu.box1, _menu.box2, _menu.box3, _menu.box4, _menu.box5, _menu.box6, _menu.box7, _menu.box8, _menu.box9];
         for (var i = 0; i < MenuManager.BoxCount; i++)
         {
-            var at = new Vector2((i % 3 - 1) * Spacing, 1.9f - i / 3 * Spacing);
+            var at = new Vector2((i % 3 - 1) * Spacing, 2.1f - i / 3 * Spacing);
             Chest(t, i, at, opens[i]);
         }
         BuildRefillOffer(t);
 
-        var more = _ui.Button("LootBox_Continue", t, new Vector2(0, -4.55f), new Vector2(4.4f, 1.2f), _art.ButtonGreen, _menu.LTBoxClose,
+        var more = _ui.Button("LootBox_Continue", t, new Vector2(0, -4.25f), new Vector2(4.4f, 1.2f), _art.ButtonGreen, _menu.LTBoxClose,
             _art.IconNext, "CONTINUE", 0.46f);
         // Enter goes on only once the visit is used up; until then the chests want a click.
         more.IsDefault = true;
@@ -96,7 +96,7 @@ public sealed class LootBoxBuilder
     // The refill controls belong to the adverts; until they come, they are shown but do nothing.
     private void BuildRefillOffer(Transform parent)
     {
-        var ads = _ui.Group("LTBoxAds", parent, new Vector2(0, -4.45f), shown: false);
+        var ads = _ui.Group("LTBoxAds", parent, new Vector2(0, -4.15f), shown: false);
         _menu.LTBoxAds = ads;
         _ui.Label("LTBoxAdsText", ads.Transform, new Vector2(0, 0.75f), "Three more boxes?", 0.32f, Palette.TextMuted);
         _ui.Button("LootboxButton_1", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple, static () => { },
