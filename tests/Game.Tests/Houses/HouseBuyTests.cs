@@ -90,7 +90,13 @@ public sealed class HouseBuyTests
         // The home model follows a level-3 buy at once, not only at the next scene start.
         AssertShows(s, ["HouseLVL3"], "ButtonBuyHouse4LVL", "House_Level_3");
 
+        s.Menu.Buy4LvlHouse();
+        Assert.Equal(0, s.Store.Get("LVL4HOUSE"));
         s.Store.Set("LVL4HOUSE", 1);
+        s.Levels.ApplyHouseStates();
+        s.Press("ButtonBuyHouse5LVL");
+        s.Host.RunFrames(2);
+        Assert.Equal(0, s.Store.Get("LVL5HOUSE"));
         s.Menu.Buy5LvlHouse();
         AssertShows(s, ["HouseLVL5"], null, "House_Level_5");
         Assert.Equal(["BuyNewHome_3", "BuyNewHome_5"], s.EventNames().Where(e => e.StartsWith("Buy", StringComparison.Ordinal)));

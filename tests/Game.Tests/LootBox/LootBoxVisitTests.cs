@@ -174,5 +174,14 @@ public sealed class LootBoxVisitTests
         s.RunUntil(() => !ReferenceEquals(scene, s.Host.Scene), 1, "the reload");
         s.Host.RunSeconds(2);
         Assert.Equal(first + second, s.Store.Get("Coins"));
+
+        // Closing the screen mid-flight hides the coins but lets them land.
+        s.Menu.LTBoxOpen();
+        Open(s, 1);
+        var third = int.Parse(Label(s, 1), System.Globalization.CultureInfo.InvariantCulture);
+        s.Press("ButtonLTBoxClose");
+        s.Host.RunSeconds(1.5);
+        Assert.Equal(first + second + third, s.Store.Get("Coins"));
+        Assert.Equal(0, s.Menu.coinManager!.InFlight);
     }
 }
