@@ -57,7 +57,7 @@ public sealed partial class MenuManager
                 var box = Find(s_boxNames[i]);
                 if (box is null) continue;
                 box.GetComponent<UiButton>()!.Interactable = true;
-                LabelOf(box).Text = "?";
+                SetLabel(box, "?");
             }
             Store.Set(Keys.CountLootBox, OpeningsPerVisit);
             Store.Set(Keys.RewLootBox, 0);
@@ -93,17 +93,18 @@ public sealed partial class MenuManager
     private void OpenBox(int k)
     {
         // A stray reset of "box" must not spend openings the visit does not have.
-        if (Store.Get(Keys.Box) != OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins)
+        // A box not on screen pays nothing: a prize must be seen to be paid.
+        if (Store.Get(Keys.Box) != OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins
+            && Find(s_boxNames[k - 1]) is { } box)
         {
             var table = s_tables[k - 1];
             coins.animate(table[Random.Range(0, table.Length)]);
-            var box = Find(s_boxNames[k - 1])!;
             var sound = Find("LTBoxBtnChk");
             var shine = Find(s_shineNames[k - 1]);
             box.GetComponent<Animator>()!.SetBool("open", true);
             box.GetComponent<UiButton>()!.Interactable = false;
-            LabelOf(box).Text = coins.counter.ToString(CultureInfo.InvariantCulture);
-            shine?.GetComponent<ParticleEmitter>()?.Emit(shine.GetComponent<ParticleEmitter>()!.Burst);
+            SetLabel(box, coins.counter.ToString(CultureInfo.InvariantCulture));
+            if (shine?.GetComponent<ParticleEmitter>() is { } particles) particles.Emit(particles.Burst);
             sound?.GetComponent<AudioSource>()?.Play();
             Store.Set(Keys.Box, Store.Get(Keys.Box) + 1);
             Store.Set(Keys.CountLootBox, Store.Get(Keys.CountLootBox) - 1);
@@ -121,12 +122,17 @@ public sealed partial class MenuManager
         LootBox_Continue.SetActive(true);
     }
 
-    private static TextLabel LabelOf(GameObject box)
+    // The label sits on the box itself or on one of its children.
+    private void SetLabel(GameObject box, string text)
     {
-        if (box.GetComponent<TextLabel>() is { } own) return own;
+        var label = box.GetComponent<TextLabel>();
         foreach (var child in box.Transform.Children)
-            if (child.GameObject.GetComponent<TextLabel>() is { } label) return label;
-        throw new InvalidOperationException($"loot box '{box.Name}' has no label");
+        {
+            if (label is not null) break;
+            label = child.GameObject.GetComponent<TextLabel>();
+        }
+        if (label is null) Log.Warn($"loot box '{box.Name}' has no label to show '{text}'");
+        else label.Text = text;
     }
 
     private void PlaySound(string name) => Find(name)?.GetComponent<AudioSource>()?.Play();
