@@ -37,6 +37,25 @@ public static class GameLauncher
         }
 
         using var log = new DebugLog(folder, options.Headless ? null : error);
+        var facts = new RunFacts(typeof(GameLauncher).Assembly, folder);
+        using var guard = new CrashGuard(facts, log, error);
+        if (options.Headless)
+        {
+            facts.Graphics = facts.Font = facts.Audio = "none (headless)";
+            log.Info(facts.HeaderLine());
+        }
+        try
+        {
+            return RunGame(options, folder, log, facts, output, error);
+        }
+        catch (Exception ex)
+        {
+            return guard.Report(ex);
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
+    {
         StoreOpenResult opened;
         try { opened = SqlitePreferenceStore.Open(folder, log); }
         catch (DataFolderException ex)
@@ -59,14 +78,16 @@ public static class GameLauncher
 
         Engine? engine = null;
         using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder);
-        IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend();
+        IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
         engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio));
         var stats = options.Stats ? new FrameStats(engine) : null;
         try
         {
             PurrstackGame.Setup(engine);
             if (options.Autoplay) _ = new AutoPlayer(engine);
-            var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options);
+            CrashGuard.FaultIfAsked();
+            var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);
             if (stats is not null) error.WriteLine(stats.Summary());
             return code;
         }
@@ -105,11 +126,17 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options) =>
+    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log) =>
         new WindowHost(engine, new WindowOptions
         {
             Title = GameInfo.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Opened = (graphics, font) =>
+            {
+                facts.Graphics = graphics;
+                facts.Font = font;
+                log.Info(facts.HeaderLine());
+            },
         }).Run();
 }

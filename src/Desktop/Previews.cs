@@ -17,7 +17,7 @@ public static class Previews
             error.WriteLine($"purrstack: cannot create '{folder}': {ex.Message}");
             return CommandLine.UsageError;
         }
-        var layouts = LayoutLibrary.LoadAll(LayoutLibrary.DefaultDirectory, out var problems);
+        var layouts = LayoutLibrary.LoadShipped(out var problems, out _);
         foreach (var p in problems) error.WriteLine("purrstack: " + p);
         var art = ArtBook.Shared;
         var sheet = new List<(int, Picture)>();

@@ -82,6 +82,7 @@ public sealed class WindowHost
             RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
             if (fitMonitor) FitToMonitor();
             using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
+            _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
             var wall = Stopwatch.StartNew();
             Loop(renderer, new RaylibInput());
             wall.Stop();

@@ -17,6 +17,8 @@ public sealed record WindowOptions
     public int? MaxFrames { get; init; }
     /// <summary>Save the view as a PNG here when the run ends; null for none.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Told, once the window is open, which graphics driver and which font the run uses.</summary>
+    public Action<string, string>? Opened { get; init; }
     /// <summary>Print frame counts and timings when the run ends.</summary>
     public bool PrintStats { get; init; }
 }

@@ -48,6 +48,8 @@ public sealed partial class RaylibRenderer : IDisposable
     public int ViewHeight { get; }
     /// <summary>Whether text is drawn with a TrueType font rather than the built-in pixel font.</summary>
     public bool UsesTrueTypeFont => _text.IsTrueType;
+    /// <summary>The font file text is drawn with, or "built-in pixel font".</summary>
+    public string FontName => _text.FontPath ?? "built-in pixel font";
     /// <summary>Pictures uploaded so far.</summary>
     public int TextureCount => _textures.Count;
 
