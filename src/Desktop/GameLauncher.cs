@@ -132,6 +132,7 @@ public static class GameLauncher
             Title = GameInfo.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            PlacementFile = Path.Combine(facts.DataFolder, WindowPlacementFile.FileName),
             Opened = (graphics, font) =>
             {
                 facts.Graphics = graphics;

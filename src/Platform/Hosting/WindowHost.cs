@@ -24,6 +24,7 @@ public sealed class WindowHost
     private double _gameSeconds;
     private double _worstGameFrame;
     private double _drawSeconds;
+    private WindowPlacement _windowed;
 
     /// <summary>Prepares a window for an engine whose game has been set up and whose first scene is loaded.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A size or the frame limit is out of range.</exception>
@@ -80,7 +81,7 @@ public sealed class WindowHost
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
             RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
-            if (fitMonitor) FitToMonitor();
+            if (fitMonitor && !RestorePlacement()) FitToMonitor();
             using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
             _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
             var wall = Stopwatch.StartNew();
@@ -97,6 +98,8 @@ public sealed class WindowHost
         finally
         {
             _engine.Audio.Backend.Dispose();
+            if (_options.PlacementFile is { } file && _windowed.Width > 0)
+                WindowPlacementFile.Save(file, _windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
         return exitCode;
@@ -125,6 +128,7 @@ public sealed class WindowHost
             var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             input.Poll(_engine.Input, fit, renderer.ProjectionFor(_engine.Scene));
             if (input.FullscreenToggleRequested) RL.ToggleBorderlessWindowed();
+            RememberWindowed();
 
             // With a frame limit the game runs flat out (still drawing) so CI finishes in seconds.
             var due = limit is { } max
@@ -152,6 +156,34 @@ public sealed class WindowHost
         var seconds = _engine.LastFrameSeconds;
         _gameSeconds += seconds;
         if (seconds > _worstGameFrame) _worstGameFrame = seconds;
+    }
+
+    // The size and place to come back to: the window's own, never the full-screen one.
+    private void RememberWindowed()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized()) return;
+        var at = RL.GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+    }
+
+    private bool RestorePlacement()
+    {
+        if (_options.PlacementFile is not { } file || WindowPlacementFile.Load(file) is not { } placement) return false;
+        var monitors = new List<(int, int, int, int)>();
+        for (var m = 0; m < RL.GetMonitorCount(); m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            monitors.Add(((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m)));
+        }
+        if (!placement.FitsAny(monitors))
+        {
+            _engine.Log.Info($"the window's last place ({placement.Width}x{placement.Height} at {placement.X},{placement.Y}) fits no monitor now; fitting it to the monitor");
+            return false;
+        }
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen) RL.ToggleBorderlessWindowed();
+        return true;
     }
 
     private void FitToMonitor()

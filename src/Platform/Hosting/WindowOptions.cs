@@ -19,6 +19,11 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Told, once the window is open, which graphics driver and which font the run uses.</summary>
     public Action<string, string>? Opened { get; init; }
+    /// <summary>
+    /// The shell's settings file that keeps the window's size, position and full screen between
+    /// runs (see <see cref="WindowPlacementFile"/>); used when the size is left to fit the monitor. Null for none.
+    /// </summary>
+    public string? PlacementFile { get; init; }
     /// <summary>Print frame counts and timings when the run ends.</summary>
     public bool PrintStats { get; init; }
 }
