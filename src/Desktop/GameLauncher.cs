@@ -1,5 +1,6 @@
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
+using Purrstack.Game.Content.Art;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Backends.Raylib;
@@ -16,6 +17,7 @@ public static class GameLauncher
 {
     public const int Ok = 0;
     public const int Failed = 1;
+    private const int WindowIconSize = 128;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -130,6 +132,7 @@ public static class GameLauncher
         new WindowHost(engine, new WindowOptions
         {
             Title = GameInfo.Title,
+            Icon = AppIconPainter.Paint(WindowIconSize),
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             PlacementFile = Path.Combine(facts.DataFolder, WindowPlacementFile.FileName),

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -81,6 +82,7 @@ public sealed class WindowHost
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
             RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
+            if (_options.Icon is { } icon) SetIcon(icon);
             if (fitMonitor && !RestorePlacement()) FitToMonitor();
             using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
             _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
@@ -201,6 +203,15 @@ public sealed class WindowHost
         RL.SetWindowSize(width, height);
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + (monitorW - width) / 2, (int)origin.Y + (monitorH - height) / 2);
+    }
+
+    private static void SetIcon(Picture icon)
+    {
+        using var png = new MemoryStream();
+        PngWriter.Write(icon, png);
+        var image = RL.LoadImageFromMemory(".png", png.ToArray());
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private static bool SaveScreenshot(RaylibRenderer renderer, string path)

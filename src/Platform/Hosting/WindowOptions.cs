@@ -1,3 +1,5 @@
+using Purrstack.Platform.Graphics;
+
 namespace Purrstack.Platform.Hosting;
 
 /// <summary>How the window host opens its window and when it stops.</summary>
@@ -5,6 +7,8 @@ public sealed record WindowOptions
 {
     /// <summary>The window title.</summary>
     public string Title { get; init; } = "Purrstack";
+    /// <summary>The window's icon (square, painted by the game); null for the system's default.</summary>
+    public Picture? Icon { get; init; }
     /// <summary>Initial window width in pixels; with <see cref="Height"/> 0 as well, the window fits 85% of the monitor's height.</summary>
     public int Width { get; init; }
     /// <summary>Initial window height in pixels; 0 (with <see cref="Width"/> 0) to fit the monitor.</summary>
