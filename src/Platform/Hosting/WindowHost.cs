@@ -66,7 +66,7 @@ public sealed class WindowHost
             return 2;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
         RL.InitWindow(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
             fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
@@ -139,6 +139,10 @@ public sealed class WindowHost
             for (var i = 0; i < due; i++) RunGameFrame();
 
             var drawStart = Stopwatch.GetTimestamp();
+            // The view is drawn at the size it fills in real pixels (more than the window's own
+            // units on a dense screen), then placed in window units.
+            var pixels = Letterbox.Compute(RL.GetRenderWidth(), RL.GetRenderHeight(), renderer.ViewWidth, renderer.ViewHeight);
+            renderer.ResizeTarget((int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
             renderer.Draw(_engine);
             fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             RL.BeginDrawing();
