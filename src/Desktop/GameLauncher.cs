@@ -133,6 +133,7 @@ public static class GameLauncher
         {
             Title = GameInfo.Title,
             Icon = AppIconPainter.Paint(WindowIconSize),
+            Font = ShippedFont.Load(),
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             PlacementFile = Path.Combine(facts.DataFolder, WindowPlacementFile.FileName),

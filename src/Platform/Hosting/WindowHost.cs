@@ -84,7 +84,7 @@ public sealed class WindowHost
             RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
             if (_options.Icon is { } icon) SetIcon(icon);
             if (fitMonitor && !RestorePlacement()) FitToMonitor();
-            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
+            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log, _options.Font);
             _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
             var wall = Stopwatch.StartNew();
             Loop(renderer, new RaylibInput());

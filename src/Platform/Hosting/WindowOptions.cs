@@ -9,6 +9,8 @@ public sealed record WindowOptions
     public string Title { get; init; } = "Purrstack";
     /// <summary>The window's icon (square, painted by the game); null for the system's default.</summary>
     public Picture? Icon { get; init; }
+    /// <summary>The font the game ships: a name for the log and the TrueType file's bytes; null to use a system font.</summary>
+    public (string Name, byte[] Data)? Font { get; init; }
     /// <summary>Initial window width in pixels; with <see cref="Height"/> 0 as well, the window fits 85% of the monitor's height.</summary>
     public int Width { get; init; }
     /// <summary>Initial window height in pixels; 0 (with <see cref="Width"/> 0) to fit the monitor.</summary>

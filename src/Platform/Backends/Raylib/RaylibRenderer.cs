@@ -29,16 +29,16 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <param name="viewWidth">View width in pixels.</param>
     /// <param name="viewHeight">View height in pixels.</param>
     /// <param name="log">Where to say that a chosen font could not be used; optional.</param>
-    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null)
+    /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
+    /// the player chose one by hand; without it a system font is looked for.</param>
+    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
         _target = LoadTarget(viewWidth, viewHeight);
-        var path = FontLocator.Find(Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable), FontLocator.SystemFolders(), out var warning);
-        if (warning is not null) log?.Warn(warning);
-        _text = new TextDrawer(path, message => log?.Warn(message));
+        _text = LoadFont(shippedFont, log);
     }
 
     /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
@@ -138,6 +138,21 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.UnloadImage(image);
         if (!ok) error = $"cannot write screenshot '{path}' (the name must end in .png and the folder must be writable)";
         return ok;
+    }
+
+    // A font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, IDebugLog? log)
+    {
+        var chosen = Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(chosen) && shippedFont is { } shipped)
+        {
+            var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message));
+            if (text.IsTrueType) return text;
+            text.Dispose();
+        }
+        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning);
+        if (warning is not null) log?.Warn(warning);
+        return new TextDrawer(path, message => log?.Warn(message));
     }
 
     private static RenderTexture2D LoadTarget(int width, int height)
