@@ -1,4 +1,5 @@
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Hosting;
 
 namespace Purrstack.Desktop;
 
@@ -34,8 +35,12 @@ public sealed class CrashGuard : IDisposable
             throw new InvalidOperationException("fault forced through " + ForceFaultVariable);
     }
 
-    /// <summary>Logs the failure, writes the crash report, tells the player where it is, and returns exit code 1.</summary>
-    public int Report(Exception failure)
+    /// <summary>
+    /// Logs the failure, writes the crash report, tells the player where it is (on standard error,
+    /// and in a small window when <paramref name="showWindow"/>: a player started from a desktop
+    /// sees no console), and returns exit code 1.
+    /// </summary>
+    public int Report(Exception failure, bool showWindow = false)
     {
         // A second failure while reporting the first adds nothing a player could send.
         if (Interlocked.Exchange(ref _reported, 1) == 1) return GameLauncher.Failed;
@@ -45,7 +50,23 @@ public sealed class CrashGuard : IDisposable
             ? $"purrstack: the game failed; a crash report is in {path}"
             : $"purrstack: the game failed, and the crash report could not be written ({problem}): {failure}");
         _error.Flush();
+        if (showWindow) ShowNotice(path, failure);
         return GameLauncher.Failed;
+    }
+
+    private static void ShowNotice(string? path, Exception failure)
+    {
+        string[] lines = path is not null
+            ? ["Sorry: Purrstack stopped because of a fault.", "A report of what happened is in", path, "(its path is copied to the clipboard). Press any key to close."]
+            : ["Sorry: Purrstack stopped because of a fault,", "and its report could not be written:", failure.Message, "Press any key to close."];
+        try
+        {
+            CrashNotice.Show("Purrstack stopped", lines, path);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            // The report is written and the message printed; the window was only a courtesy.
+        }
     }
 
     /// <summary>Stops watching.</summary>

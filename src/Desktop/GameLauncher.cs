@@ -52,7 +52,8 @@ public static class GameLauncher
         }
         catch (Exception ex)
         {
-            return guard.Report(ex);
+            // A player's run gets a window saying where the report is; a scripted one (frame limit) does not wait for a key.
+            return guard.Report(ex, showWindow: !options.Headless && options.Frames is null);
         }
     }
 
@@ -88,7 +89,7 @@ public static class GameLauncher
         {
             PurrstackGame.Setup(engine);
             if (options.Autoplay) _ = new AutoPlayer(engine);
-            CrashGuard.FaultIfAsked();
+            if (options.Headless) CrashGuard.FaultIfAsked();
             var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);
             if (stats is not null) error.WriteLine(stats.Summary());
             return code;
@@ -142,6 +143,8 @@ public static class GameLauncher
                 facts.Graphics = graphics;
                 facts.Font = font;
                 log.Info(facts.HeaderLine());
+                // With the window up, so a forced fault is reported with the display's facts.
+                CrashGuard.FaultIfAsked();
             },
         }).Run();
 }
