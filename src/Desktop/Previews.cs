@@ -18,7 +18,7 @@ public static class Previews
             error.WriteLine($"purrstack: cannot create '{folder}': {ex.Message}");
             return CommandLine.UsageError;
         }
-        var layouts = LayoutLibrary.LoadAll(layoutFolder ?? LayoutLibrary.DefaultDirectory, out var problems);
+        var layouts = layoutFolder is null ? LayoutLibrary.LoadShipped(out var problems, out _) : LayoutLibrary.LoadAll(layoutFolder, out problems);
         foreach (var p in problems) error.WriteLine("purrstack: " + p);
         var art = ArtBook.Shared;
         var sheet = new List<(int, Picture)>();

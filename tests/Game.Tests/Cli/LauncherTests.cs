@@ -268,4 +268,19 @@ public sealed class LauncherTests : IDisposable
     private static void Near(Rgba expected, Rgba actual, int within) =>
         Assert.True(Math.Abs(expected.R - actual.R) <= within && Math.Abs(expected.G - actual.G) <= within && Math.Abs(expected.B - actual.B) <= within,
             $"expected about {expected}, got {actual}");
+
+    [Fact]
+    public void The_log_opens_with_one_dated_header_line()
+    {
+        var (code, _, _) = Run("--data-dir", Data, "--headless", "--frames", "1");
+
+        Assert.Equal(0, code);
+        var built = Purrstack.Platform.Diagnostics.RunFacts.VersionOf(typeof(GameLauncher).Assembly);
+        var lines = File.ReadAllLines(Path.Combine(Data, Purrstack.Platform.Diagnostics.DebugLog.FileName));
+        var header = Assert.Single(lines, l => l.Contains(" INFO Purrstack ", StringComparison.Ordinal));
+        Assert.Same(lines[0], header);
+        Assert.Matches(@"^\[\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}\] INFO Purrstack " + System.Text.RegularExpressions.Regex.Escape(built) + " \\| ", header);
+        foreach (var part in new[] { ".NET", "graphics: none (headless)", "audio: none (headless)", "font: none (headless)", "data: " + Data })
+            Assert.Contains(part, header);
+    }
 }
