@@ -1,6 +1,7 @@
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Content.Art;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Backends.Raylib;
@@ -19,6 +20,7 @@ public static class GameLauncher
 {
     public const int Ok = 0;
     public const int Failed = 1;
+    private const int WindowIconSize = 128;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -41,6 +43,26 @@ public static class GameLauncher
         }
 
         using var log = new DebugLog(folder, options.Headless ? null : error);
+        var facts = new RunFacts(typeof(GameLauncher).Assembly, folder);
+        using var guard = new CrashGuard(facts, log, error);
+        if (options.Headless)
+        {
+            facts.Graphics = facts.Font = facts.Audio = "none (headless)";
+            log.Info(facts.HeaderLine());
+        }
+        try
+        {
+            return RunGame(options, folder, log, facts, output, error);
+        }
+        catch (Exception ex)
+        {
+            // A player's run gets a window saying where the report is; a scripted one (frame limit) does not wait for a key.
+            return guard.Report(ex, showWindow: !options.Headless && options.Frames is null);
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
+    {
         StoreOpenResult opened;
         try { opened = SqlitePreferenceStore.Open(folder, log); }
         catch (DataFolderException ex)
@@ -64,7 +86,8 @@ public static class GameLauncher
         Engine? engine = null;
         using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder,
             transport: new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint });
-        IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend();
+        IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
         // Headless runs only record a page they are asked to open.
         IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
         var adverts = new LocalAdvertProvider(new LocalAdvertOptions
@@ -83,7 +106,8 @@ public static class GameLauncher
             PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "",
                 advertKey: options.AdKey ?? AdsManager.DefaultAppKey);
             if (options.Autoplay) _ = new AutoPlayer(engine);
-            var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options);
+            if (options.Headless) CrashGuard.FaultIfAsked();
+            var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);
             if (stats is not null) error.WriteLine(stats.Summary());
             return code;
         }
@@ -122,12 +146,23 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options) =>
+    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log) =>
         new WindowHost(engine, new WindowOptions
         {
             Title = GameInfo.Title,
+            Icon = AppIconPainter.Paint(WindowIconSize),
+            Font = ShippedFont.Load(),
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             LaunchFocusScene = GameSceneBuilder.SceneName,
+            PlacementFile = Path.Combine(facts.DataFolder, WindowPlacementFile.FileName),
+            Opened = (graphics, font) =>
+            {
+                facts.Graphics = graphics;
+                facts.Font = font;
+                log.Info(facts.HeaderLine());
+                // With the window up, so a forced fault is reported with the display's facts.
+                CrashGuard.FaultIfAsked();
+            },
         }).Run();
 }

@@ -9,7 +9,8 @@ namespace Purrstack.Desktop;
 /// <summary>--layout-preview: one PNG per block set and a contact sheet of them all; --collections-preview: the catalogues' sheet.</summary>
 public static class Previews
 {
-    public static int Write(string folder, TextWriter output, TextWriter error)
+    /// <summary>Writes the previews of the layouts in <paramref name="layoutFolder"/> (the shipped ones when null).</summary>
+    public static int Write(string folder, TextWriter output, TextWriter error, string? layoutFolder = null)
     {
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -17,7 +18,7 @@ public static class Previews
             error.WriteLine($"purrstack: cannot create '{folder}': {ex.Message}");
             return CommandLine.UsageError;
         }
-        var layouts = LayoutLibrary.LoadAll(LayoutLibrary.DefaultDirectory, out var problems);
+        var layouts = layoutFolder is null ? LayoutLibrary.LoadShipped(out var problems, out _) : LayoutLibrary.LoadAll(layoutFolder, out problems);
         foreach (var p in problems) error.WriteLine("purrstack: " + p);
         var art = ArtBook.Shared;
         var sheet = new List<(int, Picture)>();

@@ -10,14 +10,17 @@ namespace Purrstack.Game;
 /// <summary>Sets an engine up for this game: physics, layers and the scenes in build order.</summary>
 public static class PurrstackGame
 {
-    private static readonly Lazy<(LevelLayout?[] Layouts, IReadOnlyList<string> Errors)> s_layouts = new(() =>
+    private static readonly Lazy<(LevelLayout?[] Layouts, IReadOnlyList<string> Errors, string Source)> s_layouts = new(() =>
     {
-        var layouts = LayoutLibrary.LoadAll(LayoutLibrary.DefaultDirectory, out var errors);
-        return (layouts, errors);
+        var layouts = LayoutLibrary.LoadShipped(out var errors, out var source);
+        return (layouts, errors, source);
     });
 
     /// <summary>The layouts shipped with the game, parsed once per process.</summary>
     public static LevelLayout?[] Layouts => s_layouts.Value.Layouts;
+
+    /// <summary>Where the shipped layouts were read from: the levels folder, or "built in".</summary>
+    public static string LayoutSource => s_layouts.Value.Source;
 
     /// <summary>
     /// Registers the scenes and physics settings, and loads build index 0, the game scene, directly,
@@ -51,6 +54,7 @@ public static class PurrstackGame
         {
             layouts = Layouts;
             foreach (var e in s_layouts.Value.Errors) engine.Log.Error("level layout refused: " + e);
+            engine.Log.Info("level layouts: " + LayoutSource);
         }
         var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet, AnalyticsKey = analyticsKey, AdvertKey = advertKey };
         engine.Scenes.Add(GameSceneBuilder.SceneName, game.Build);

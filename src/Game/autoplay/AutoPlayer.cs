@@ -15,6 +15,8 @@ public sealed class AutoPlayer
 {
     // How long a person takes to react to a button appearing.
     private const double ButtonDelay = 0.35;
+    // Between chests a person takes a moment to enjoy the prize.
+    private const double LootBoxDelay = 1.2;
     // A free finger looks at the screen every few frames; a held one just before each block.
     private const int LookEvery = 8;
     private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * EngineTime.FramesPerSecond);
@@ -101,7 +103,11 @@ public sealed class AutoPlayer
 
     private bool PressButtons(Scene scene)
     {
-        foreach (var name in PressNextLevel ? s_buttons : s_startOnly)
+        // The loot box sits above the level end: open the boxes it allows, look at the prizes, close it.
+        var names = !PressNextLevel ? s_startOnly
+            : scene.Find("LtBox") is null ? s_buttons
+            : _engine.Store.Get("CountLootBox") > 0 ? s_chests : s_closeLootBox;
+        foreach (var name in names)
         {
             var go = scene.Find(name);
             // A person can't press a button under a dialog, and neither does the player.
@@ -112,7 +118,7 @@ public sealed class AutoPlayer
                 _seenAt = _engine.Time.Now;
                 return false;
             }
-            if (_engine.Time.Now - _seenAt < ButtonDelay) return false;
+            if (_engine.Time.Now - _seenAt < (names == s_buttons || names == s_startOnly ? ButtonDelay : LootBoxDelay)) return false;
             Tap(go);
             _waitingFor = null;
             return true;
@@ -123,6 +129,8 @@ public sealed class AutoPlayer
 
     private static readonly string[] s_buttons = ["ButtonStartCheck", "ButtonNextLevel"];
     private static readonly string[] s_startOnly = ["ButtonStartCheck"];
+    private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
+    private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];
 
     private void Tap(GameObject button)
     {

@@ -23,7 +23,20 @@ public sealed class CoinManager : Behaviour
     public const int CoinsPerReward = 5;
     public const float Scatter = 1f;
 
+    // Coins announced but not yet at the counter; a prize shown is a prize paid, reload or not.
+    private int _inFlight;
+
+    /// <summary>Coins of bursts still on their way to the counter.</summary>
+    public int InFlight => _inFlight;
+
     protected override void OnCreate() => manage = this;
+
+    protected override void OnRemoved()
+    {
+        if (_inFlight <= 0) return;
+        Store.Set(Keys.Coins, Store.Get(Keys.Coins) + _inFlight * CoinsPerReward);
+        _inFlight = 0;
+    }
 
     public void animate(int amount)
     {
@@ -32,6 +45,7 @@ public sealed class CoinManager : Behaviour
         for (var i = 0; i < amount; i++)
         {
             counter += CoinsPerReward;
+            _inFlight++;
             var coin = Instantiate(rewardTemplate, origin, 0f, parent.Transform);
             var scatter = new Vector3(Random.Range(origin.X - Scatter, origin.X + Scatter), Random.Range(origin.Y - Scatter, origin.Y + Scatter), 0);
             var spray = Tweens.Move(coin.Transform, scatter, Random.Range(0.3f, 0.6f)).SetEase(Ease.OutBack);
@@ -42,6 +56,7 @@ public sealed class CoinManager : Behaviour
 
     private void Arrive(GameObject coin)
     {
+        _inFlight--;
         Find("CoinFX")?.GetComponent<AudioSource>()?.Play();
         Store.Set(Keys.Coins, Store.Get(Keys.Coins) + CoinsPerReward);
         Remove(coin);

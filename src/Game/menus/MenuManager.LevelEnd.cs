@@ -16,9 +16,6 @@ public sealed partial class MenuManager
         if (prefsManager.nowLvl_id % 5 == 0) LTBoxOpen();
     }
 
-    /// <summary>The loot box opens at every fifth level; it comes with the loot box itself.</summary>
-    public void LTBoxOpen() { }
-
     private bool _advancing;
 
     /// <summary>The next-level button.</summary>

@@ -48,9 +48,20 @@ public static class Keys
     public const string Fish_Purchased = "Fish_Purchased";
     public const string Shuriken_Purchased = "Shuriken_Purchased";
     public const string Install = "Install";
-    public const string Box = "box";
     /// <summary>Not 0 once the consent question is answered, whatever the answer.</summary>
     public const string ResultGdpr = "result_gdpr";
     /// <summary>1 when the player agreed to personalised adverts, 0 when they refused.</summary>
     public const string ResultGdprSdk = "result_gdpr_sdk";
+    // Houses: one owned flag per level, and the level-5 video count with its label's copy.
+    public const string Lvl2House = "LVL2HOUSE";
+    public const string Lvl3House = "LVL3HOUSE";
+    public const string Lvl4House = "LVL4HOUSE";
+    public const string Lvl5House = "LVL5HOUSE";
+    public const string CountReward5LvlHouse = "CountReward_5LVLHOUSE";
+    public const string CountReward5LvlHouseText = "CountReward_5LVLHOUSE_text";
+
+    // Loot box: openings left, refills granted, boxes opened since the visit or the last refill.
+    public const string CountLootBox = "CountLootBox";
+    public const string RewLootBox = "RewLootBox";
+    public const string Box = "box";
 }

@@ -20,7 +20,7 @@ public sealed partial class PrefsManager : Behaviour
     public GameObject panelHint = null!;
     public GameObject fingerHint = null!;
     internal LevelManager levelChange = null!;
-    internal Behaviour? house_active;
+    internal EndHouseActive house_active = null!;
 
     [ThreadStatic] private static PrefsManager? s_singleton;
 
@@ -40,7 +40,7 @@ public sealed partial class PrefsManager : Behaviour
     protected override void OnStart()
     {
         levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
-        house_active = Find("HouseUp")?.GetComponent<Behaviour>();
+        house_active = Find("HouseUp")!.GetComponent<EndHouseActive>()!;
 
         coins = Store.Get(Keys.Coins);
         countReward_Next = Store.Get(Keys.RewardNext);
@@ -54,11 +54,7 @@ public sealed partial class PrefsManager : Behaviour
 
         // The house display reads the level through the level manager's own link to us.
         levelChange.EnsureLinked();
-        levelChange.LvlStateHouse_1();
-        levelChange.LvlStateHouse_2();
-        levelChange.LvlStateHouse_3();
-        levelChange.LvlStateHouse_4();
-        levelChange.LvlStateHouse_5();
+        levelChange.ApplyHouseStates();
 
         if (nowLvl_id == 1)
         {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Purrstack.Platform.Core;
 
@@ -23,19 +22,21 @@ internal static class CallbackScan
 {
     private static readonly ConcurrentDictionary<Type, Callbacks> s_byType = new();
 
-    public static Callbacks Of(Type type) => s_byType.GetOrAdd(type, Scan);
+    public static Callbacks Of(Behaviour b) => s_byType.TryGetValue(b.GetType(), out var found) ? found : s_byType[b.GetType()] = Scan(b);
 
-    private static Callbacks Scan(Type type)
+    // A delegate made from a virtual method binds to the most derived override, so its method's
+    // declaring type tells whether the behaviour overrides it. Unlike a lookup by name, this
+    // keeps working in a trimmed build.
+    private static Callbacks Scan(Behaviour b)
     {
         var found = Callbacks.None;
-        if (Overrides(type, nameof(Behaviour.OnFrame))) found |= Callbacks.Frame;
-        if (Overrides(type, nameof(Behaviour.OnAfterFrame))) found |= Callbacks.AfterFrame;
-        if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) found |= Callbacks.PhysicsStep;
-        if (Overrides(type, nameof(Behaviour.OnFocus))) found |= Callbacks.Focus;
-        if (Overrides(type, nameof(Behaviour.OnLeftView))) found |= Callbacks.LeftView;
+        if (Overrides(new Action(b.OnFrame))) found |= Callbacks.Frame;
+        if (Overrides(new Action(b.OnAfterFrame))) found |= Callbacks.AfterFrame;
+        if (Overrides(new Action(b.OnPhysicsStep))) found |= Callbacks.PhysicsStep;
+        if (Overrides(new Action<bool>(b.OnFocus))) found |= Callbacks.Focus;
+        if (Overrides(new Action(b.OnLeftView))) found |= Callbacks.LeftView;
         return found;
     }
 
-    private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides(Delegate d) => d.Method.DeclaringType != typeof(Behaviour);
 }

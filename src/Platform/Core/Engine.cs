@@ -100,7 +100,7 @@ public sealed partial class Engine
 
     internal void Register(Behaviour b)
     {
-        var kinds = b.Callbacks = CallbackScan.Of(b.GetType());
+        var kinds = b.Callbacks = CallbackScan.Of(b);
         if ((kinds & Callbacks.Frame) != 0) _frame.Add(b);
         if ((kinds & Callbacks.AfterFrame) != 0) _afterFrame.Add(b);
         if ((kinds & Callbacks.PhysicsStep) != 0) _physicsStep.Add(b);

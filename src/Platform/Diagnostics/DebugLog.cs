@@ -4,7 +4,7 @@ using System.Text;
 namespace Purrstack.Platform.Diagnostics;
 
 /// <summary>
-/// Writes <c>[HH:mm:ss.fff] LEVEL message</c> lines to a console stream and to <c>purrstack.log</c>
+/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a console stream and to <c>purrstack.log</c>
 /// in the data folder, and keeps the last <see cref="Capacity"/> lines in memory for tests and
 /// in-game diagnostics. One lock guards everything: the game thread logs rarely, and a background
 /// task may log too.
@@ -155,7 +155,7 @@ public sealed class DebugLog : IDebugLog, IDisposable
     }
 
     private static string Compose(string level, string message) =>
-        "[" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + "] " + level + " " + message;
+        "[" + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + "] " + level + " " + message;
 
     // For the log's own trouble with its file: it can only tell the console and memory.
     private void Note(string text)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -24,6 +25,7 @@ public sealed class WindowHost
     private double _gameSeconds;
     private double _worstGameFrame;
     private double _drawSeconds;
+    private WindowPlacement _windowed;
 
     /// <summary>Prepares a window for an engine whose game has been set up and whose first scene is loaded.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A size or the frame limit is out of range.</exception>
@@ -64,7 +66,7 @@ public sealed class WindowHost
             return 2;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
         RL.InitWindow(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
             fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
@@ -80,8 +82,10 @@ public sealed class WindowHost
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
             RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
-            if (fitMonitor) FitToMonitor();
-            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
+            if (_options.Icon is { } icon) SetIcon(icon);
+            if (fitMonitor && !RestorePlacement()) FitToMonitor();
+            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log, _options.Font);
+            _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
             var wall = Stopwatch.StartNew();
             Loop(renderer, new RaylibInput());
             wall.Stop();
@@ -96,6 +100,8 @@ public sealed class WindowHost
         finally
         {
             _engine.Audio.Backend.Dispose();
+            if (_options.PlacementFile is { } file && _windowed.Width > 0)
+                WindowPlacementFile.Save(file, _windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
         return exitCode;
@@ -119,6 +125,7 @@ public sealed class WindowHost
             var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             input.Poll(_engine.Input, fit, renderer.ProjectionFor(_engine.Scene));
             if (input.FullscreenToggleRequested) RL.ToggleBorderlessWindowed();
+            RememberWindowed();
 
             // With a frame limit the game runs flat out (still drawing) so CI finishes in seconds.
             var due = limit is { } max
@@ -127,6 +134,10 @@ public sealed class WindowHost
             for (var i = 0; i < due; i++) RunGameFrame();
 
             var drawStart = Stopwatch.GetTimestamp();
+            // The view is drawn at the size it fills in real pixels (more than the window's own
+            // units on a dense screen), then placed in window units.
+            var pixels = Letterbox.Compute(RL.GetRenderWidth(), RL.GetRenderHeight(), renderer.ViewWidth, renderer.ViewHeight);
+            renderer.ResizeTarget((int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
             renderer.Draw(_engine);
             fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             RL.BeginDrawing();
@@ -148,6 +159,34 @@ public sealed class WindowHost
         if (seconds > _worstGameFrame) _worstGameFrame = seconds;
     }
 
+    // The size and place to come back to: the window's own, never the full-screen one.
+    private void RememberWindowed()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized()) return;
+        var at = RL.GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+    }
+
+    private bool RestorePlacement()
+    {
+        if (_options.PlacementFile is not { } file || WindowPlacementFile.Load(file) is not { } placement) return false;
+        var monitors = new List<(int, int, int, int)>();
+        for (var m = 0; m < RL.GetMonitorCount(); m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            monitors.Add(((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m)));
+        }
+        if (!placement.FitsAny(monitors))
+        {
+            _engine.Log.Info($"the window's last place ({placement.Width}x{placement.Height} at {placement.X},{placement.Y}) fits no monitor now; fitting it to the monitor");
+            return false;
+        }
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen) RL.ToggleBorderlessWindowed();
+        return true;
+    }
+
     private void FitToMonitor()
     {
         var monitor = RL.GetCurrentMonitor();
@@ -163,6 +202,15 @@ public sealed class WindowHost
         RL.SetWindowSize(width, height);
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + (monitorW - width) / 2, (int)origin.Y + (monitorH - height) / 2);
+    }
+
+    private static void SetIcon(Picture icon)
+    {
+        using var png = new MemoryStream();
+        PngWriter.Write(icon, png);
+        var image = RL.LoadImageFromMemory(".png", png.ToArray());
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private static bool SaveScreenshot(RaylibRenderer renderer, string path)

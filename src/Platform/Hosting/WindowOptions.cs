@@ -1,3 +1,5 @@
+using Purrstack.Platform.Graphics;
+
 namespace Purrstack.Platform.Hosting;
 
 /// <summary>How the window host opens its window and when it stops.</summary>
@@ -5,6 +7,10 @@ public sealed record WindowOptions
 {
     /// <summary>The window title.</summary>
     public string Title { get; init; } = "Purrstack";
+    /// <summary>The window's icon (square, painted by the game); null for the system's default.</summary>
+    public Picture? Icon { get; init; }
+    /// <summary>The font the game ships: a name for the log and the TrueType file's bytes; null to use a system font.</summary>
+    public (string Name, byte[] Data)? Font { get; init; }
     /// <summary>Initial window width in pixels; with <see cref="Height"/> 0 as well, the window fits 85% of the monitor's height.</summary>
     public int Width { get; init; }
     /// <summary>Initial window height in pixels; 0 (with <see cref="Width"/> 0) to fit the monitor.</summary>
@@ -19,6 +25,13 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>The scene that gets the launch focus after its first frame (see <see cref="LaunchFocus"/>); null for the first scene.</summary>
     public string? LaunchFocusScene { get; init; }
+    /// <summary>Told, once the window is open, which graphics driver and which font the run uses.</summary>
+    public Action<string, string>? Opened { get; init; }
+    /// <summary>
+    /// The shell's settings file that keeps the window's size, position and full screen between
+    /// runs (see <see cref="WindowPlacementFile"/>); used when the size is left to fit the monitor. Null for none.
+    /// </summary>
+    public string? PlacementFile { get; init; }
     /// <summary>Print frame counts and timings when the run ends.</summary>
     public bool PrintStats { get; init; }
 }

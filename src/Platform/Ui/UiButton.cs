@@ -13,6 +13,8 @@ public sealed class UiButton : Component
     public event Action? Clicked;
     /// <summary>A button that is not interactable ignores clicks and is drawn greyed.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether a button that is not interactable is drawn greyed; off for buttons whose own picture says so (an opened chest).</summary>
+    public bool GreyWhenOff { get; set; } = true;
     /// <summary>Enter presses the default button of the topmost dialog, or of the screen when no dialog shows.</summary>
     public bool IsDefault { get; set; }
     /// <summary>Clicks since start (tests read it).</summary>

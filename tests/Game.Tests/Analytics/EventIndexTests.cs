@@ -14,8 +14,11 @@ public sealed class EventIndexTests(ITestOutputHelper output)
     // the tour and take it off this list.
     private static readonly Dictionary<string, string> s_notBuilt = new()
     {
-        [EventIndex.Houses] = "house buys and the house-5 rewards are not built yet",
-        [EventIndex.LootBox] = "the loot box is not built yet",
+        // Levels 3 and 5 of the house come only through rewarded adverts.
+        ["BuyNewHome_3"] = "house level 3 is an advert reward, and rewarded adverts are not built yet",
+        ["BuyNewHome_5"] = "house level 5 is an advert reward, and rewarded adverts are not built yet",
+        ["First Reward House_5"] = "house level 5 is an advert reward, and rewarded adverts are not built yet",
+        ["Second Reward House_5"] = "house level 5 is an advert reward, and rewarded adverts are not built yet",
         [EventIndex.RewardedAdverts] = "rewarded adverts and their rewards are not built yet",
     };
 
@@ -36,6 +39,7 @@ public sealed class EventIndexTests(ITestOutputHelper output)
     {
         var all = TestLayouts.Only(ShortRun);
         all[2] = Wall;
+        all[5] = ShortRun;
         return all;
     }
 
@@ -51,7 +55,9 @@ public sealed class EventIndexTests(ITestOutputHelper output)
                 FirstLaunchShopsAndSettings(s);
                 BuyFromBothCatalogues(s);
                 WinLevelOne(s);
+                BuyHouseLevelsTwoAndFour(s);
                 DieContinueAndRestartLevelTwo(s);
+                VisitTheLootBoxAtLevelFive(s);
                 DeleteDataAndLaunchAfresh(s);
                 logged.AddRange(s.Analytics.Events);
             }
@@ -76,9 +82,50 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         var unreached = EventIndex.Entries.Where(e => !reached.Contains(e.Name)).ToList();
         output.WriteLine($"The tour logged {logged.Count} events and reached {reached.Count} of {EventIndex.Entries.Count} index entries. Not reached:");
         foreach (var e in unreached)
-            output.WriteLine($"  \"{e.Name}\": {s_notBuilt.GetValueOrDefault(e.Owner, "NO REASON")}");
-        var unexplained = unreached.Where(e => !s_notBuilt.ContainsKey(e.Owner)).Select(e => e.Name).ToList();
+            output.WriteLine($"  \"{e.Name}\": {ReasonFor(e)}");
+        var unexplained = unreached.Where(e => ReasonFor(e) is null).Select(e => e.Name).ToList();
         Assert.True(unexplained.Count == 0, "the tour missed events of built parts: " + string.Join(", ", unexplained));
+    }
+
+    private static string? ReasonFor(EventEntry e) => s_notBuilt.GetValueOrDefault(e.Name) ?? s_notBuilt.GetValueOrDefault(e.Owner);
+
+    private static void BuyHouseLevelsTwoAndFour(GameSession s)
+    {
+        s.Store.Set("Coins", 101);
+        s.Press("ButtonBuyHouse2LVL");
+        s.Host.RunFrames(1);
+        // Level 3 comes through an advert; granted here as its reward would, then the scene reloads.
+        s.Store.Set("LVL3HOUSE", 1);
+        var before = s.Host.Scene;
+        s.Engine.LoadScene(0);
+        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the reload with house level 3");
+        s.Host.RunFrames(1);
+        s.Store.Set("Coins", 2500);
+        s.Press("ButtonBuyHouse4LVL");
+        s.Host.RunFrames(1);
+        s.Store.Set("Coins", 0);
+    }
+
+    private static void VisitTheLootBoxAtLevelFive(GameSession s)
+    {
+        s.Store.Set("NowLvl_ID", 5);
+        s.Store.Set("NextLvl_ID", 6);
+        var before = s.Host.Scene;
+        s.Engine.LoadScene(0);
+        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the reload at level 5");
+        s.Host.RunFrames(1);
+        s.StartRun();
+        s.RunUntil(() => s.Shown("PanelEnd") || s.Shown("PanelRestart"), 15, "the end of level " + s.Store.Get("NowLvl_ID"));
+        Assert.True(s.Shown("PanelEnd"), "level 5 was lost");
+        s.RunUntil(() => s.Shown("LtBox"), 4, "the loot box");
+        s.Press("bx1");
+        s.Host.RunSeconds(1);
+        s.Press("ButtonLTBoxClose");
+        s.Host.RunFrames(1);
+        var end = s.Host.Scene;
+        s.Press("ButtonNextLevel");
+        s.RunUntil(() => !ReferenceEquals(end, s.Host.Scene), 1, "level 6");
+        s.Host.RunFrames(1);
     }
 
     private static void FirstLaunchShopsAndSettings(GameSession s)

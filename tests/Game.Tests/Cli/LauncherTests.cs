@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Purrstack.Desktop;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Tests.Support;
+using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Game.Tests.Cli;
 
@@ -191,15 +194,47 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void Layout_previews_are_written_as_pngs()
+    public void Layout_previews_write_a_picture_per_layout_and_a_contact_sheet_of_them()
     {
+        // One layout of 20 columns: a row above the ground with a wall at column 4.
+        var levels = Path.Combine(_dir, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "level-01.txt"), """
+            name: tiny
+            legend:
+              .  empty
+              =  ground
+              #  wall
+              E  end zone
+              |  stop line
+              H  house
+            map:
+            ....#...E.|..H......
+            ====================
+            """);
         var folder = Path.Combine(_dir, "previews");
-        var (code, _, error) = Run("--layout-preview", folder);
-        Assert.True(code == 0, error);
-        Assert.Contains(Path.Combine(folder, "level-01.png"), Directory.GetFiles(folder));
-        var sheet = File.ReadAllBytes(Path.Combine(folder, "levels.png"));
-        Assert.Equal(0x89, sheet[0]);
-        Assert.Equal((byte)'P', sheet[1]);
+        var error = new StringWriter();
+        var code = Previews.Write(folder, new StringWriter(), error, levels);
+        Assert.True(code == 0, error.ToString());
+        Assert.Equal(["level-01.png", "levels.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+
+        // The sheet: a 40 px number column, then the preview at 8 px a cell (2 cells of margin each
+        // side; the map's row with 3 rows of sky above it and 2 of ground below), 6 px gaps around it.
+        var sheet = PngPixels.Read(File.ReadAllBytes(Path.Combine(folder, "levels.png")));
+        const int cell = 8, left = 40, top = 6;
+        Assert.Equal(left + (20 + 4) * cell + 6, sheet.Width);
+        Assert.Equal(top + (3 + 1 + 2) * cell + 6, sheet.Height);
+        Assert.Equal(Palette.PanelCream, sheet.Get(1, 1));
+
+        // The wall's cell shows stone, the cell above it sky.
+        var wallX = left + (4 + 2) * cell;
+        var wallY = top + 3 * cell;
+        var stone = Average(sheet, wallX, wallY, cell);
+        var sky = Average(sheet, wallX, wallY - cell, cell);
+        Near(Palette.Stone, stone, 24);
+        Assert.InRange(sky.R, Palette.SkyTop.R, Palette.SkyBottom.R);
+        Assert.InRange(sky.G, Palette.SkyTop.G, Palette.SkyBottom.G);
+        Assert.InRange(sky.B, Palette.SkyTop.B, Palette.SkyBottom.B);
     }
 
     [Fact]
@@ -216,5 +251,36 @@ public sealed class LauncherTests : IDisposable
         var (refused, _, message) = Run("--collections-preview", Path.Combine(_dir, "sheets"));
         Assert.Equal(2, refused);
         Assert.Contains("cannot write", message);
+    }
+
+    private static Rgba Average(Picture p, int x0, int y0, int size)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (var y = y0 + 2; y < y0 + size - 2; y++)
+            for (var x = x0 + 2; x < x0 + size - 2; x++)
+            {
+                var c = p.Get(x, y);
+                r += c.R; g += c.G; b += c.B; n++;
+            }
+        return new Rgba((byte)(r / n), (byte)(g / n), (byte)(b / n));
+    }
+
+    private static void Near(Rgba expected, Rgba actual, int within) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= within && Math.Abs(expected.G - actual.G) <= within && Math.Abs(expected.B - actual.B) <= within,
+            $"expected about {expected}, got {actual}");
+
+    [Fact]
+    public void The_log_opens_with_one_dated_header_line()
+    {
+        var (code, _, _) = Run("--data-dir", Data, "--headless", "--frames", "1");
+
+        Assert.Equal(0, code);
+        var built = Purrstack.Platform.Diagnostics.RunFacts.VersionOf(typeof(GameLauncher).Assembly);
+        var lines = File.ReadAllLines(Path.Combine(Data, Purrstack.Platform.Diagnostics.DebugLog.FileName));
+        var header = Assert.Single(lines, l => l.Contains(" INFO Purrstack ", StringComparison.Ordinal));
+        Assert.Same(lines[0], header);
+        Assert.Matches(@"^\[\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}\] INFO Purrstack " + System.Text.RegularExpressions.Regex.Escape(built) + " \\| ", header);
+        foreach (var part in new[] { ".NET", "graphics: none (headless)", "audio: none (headless)", "font: none (headless)", "data: " + Data })
+            Assert.Contains(part, header);
     }
 }

@@ -38,4 +38,24 @@ public sealed class LayoutLibraryTests : IDisposable
         Assert.All(layouts, Assert.Null);
         Assert.Contains(missing, Assert.Single(errors));
     }
+
+    [Fact]
+    public void LoadBuiltIn_HoldsEveryShippedFileUnchanged()
+    {
+        var files = LayoutLibrary.LoadAll(LayoutLibrary.DefaultDirectory, out var fileErrors);
+        var builtIn = LayoutLibrary.LoadBuiltIn(out var builtInErrors);
+
+        Assert.Empty(fileErrors);
+        Assert.Empty(builtInErrors);
+        for (var set = LayoutLibrary.FirstLevel; set <= LayoutLibrary.LastLevel; set++)
+        {
+            var file = Assert.IsType<LevelLayout>(files[set]);
+            var inside = Assert.IsType<LevelLayout>(builtIn[set]);
+            Assert.Equal(file.Name, inside.Name);
+            Assert.Equal(file.Width, inside.Width);
+            Assert.Equal(file.Height, inside.Height);
+            Assert.Equal(file.Elements, inside.Elements);
+            Assert.Equal(file.Saws, inside.Saws);
+        }
+    }
 }

@@ -1,19 +1,21 @@
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Scene;
 
 namespace Purrstack.Game.Tests.Levels;
 
 /// <summary>
-/// The shipped block sets keep to the layout rules and to what makes a level fair: room to see
-/// and build before every climb, no climb a tower cannot reach, and a snow storm before every
-/// breakable wall.
+/// The layout files the build copies next to the game: they load, keep to the layout rules and to
+/// what makes a level fair: room to see and build before every climb, no climb a tower cannot
+/// reach, and a snow storm before every breakable wall. Lengths in cells are read against the
+/// cat's run speed (one cell is one world unit).
 /// </summary>
 public sealed class LayoutLintTests
 {
     private const int RunUp = 8;
     // A tower taller than this loses its bottom blocks off the bottom of the screen.
     private const int HighestStep = 4;
-    // Five seconds of fire at the cat's speed, in cells.
-    private const int StormCells = 18;
+    // The fire's five seconds at the cat's speed, in cells.
+    private static readonly int StormCells = (int)Math.Floor(5.0 * World.Tuning.SpeedPlayer);
 
     private static LevelLayout Load(int set) =>
         LayoutParser.ParseFile(Path.Combine(LayoutLibrary.DefaultDirectory, LayoutLibrary.FileName(set)));
@@ -50,8 +52,21 @@ public sealed class LayoutLintTests
         Assert.All(layout.Elements, e => Assert.InRange(e.Column, 0, layout.GroundEnd));
         Assert.All(layout.Saws, s => Assert.InRange(Math.Max(s.Column, s.TargetColumn), 0, layout.GroundEnd));
 
+        Assert.Equal(layout.GroundEnd + 1, layout.Elements.Count(e => e.Kind == ElementKind.Ground));
+        Assert.True(layout.EndZoneColumn < layout.StopLineColumn);
+
         Assert.DoesNotContain(layout.Elements, e => e.Kind != ElementKind.Ground && e.Column < RunUp);
         Assert.DoesNotContain(layout.Saws, s => Math.Min(s.Column, s.TargetColumn) < RunUp);
+
+        // Room to land and build again between obstacles the cat has to climb.
+        var climbColumns = layout.Elements
+            .Where(e => e.Kind is ElementKind.Wall or ElementKind.ShootableBlock)
+            .Select(e => e.Column).Distinct().Order().ToList();
+        for (var i = 1; i < climbColumns.Count; i++)
+        {
+            var gap = climbColumns[i] - climbColumns[i - 1] - 1;
+            Assert.True(gap == 0 || gap >= 6, $"set {set}: only {gap} empty columns before the wall at column {climbColumns[i]}");
+        }
     }
 
     [Theory]
@@ -132,6 +147,22 @@ public sealed class LayoutLintTests
 
         // A person meets the fire early: a storm and a breakable wall in set 2 or 3.
         Assert.Contains(layouts.Take(3), l => l.Elements.Any(e => e.Kind == ElementKind.ShootableBlock) && LayoutProfile.Of(l).StormStarts().Count > 0);
+    }
+
+    [Fact]
+    public void Level_one_teaches_with_two_low_walls_in_a_short_run()
+    {
+        var layout = Load(1);
+
+        Assert.True(layout.EndZoneColumn < layout.StopLineColumn && layout.StopLineColumn < layout.HouseColumn);
+        Assert.InRange(layout.StopLineColumn / World.Tuning.SpeedPlayer, 15.0, 20.0);
+        Assert.Empty(layout.Saws);
+
+        var walls = layout.Elements.Where(e => e.Kind == ElementKind.Wall).ToList();
+        Assert.All(walls, w => Assert.InRange(w.Row, 0, 1));
+        Assert.Contains(walls, w => w.Row == 1);
+        Assert.DoesNotContain(layout.Elements, e => e.Kind is ElementKind.Spikes or ElementKind.DeadlyBlock);
+        Assert.Contains(layout.Elements, e => e.Kind == ElementKind.Coin);
     }
 
     [Fact]

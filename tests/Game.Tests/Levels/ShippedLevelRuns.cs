@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Layouts;
 
@@ -14,10 +15,15 @@ public sealed class ShippedLevelRuns
         var layouts = PurrstackGame.Layouts;
         Played = new LevelResult[LayoutLibrary.LastLevel + 1];
         Idle = new LevelResult[LayoutLibrary.LastLevel + 1];
-        Parallel.For(LayoutLibrary.FirstLevel, 2 * LayoutLibrary.LastLevel + 1, i =>
+        // Longest first, one run at a time per worker: the later, longer sets start at once and
+        // the short idle runs fill the gaps at the end, so no core is left with a queue of long runs.
+        var runs = new List<int>();
+        for (var n = LayoutLibrary.LastLevel; n >= LayoutLibrary.FirstLevel; n--) runs.Add(n);
+        for (var n = LayoutLibrary.LastLevel; n >= LayoutLibrary.FirstLevel; n--) runs.Add(-n);
+        Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), n =>
         {
-            if (i <= LayoutLibrary.LastLevel) Played[i] = LevelRunner.Play(i, layouts);
-            else Idle[i - LayoutLibrary.LastLevel] = LevelRunner.PlayIdle(i - LayoutLibrary.LastLevel, layouts);
+            if (n > 0) Played[n] = LevelRunner.Play(n, layouts);
+            else Idle[-n] = LevelRunner.PlayIdle(-n, layouts);
         });
     }
 

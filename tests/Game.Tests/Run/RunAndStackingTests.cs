@@ -34,8 +34,9 @@ public sealed class RunAndStackingTests
         Assert.True(died, "the cat never met the wall");
         var x = s.Player.Transform.Position.X;
         // This frame's run step, then the half-unit step back.
+        const float stepBack = 0.5f;
         var step = World.Tuning.SpeedPlayer * s.Engine.Time.DeltaTime;
-        Assert.InRange(x - lastX, step - PlayerController.WallStepBack - 0.02f, step - PlayerController.WallStepBack + 0.02f);
+        Assert.InRange(x - lastX, step - stepBack - 0.02f, step - stepBack + 0.02f);
         Assert.False(s.Menu.startCamera);
         Assert.False(s.Menu.spawnChildStart);
         Assert.True(s.Player.animPlayer.GetBool("Die"));

@@ -45,7 +45,7 @@ public sealed class ProjectileAndCoinTests
         Assert.Equal(3, s.Store.Get("Coins"));
         Assert.Equal(3, s.Store.Get("NowScore"));
 
-        var house = host.Find("House")!;
+        var house = host.Find("HouseUp")!;
         var nearHouse = host.Scene.Instantiate(s.Player.bulletTemplates[4], house.Position - new Vector3(3f, 0, 0), 0f);
         var closest = float.MaxValue;
         while (!nearHouse.IsRemoved)

@@ -10,7 +10,7 @@ public sealed partial class DebugLogTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [GeneratedRegex(@"^\[\d\d:\d\d:\d\d\.\d\d\d\] ")]
+    [GeneratedRegex(@"^\[\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d\d\d\] ")]
     private static partial Regex Stamp();
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed partial class DebugLogTests : IDisposable
 
         var lines = File.ReadAllLines(_temp.File(DebugLog.FileName));
         Assert.Equal(2000, lines.Length);
-        Assert.All(lines, l => Assert.Matches(@"^\[[\d:.]{12}\] INFO thread \d line \d+$", l));
+        Assert.All(lines, l => Assert.Matches(@"^\[[\d:. -]{23}\] INFO thread \d line \d+$", l));
     }
 
     [Fact]

@@ -42,6 +42,10 @@ public sealed class ArtBook
         House3 = HousePainter.House3();
         House4 = HousePainter.House4();
         House5 = HousePainter.House5();
+        Bench = HomePainter.Bench();
+        Sign = HomePainter.Sign();
+        LootBoxClosed = LootBoxPainter.LootBoxClosed();
+        LootBoxOpen = LootBoxPainter.LootBoxOpen();
 
         SkyMeadow = BackdropPainter.SkyMeadow();
         CloudsMeadow = BackdropPainter.CloudsMeadow();
@@ -71,6 +75,7 @@ public sealed class ArtBook
         IconTrash = IconPainter.Trash();
         IconCoin = IconPainter.Coin();
         IconStar = IconPainter.Star();
+        IconHouse = HomePainter.IconHouse();
         Shine = UiPainter.Shine();
         BarBack = UiPainter.Bar("BarBack", 4, 0.4f, null);
         BarFill = UiPainter.Bar("BarFill", 4, 0.4f, Palette.BarFill);
@@ -97,6 +102,7 @@ public sealed class ArtBook
             CatBody, CatHeadIdle, CatHeadRun, CatHeadDead, CatLeg,
             StackBlock, GroundTop, GroundFill, Wall, ShootableBlock, Spikes, DeadlyBlock, SawBall,
             Snowflake, Coin, Treat, ScoreGate, FinishFlag, StopLine, House1, House2, House3, House4, House5,
+            Bench, Sign, LootBoxClosed, LootBoxOpen, IconHouse,
             SkyMeadow, CloudsMeadow, HillsFar, HillsNear, SkyMountain, MountainsFar, MountainsNear, Snowcaps,
             Hand, Panel, ButtonGreen, ButtonOrange, ButtonBlue, ButtonPurple, ButtonGray, RoundButton,
             IconPlay, IconRestart, IconNext, IconSettings, IconSkins, IconBullets, IconClose, IconVideo,
@@ -145,6 +151,13 @@ public sealed class ArtBook
     public Picture House3 { get; }
     public Picture House4 { get; }
     public Picture House5 { get; }
+    /// <summary>1.6 x 0.8 units: the bench of the empty home plot.</summary>
+    public Picture Bench { get; }
+    /// <summary>1 x 1.4 units: the signpost of the empty home plot.</summary>
+    public Picture Sign { get; }
+    /// <summary>1.2 x 1.2 units: a loot-box chest, shut and thrown open.</summary>
+    public Picture LootBoxClosed { get; }
+    public Picture LootBoxOpen { get; }
 
     // Backdrops: tile horizontally, stretch to fit.
     /// <summary>8 x 16 units at 16 px per unit.</summary>
@@ -185,6 +198,8 @@ public sealed class ArtBook
     public Picture IconTrash { get; }
     public Picture IconCoin { get; }
     public Picture IconStar { get; }
+    /// <summary>White house glyph of the house offers.</summary>
+    public Picture IconHouse { get; }
     /// <summary>0.6 x 2 soft diagonal stripe to sweep over buttons.</summary>
     public Picture Shine { get; }
     /// <summary>4 x 0.4 rounded bar and its fill (same shape, so the fill can be cropped or scaled).</summary>

@@ -55,10 +55,12 @@ public sealed class GameSceneBuilder
         var prefs = prefsObject.AddComponent(new PrefsManager());
         var levels = scene.Create("BlocksLevel");
         var levelManager = levels.AddComponent(new LevelManager { forcedPoolSet = ForcedPoolSet });
-        var builder = new LevelBuilder(scene, art, sounds);
+        var houses = new HouseBuilder(scene, art, sounds);
+        var endHouse = houses.BuildEndHouse();
+        houses.BuildHome(levelManager);
+        var builder = new LevelBuilder(scene, art, sounds, endHouse);
         for (var i = 1; i < _layouts.Length && i < levelManager.blocksLevel.Length; i++)
             if (_layouts[i] is { } layout) levelManager.blocksLevel[i] = builder.Build(i, layout, levels.Transform);
-        scene.Create("HouseUp");
 
         var player = PlayerBuilder.Build(scene, art, sounds, templates, startPos, camStart);
         camera.AddComponent(new CameraController { player = scene.FindIncludingHidden("CameraTarget")!, speed = World.Tuning.CameraSpeed });
@@ -67,15 +69,16 @@ public sealed class GameSceneBuilder
 
         HudBuilder.Build(ui, art, refs);
         new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
-        BuildCoins(scene, art, sounds, camera, refs);
+        var coins = BuildCoins(scene, art, sounds, camera, refs);
         var menuObject = scene.Create("MenuController");
         var menu = new MenuManager();
         var ads = new AdsManager { APP_KEY = AdvertKey };
         new PanelBuilder(ui, art, refs, menu, ads).Build();
+        houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu);
+        new LootBoxBuilder(scene, ui, art, sounds, menu).Build(refs.Canvas.Transform, coins);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
-        prefs.upHouseEffect = scene.Create("UpHouseEffect");
-        prefs.upHouseEffect.SetActive(false);
+        prefs.upHouseEffect = houses.BuildBuyEffect();
         Wire(menu, refs, scene, player, art);
         menuObject.AddComponent(menu);
 
@@ -88,13 +91,13 @@ public sealed class GameSceneBuilder
         scene.Create("AdsManager").AddComponent(ads);
     }
 
-    private static void BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
+    private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
     {
         var fx = scene.Create("CoinFX", camera.Transform);
         fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
         var reward = new Template("RewardCoin", go =>
             go.AddComponent(new UiImage { Picture = art.Coin, Size = new Vector2(0.55f, 0.55f) }));
-        camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas });
+        return camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas });
     }
 
     private static UiButton Button(GameObject go) => go.GetComponent<UiButton>()!;

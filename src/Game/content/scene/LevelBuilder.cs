@@ -18,12 +18,15 @@ public sealed class LevelBuilder
     private readonly SceneGraph _scene;
     private readonly ArtBook _art;
     private readonly SoundBook _sounds;
+    private readonly GameObject _endHouse;
 
-    public LevelBuilder(SceneGraph scene, ArtBook art, SoundBook sounds)
+    /// <param name="endHouse">The one end house ("HouseUp"), moved to a set's house cell when that set is built.</param>
+    public LevelBuilder(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject endHouse)
     {
         _scene = scene;
         _art = art;
         _sounds = sounds;
+        _endHouse = endHouse;
     }
 
     public GameObject Build(int number, LevelLayout layout, Transform parent)
@@ -104,10 +107,8 @@ public sealed class LevelBuilder
                 Marker("StopMovingTrigger", parent, e.Column, Layers.StopLine, _art.StopLine, new Vector2(0.2f, 4f), 0.3f);
                 break;
             case ElementKind.House:
-                var house = _scene.Create("House", parent, World.Cell(e.Column, 0) + new Vector3(0, 1f, 0));
-                house.Layer = Layers.House;
-                house.AddComponent(new BoxCollider2D { Size = new Vector2(3f, 3f) });
-                house.AddComponent(new SpriteRenderer { Picture = _art.House1, Size = new Vector2(3f, 3f), SortingOrder = Sorting.House });
+                // Only the set being played is built, so the one end house stands where this set wants it.
+                _endHouse.Transform.Position = World.Cell(e.Column, 0) + new Vector3(0, 1f, 0);
                 break;
         }
     }

@@ -23,8 +23,12 @@ public sealed class SoundBook
         Die = EffectSounds.Die();
         Win = EffectSounds.Win();
         Click = EffectSounds.Click();
+        LootBoxShow = RewardSounds.LootBoxShow();
+        LootBoxPop = RewardSounds.LootBoxPop();
+        LootBoxHide = RewardSounds.LootBoxHide();
+        HouseUp = RewardSounds.HouseUp();
         Music = MusicComposer.Loop();
-        All = [Stack, Coin, Snowflake, Fire, Break, Die, Win, Click, Music];
+        All = [Stack, Coin, Snowflake, Fire, Break, Die, Win, Click, LootBoxShow, LootBoxPop, LootBoxHide, HouseUp, Music];
     }
 
     /// <summary>Soft plop when a block lands under the cat.</summary>
@@ -43,6 +47,14 @@ public sealed class SoundBook
     public SoundClip Win { get; }
     /// <summary>UI tick.</summary>
     public SoundClip Click { get; }
+    /// <summary>Whoosh and rising sparkle as the loot box comes up.</summary>
+    public SoundClip LootBoxShow { get; }
+    /// <summary>A chest's lid popping open on its prize.</summary>
+    public SoundClip LootBoxPop { get; }
+    /// <summary>Two falling notes as the loot box goes.</summary>
+    public SoundClip LootBoxHide { get; }
+    /// <summary>Hammer taps and a chord when a house is bought.</summary>
+    public SoundClip HouseUp { get; }
     /// <summary>Cheerful background loop; its end runs straight into its start.</summary>
     public SoundClip Music { get; }
     /// <summary>Every clip, for preloading.</summary>

@@ -1,7 +1,7 @@
 namespace Purrstack.Platform.Backends.Raylib;
 
 /// <summary>
-/// The mouse button and Space are the same finger: it is down while either is held, so
+/// The mouse button and the finger keys and pad buttons (see <see cref="ButtonMapping"/>) are the same finger: it is down while either is held, so
 /// pressing one while holding the other, or letting go of only one, changes nothing.
 /// </summary>
 internal struct FingerState

@@ -11,9 +11,10 @@ namespace Purrstack.Platform.Backends.Raylib;
 /// </summary>
 public sealed class RaylibInput
 {
+    private readonly RaylibButtonSource _buttons = new();
     private FingerState _finger;
 
-    /// <summary>Whether the finger (left mouse button or Space) was down at the last poll.</summary>
+    /// <summary>Whether the finger (left mouse button, or a key or pad button of <see cref="ButtonMapping"/>) was down at the last poll.</summary>
     public bool FingerHeld => _finger.Held;
 
     /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed.</summary>
@@ -29,7 +30,7 @@ public sealed class RaylibInput
         if (projection is { } p)
             input.ReportPointerPosition(p.ViewToWorld(fit.ScreenToView(RL.GetMousePosition())));
 
-        switch (_finger.Update(RL.IsMouseButtonDown(MouseButton.Left), RL.IsKeyDown(KeyboardKey.Space)))
+        switch (_finger.Update(RL.IsMouseButtonDown(MouseButton.Left), ButtonMapping.FingerHeld(_buttons)))
         {
             case FingerChange.Down: input.ReportPointerDown(); break;
             case FingerChange.Up: input.ReportPointerUp(); break;
@@ -37,10 +38,7 @@ public sealed class RaylibInput
 
         input.ReportEscapeHeld(RL.IsKeyDown(KeyboardKey.Escape));
 
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        var enter = RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter);
-        // Alt+Enter belongs to the window, not to the game.
-        if (enter && !alt) input.ReportKeyPressed(Key.Enter);
-        FullscreenToggleRequested = RL.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
+        if (ButtonMapping.EnterPressed(_buttons)) input.ReportKeyPressed(Key.Enter);
+        FullscreenToggleRequested = ButtonMapping.FullscreenPressed(_buttons);
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class RaylibRenderer
             switch (components[i])
             {
                 case UiImage image:
-                    DrawImage(image, go.GetComponent<UiButton>() is { Interactable: false }, p);
+                    DrawImage(image, go.GetComponent<UiButton>() is { Interactable: false, GreyWhenOff: true }, p);
                     break;
                 case SpriteRenderer s when s.Visible && s.Picture is not null:
                     DrawSprite(s, p);

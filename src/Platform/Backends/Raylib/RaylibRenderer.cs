@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>How far a vibration shakes the world at its start, in world units.</summary>
     public const float ShakeAmplitude = 0.08f;
 
-    private readonly RenderTexture2D _target;
+    private RenderTexture2D _target;
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
     private readonly WorldDrawList _world = new();
@@ -29,25 +29,30 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <param name="viewWidth">View width in pixels.</param>
     /// <param name="viewHeight">View height in pixels.</param>
     /// <param name="log">Where to say that a chosen font could not be used; optional.</param>
-    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null)
+    /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
+    /// the player chose one by hand; without it a system font is looked for.</param>
+    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
-        _target = RL.LoadRenderTexture(viewWidth, viewHeight);
-        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        var path = FontLocator.Find(Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable), FontLocator.SystemFolders(), out var warning);
-        if (warning is not null) log?.Warn(warning);
-        _text = new TextDrawer(path, message => log?.Warn(message));
+        _target = LoadTarget(viewWidth, viewHeight);
+        _text = LoadFont(shippedFont, log);
     }
 
-    /// <summary>View width in pixels.</summary>
+    /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
     public int ViewWidth { get; }
     /// <summary>View height in pixels.</summary>
     public int ViewHeight { get; }
     /// <summary>Whether text is drawn with a TrueType font rather than the built-in pixel font.</summary>
     public bool UsesTrueTypeFont => _text.IsTrueType;
+    /// <summary>The font file text is drawn with, or "built-in pixel font".</summary>
+    public string FontName => _text.FontPath ?? "built-in pixel font";
+    /// <summary>Width of the picture the view is drawn into, in real pixels.</summary>
+    public int TargetWidth => _target.Texture.Width;
+    /// <summary>Height of the picture the view is drawn into, in real pixels.</summary>
+    public int TargetHeight => _target.Texture.Height;
     /// <summary>Pictures uploaded so far.</summary>
     public int TextureCount => _textures.Count;
 
@@ -62,6 +67,20 @@ public sealed partial class RaylibRenderer : IDisposable
         return ViewProjection.For(cam, ViewWidth, ViewHeight);
     }
 
+    /// <summary>
+    /// Draws the view into a picture of <paramref name="width"/> by <paramref name="height"/> real
+    /// pixels from now on: the size it takes on screen, so a large or dense screen shows the art
+    /// as sharp as it was painted instead of a small picture stretched. Cheap when nothing changed.
+    /// </summary>
+    public void ResizeTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == TargetWidth && height == TargetHeight) return;
+        RL.UnloadRenderTexture(_target);
+        _target = LoadTarget(width, height);
+    }
+
     /// <summary>Draws the engine's current scene into the view picture. Call outside any other drawing mode.</summary>
     public void Draw(Engine engine)
     {
@@ -70,9 +89,11 @@ public sealed partial class RaylibRenderer : IDisposable
         // Keep the view opaque where see-through things are drawn over it: add alpha, never multiply it down.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        if (ProjectionFor(scene) is { } projection)
+        var cam = scene?.MainCamera;
+        if (scene is not null && cam is not null && cam.GameObject.ActiveInHierarchy)
         {
-            RL.ClearBackground(scene!.MainCamera!.Background.ToColor());
+            var projection = ViewProjection.For(cam, TargetWidth, TargetHeight);
+            RL.ClearBackground(cam.Background.ToColor());
             var world = projection;
             var shake = engine.Device.ShakeLeft;
             if (shake > 0f) world = projection.Shifted(ShakeOffset(shake));
@@ -93,7 +114,7 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.ClearBackground(Color.Black);
         if (fit.Scale <= 0f) return;
         // Negative source height: render targets are stored bottom row first.
-        var source = new Rectangle(0, 0, ViewWidth, -ViewHeight);
+        var source = new Rectangle(0, 0, TargetWidth, -TargetHeight);
         RL.DrawTexturePro(_target.Texture, source, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Color.White);
     }
 
@@ -117,6 +138,28 @@ public sealed partial class RaylibRenderer : IDisposable
         RL.UnloadImage(image);
         if (!ok) error = $"cannot write screenshot '{path}' (the name must end in .png and the folder must be writable)";
         return ok;
+    }
+
+    // A font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, IDebugLog? log)
+    {
+        var chosen = Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(chosen) && shippedFont is { } shipped)
+        {
+            var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message));
+            if (text.IsTrueType) return text;
+            text.Dispose();
+        }
+        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning);
+        if (warning is not null) log?.Warn(warning);
+        return new TextDrawer(path, message => log?.Warn(message));
+    }
+
+    private static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     private Vector2 ShakeOffset(float shakeLeft)

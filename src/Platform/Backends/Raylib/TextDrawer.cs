@@ -13,7 +13,8 @@ internal sealed class TextDrawer : IDisposable
 {
     /// <summary>Glyphs are rasterised this tall and scaled down smoothly when drawn.</summary>
     public const int LoadSize = 96;
-    private const int CachedGlyphs = 256;
+    // Latin, Greek and Cyrillic: everything below the Armenian block.
+    private const int CachedGlyphs = 0x530;
 
     private static readonly int[] s_codepoints = BuildCodepoints();
     private readonly GlyphMetrics[] _glyphs = new GlyphMetrics[CachedGlyphs];
@@ -23,11 +24,22 @@ internal sealed class TextDrawer : IDisposable
 
     /// <summary>Loads the TrueType font at <paramref name="path"/>, or uses the built-in font when it is null or cannot be read.</summary>
     public TextDrawer(string? path, Action<string>? warn)
+        : this(path, null, warn)
+    {
+    }
+
+    /// <summary>
+    /// Loads the TrueType font in <paramref name="data"/> (named <paramref name="path"/> in messages)
+    /// when given, else the file at <paramref name="path"/>; the built-in font when neither can be read.
+    /// </summary>
+    public TextDrawer(string? path, byte[]? data, Action<string>? warn)
     {
         var builtIn = RL.GetFontDefault();
         if (path is not null)
         {
-            var font = RL.LoadFontEx(path, LoadSize, s_codepoints, s_codepoints.Length);
+            var font = data is not null
+                ? RL.LoadFontFromMemory(".ttf", data, LoadSize, s_codepoints, s_codepoints.Length)
+                : RL.LoadFontEx(path, LoadSize, s_codepoints, s_codepoints.Length);
             if (RL.IsFontValid(font) && font.Texture.Id != builtIn.Texture.Id)
             {
                 _font = font;
@@ -132,10 +144,13 @@ internal sealed class TextDrawer : IDisposable
 
     private static int[] BuildCodepoints()
     {
-        // Printable ASCII and Latin-1: enough for scores, prices and accented names.
+        // Printable ASCII, Latin-1 and Latin Extended-A, Greek and Cyrillic: scores, prices and names in
+        // most European languages.
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
+        for (var c = 160; c < 0x180; c++) list.Add(c);
+        for (var c = 0x370; c < 0x400; c++) list.Add(c);
+        for (var c = 0x400; c < 0x530; c++) list.Add(c);
         return list.ToArray();
     }
 

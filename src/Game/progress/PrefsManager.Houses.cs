@@ -1,0 +1,58 @@
+using Purrstack.Platform.Core;
+
+namespace Purrstack.Game.Progress;
+
+/// <summary>The house buys: levels 2 and 4 for coins, 3 and 5 granted by their adverts.</summary>
+public sealed partial class PrefsManager
+{
+    public const int House2Price = 100;
+    public const int House4Price = 2500;
+    public const float HouseEffectSeconds = 2f;
+
+    /// <summary>Level 2 takes 100 coins but wants more than 100 in the purse.</summary>
+    public void Buy2LVLHouse()
+    {
+        // A house already owned is not sold twice.
+        if (GetBoolHouse(Keys.Lvl2House) || Store.Get(Keys.Coins) < House2Price + 1) return;
+        Store.Set(Keys.Lvl2House, 1);
+        Store.Set(Keys.Coins, Store.Get(Keys.Coins) - House2Price);
+        HouseBought();
+    }
+
+    public void Buy3LVLHouse()
+    {
+        Store.Set(Keys.Lvl3House, 1);
+        HouseBought();
+    }
+
+    public void Buy4LVLHouse()
+    {
+        if (GetBoolHouse(Keys.Lvl4House) || Store.Get(Keys.Coins) < House4Price) return;
+        Store.Set(Keys.Lvl4House, 1);
+        Store.Set(Keys.Coins, Store.Get(Keys.Coins) - House4Price);
+        HouseBought();
+    }
+
+    public void Buy5LVLHouse()
+    {
+        Store.Set(Keys.Lvl5House, 1);
+        HouseBought();
+    }
+
+    // Both displays follow every buy, whichever route it came by, so neither shows a stale level.
+    private void HouseBought()
+    {
+        StartRoutine(BuyHouseEffect());
+        house_active.Level_House();
+        levelChange.ApplyHouseStates();
+    }
+
+    /// <summary>The buy effect for two seconds; overlapping buys each run their own, and the first to end hides it.</summary>
+    public IEnumerator<Wait> BuyHouseEffect()
+    {
+        upHouseEffect.SetActive(true);
+        yield return Wait.ForSeconds(HouseEffectSeconds);
+        upHouseEffect.SetActive(false);
+        yield return Wait.NextFrame;
+    }
+}

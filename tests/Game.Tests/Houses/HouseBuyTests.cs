@@ -1,0 +1,114 @@
+using Purrstack.Game.Tests.Support;
+using static Purrstack.Game.Tests.Houses.HouseDisplayTests;
+
+namespace Purrstack.Game.Tests.Houses;
+
+/// <summary>Buying house levels: the prices, the display after each buy, the effect and the record.</summary>
+public sealed class HouseBuyTests
+{
+    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
+        "..............E.|..H.......",
+        "===========================");
+
+    [Fact]
+    public void The_level_2_house_wants_more_than_100_coins_and_takes_100()
+    {
+        using (var poor = new GameSession(TestLayouts.Only(ShortRun), AtLevel(2, coins: 100)))
+        {
+            poor.Press("ButtonBuyHouse2LVL");
+            poor.Host.RunFrames(2);
+            Assert.Equal(100, poor.Store.Get("Coins"));
+            Assert.Equal(0, poor.Store.Get("LVL2HOUSE"));
+            Assert.DoesNotContain(poor.EventNames(), e => e.StartsWith("BuyNewHome", StringComparison.Ordinal));
+            Assert.False(poor.Shown("UpHouseEffect"));
+            AssertShows(poor, ["House"], "ButtonBuyHouse2LVL", "House_Level_1");
+        }
+
+        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(2, coins: 101));
+        s.Press("ButtonBuyHouse2LVL");
+        Assert.Equal(1, s.Store.Get("Coins"));
+        Assert.Equal(1, s.Store.Get("LVL2HOUSE"));
+        Assert.Equal(["BuyNewHome_2"], s.EventNames().Where(e => e.StartsWith("Buy", StringComparison.Ordinal)));
+        AssertShows(s, ["HouseLVL2"], "ButtonBuyHouse3LVL", "House_Level_2");
+        Assert.True(s.Shown("UpHouseEffect"));
+        var bought = s.Host.Time;
+        s.RunUntil(() => !s.Shown("UpHouseEffect"), 3, "the effect ending");
+        Assert.InRange(s.Host.Time - bought, 1.995, 2.006);
+    }
+
+    [Theory]
+    [InlineData(2499, 0, 2499)]
+    [InlineData(2500, 1, 0)]
+    [InlineData(4000, 1, 1500)]
+    public void The_level_4_house_costs_2500_and_brings_up_the_level_5_offer_in_the_same_scene(int coins, int flag, int left)
+    {
+        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: 2, coins: coins));
+        s.Press("ButtonBuyHouse4LVL");
+        Assert.Equal(left, s.Store.Get("Coins"));
+        Assert.Equal(flag, s.Store.Get("LVL4HOUSE"));
+        if (flag == 1)
+        {
+            Assert.Contains("BuyNewHome_4", s.EventNames());
+            AssertShows(s, ["HouseLVL4"], "ButtonBuyHouse5LVL", "House_Level_4");
+        }
+        else
+        {
+            // A buy that did not go through says nothing and keeps its offer.
+            Assert.DoesNotContain("BuyNewHome_4", s.EventNames());
+            AssertShows(s, ["HouseLVL3"], "ButtonBuyHouse4LVL", "House_Level_3");
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 1000, 900)]
+    [InlineData(4, 6000, 3500)]
+    public void A_second_press_of_a_coin_offer_takes_nothing(int level, int coins, int left)
+    {
+        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: level - 2, coins: coins));
+        var offer = $"ButtonBuyHouse{level}LVL";
+        var press = s.Host.Find(offer)!.GetComponent<Purrstack.Platform.Ui.UiButton>()!;
+        s.Press(offer);
+        // The offer is gone from the screen; a stray second call of its action changes nothing.
+        Assert.NotNull(s.Host.Press(offer));
+        if (level == 2) s.Menu.Buy2LvlHouse(); else s.Menu.Buy4LvlHouse();
+        Assert.Equal(left, s.Store.Get("Coins"));
+        Assert.Single(s.EventNames(), $"BuyNewHome_{level}");
+        Assert.Equal(1, press.ClickCount);
+    }
+
+    [Fact]
+    public void The_advert_offers_are_shown_but_give_nothing_and_the_free_actions_grant_in_order()
+    {
+        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: 1));
+        s.Press("ButtonBuyHouse3LVL");
+        s.Host.RunFrames(2);
+        Assert.Equal(0, s.Store.Get("LVL3HOUSE"));
+        AssertShows(s, ["HouseLVL2"], "ButtonBuyHouse3LVL", "House_Level_2");
+
+        s.Menu.Buy3LvlHouse();
+        Assert.Equal(1, s.Store.Get("LVL3HOUSE"));
+        // The home model follows a level-3 buy at once, not only at the next scene start.
+        AssertShows(s, ["HouseLVL3"], "ButtonBuyHouse4LVL", "House_Level_3");
+
+        s.Menu.Buy4LvlHouse();
+        Assert.Equal(0, s.Store.Get("LVL4HOUSE"));
+        s.Store.Set("LVL4HOUSE", 1);
+        s.Levels.ApplyHouseStates();
+        s.Press("ButtonBuyHouse5LVL");
+        s.Host.RunFrames(2);
+        Assert.Equal(0, s.Store.Get("LVL5HOUSE"));
+        s.Menu.Buy5LvlHouse();
+        AssertShows(s, ["HouseLVL5"], null, "House_Level_5");
+        Assert.Equal(["BuyNewHome_3", "BuyNewHome_5"], s.EventNames().Where(e => e.StartsWith("Buy", StringComparison.Ordinal)));
+        Assert.True(s.Shown("UpHouseEffect"));
+    }
+
+    [Fact]
+    public void A_level_2_buy_with_level_3_owned_shows_level_3_never_the_level_4_model()
+    {
+        using var s = new GameSession(TestLayouts.Only(ShortRun), store => { AtLevel(4, coins: 150)(store); store.Set("LVL3HOUSE", 1); });
+        s.Press("ButtonBuyHouse2LVL");
+        Assert.Equal(50, s.Store.Get("Coins"));
+        AssertShows(s, ["HouseLVL3"], "ButtonBuyHouse4LVL", "House_Level_3");
+    }
+}
