@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Purrstack.Game.Collections;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Progress;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Services.Adverts;
 using Purrstack.Platform.Ui;
@@ -18,8 +19,8 @@ namespace Purrstack.Game.Content.Scene;
 /// </summary>
 public sealed class AdOverlayBuilder : IAdOverlayFactory
 {
-    private static readonly string[] HouseKeys = ["LVL2HOUSE", "LVL3HOUSE", "LVL4HOUSE", "LVL5HOUSE"];
-    private static readonly string[] BulletOwned = ["Clew_Purchased", "Bubble_Purchased", "Fish_Purchased", "Shuriken_Purchased"];
+    private static readonly string[] HouseKeys = [Keys.Lvl2House, Keys.Lvl3House, Keys.Lvl4House, Keys.Lvl5House];
+    private static readonly string[] BulletOwned = [Keys.Clew_Purchased, Keys.Bubble_Purchased, Keys.Fish_Purchased, Keys.Shuriken_Purchased];
     private static readonly string[] BulletTitles = ["Yarn ball", "Bubble", "Fish", "Shuriken"];
 
     private readonly ArtBook _art = ArtBook.Shared;

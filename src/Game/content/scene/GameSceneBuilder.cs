@@ -74,8 +74,8 @@ public sealed class GameSceneBuilder
         var menu = new MenuManager();
         var ads = new AdsManager { APP_KEY = AdvertKey };
         new PanelBuilder(ui, art, refs, menu, ads).Build();
-        houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu);
-        new LootBoxBuilder(scene, ui, art, sounds, menu).Build(refs.Canvas.Transform, coins);
+        houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
+        new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
         prefs.upHouseEffect = houses.BuildBuyEffect();
