@@ -21,6 +21,23 @@ internal static class AdvertSteps
         s.Host.RunFrames(1);
     }
 
+    /// <summary>Collects, then closes an interstitial that follows, once it can be closed.</summary>
+    public static void CollectAndCloseAny(this GameSession s)
+    {
+        s.Collect();
+        if (!s.Shown("AdOverlay")) return;
+        s.RunUntil(() => s.Shown("ButtonAdSkip"), 3, "the interstitial's close control");
+        s.Skip();
+    }
+
+    /// <summary>Waits for a video, presses the control, and watches it to the end.</summary>
+    public static void Watch(this GameSession s, string control)
+    {
+        s.WaitForVideo();
+        s.Press(control);
+        s.CollectAndCloseAny();
+    }
+
     public static void Skip(this GameSession s)
     {
         Assert.True(s.Shown("AdOverlay"), "no advert overlay is shown");
