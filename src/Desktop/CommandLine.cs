@@ -90,7 +90,7 @@ public static class CommandLine
         if (seconds is < 1 or > 600) problems.Add("--ad-seconds needs a whole number of seconds from 1 to 600");
         var key = result.GetValue(AdKey);
         if (key is null && environment(AdKeyVariable) is { Length: > 0 } fromEnvironment) key = fromEnvironment;
-        return options with { AdsEnabled = enabled, AdFill = fill, AdSeconds = seconds, AdKey = key };
+        return options with { AdsEnabled = enabled, AdFill = fill, AdSeconds = seconds, AdKey = key is null ? null : new AdvertKeySetting(key) };
     }
 
     private static LaunchOptions? Fail(RootCommand root, List<string> problems, TextWriter error, out int? exitCode)

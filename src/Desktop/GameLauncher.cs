@@ -104,7 +104,7 @@ public static class GameLauncher
         try
         {
             PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "",
-                advertKey: options.AdKey ?? AdsManager.DefaultAppKey);
+                advertKey: options.AdKey?.Value ?? AdsManager.DefaultAppKey);
             if (options.Autoplay) _ = new AutoPlayer(engine);
             if (options.Headless) CrashGuard.FaultIfAsked();
             var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);

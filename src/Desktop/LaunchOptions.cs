@@ -21,4 +21,4 @@ public sealed record LaunchOptions(
     bool AdsEnabled = true,
     double AdFill = 1,
     int AdSeconds = Purrstack.Platform.Services.Adverts.LocalAdvertOptions.DefaultSeconds,
-    string? AdKey = null);
+    AdvertKeySetting? AdKey = null);
