@@ -21,6 +21,8 @@ public sealed partial class Engine
         var scene = Scene ?? throw new InvalidOperationException("no scene is loaded");
         Time.Advance();
         Input.Latch();
+        // Values the disk refused wait in the store; this writes them once their retry is due.
+        Store.RetryPending();
         if (_pendingFocus is { } focus)
         {
             _pendingFocus = null;
