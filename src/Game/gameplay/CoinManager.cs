@@ -43,7 +43,7 @@ public sealed class CoinManager : Behaviour
     private void Arrive(GameObject coin)
     {
         Find("CoinFX")?.GetComponent<AudioSource>()?.Play();
-        Store.Set(Keys.Coins, Store.Get(Keys.Coins) + CoinsPerReward);
+        Counter.Add(Store, Keys.Coins, CoinsPerReward);
         Remove(coin);
     }
 }

@@ -136,4 +136,10 @@ public sealed partial class Engine
         var name = b.IsAttached ? b.GameObject.Name : "(detached)";
         Log.Error($"'{name}' {b.GetType().Name}.{what} failed: {ex.Message}", ex);
     }
+
+    internal void ReportFailure(string objectName, string what, Exception ex)
+    {
+        FailureCount++;
+        Log.Error($"'{objectName}' {what} failed: {ex.Message}", ex);
+    }
 }

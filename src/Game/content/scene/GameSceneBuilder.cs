@@ -62,6 +62,7 @@ public sealed class GameSceneBuilder
         var menuObject = scene.Create("MenuController");
         var menu = new MenuManager();
         new PanelBuilder(ui, art, refs, menu).Build();
+        NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
         prefs.upHouseEffect = scene.Create("UpHouseEffect");
