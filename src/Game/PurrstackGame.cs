@@ -18,6 +18,9 @@ public static class PurrstackGame
     /// <summary>The layouts shipped with the game, parsed once per process.</summary>
     public static LevelLayout?[] Layouts => s_layouts.Value.Layouts;
 
+    /// <summary>Why shipped layouts were refused, each as <c>path:line:column: reason</c>.</summary>
+    public static IReadOnlyList<string> LayoutErrors => s_layouts.Value.Errors;
+
     /// <summary>Registers the scenes and physics settings, and loads build index 0.</summary>
     public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0)
     {

@@ -45,6 +45,27 @@ public static class DataFile
     }
 
     /// <summary>
+    /// Reads up to <paramref name="count"/> bytes from the start of <paramref name="path"/> without
+    /// taking the runtime's advisory lock, so a file another process holds locked can still be read.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static byte[] ReadHead(string path, int count)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var head = new byte[count];
+            return head[..stream.ReadAtLeast(head, count, throwOnEndOfStream: false)];
+        }
+        var fd = Open(path, ONoFollow | OCloseOnExec, 0);
+        if (fd < 0)
+            throw new IOException($"cannot read {path}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var buffer = new byte[count];
+        return buffer[..RandomAccess.Read(handle, buffer, 0)];
+    }
+
+    /// <summary>
     /// Writes a whole file by way of a fresh temporary file beside it, then renames it into place:
     /// a link at <paramref name="path"/> is replaced, never written through, and a reader never sees half a file.
     /// </summary>
