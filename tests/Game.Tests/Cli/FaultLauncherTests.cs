@@ -115,20 +115,4 @@ public sealed class FaultLauncherTests : IDisposable
         Assert.Equal("lost", json.RootElement.GetProperty("result").GetString());
         Assert.StartsWith(damage == "broken" ? third + ":" : "level-03.txt: no layout file", json.RootElement.GetProperty("reason").GetString());
     }
-
-    [Fact]
-    public void Previews_replace_a_linked_png_instead_of_writing_through_it()
-    {
-        var folder = Path.Combine(_dir, "previews");
-        Directory.CreateDirectory(folder);
-        var elsewhere = Path.Combine(_dir, "precious.txt");
-        File.WriteAllText(elsewhere, "mine");
-        File.CreateSymbolicLink(Path.Combine(folder, "level-01.png"), elsewhere);
-
-        var (code, _, error) = Run("--layout-preview", folder);
-
-        Assert.True(code == 0, error);
-        Assert.Equal("mine", File.ReadAllText(elsewhere));
-        Assert.Null(new FileInfo(Path.Combine(folder, "level-01.png")).LinkTarget);
-    }
 }

@@ -1,4 +1,5 @@
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Tests.Storage;
@@ -46,11 +47,12 @@ public sealed class DataFileTests : IDisposable
         var link = _temp.File("level.png");
         File.CreateSymbolicLink(link, elsewhere);
 
-        DataFile.WriteReplacing(link, s => s.Write("new"u8));
+        // Previews and screenshots save this way.
+        PngWriter.Save(new Picture("dot", 2, 2), link);
 
         Assert.Equal("mine", File.ReadAllText(elsewhere));
         Assert.Null(new FileInfo(link).LinkTarget);
-        Assert.Equal("new", File.ReadAllText(link));
+        Assert.Equal(0x89, File.ReadAllBytes(link)[0]);
         Assert.Equal(2, Directory.GetFiles(_temp.Path).Length);
     }
 
