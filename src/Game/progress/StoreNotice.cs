@@ -15,29 +15,33 @@ public sealed class StoreNotice : Behaviour
     /// <summary>Seconds the reset or repair note stays up.</summary>
     public const float RepairSeconds = 8f;
 
+    /// <summary>The banner's first line, above the cause.</summary>
+    public const string SaveTitle = "Progress can't be saved:";
+
     public GameObject saveNotice = null!;
     public TextLabel saveNoticeText = null!;
     public GameObject repairNotice = null!;
+    public TextLabel repairNoticeTitle = null!;
     public TextLabel repairNoticeText = null!;
     private StoreFault _shown;
     private float _repairLeft;
 
-    /// <summary>What the banner says for each cause.</summary>
+    /// <summary>The cause the banner gives under <see cref="SaveTitle"/>.</summary>
     public static string SaveText(StoreFault fault) => fault switch
     {
-        StoreFault.ReadOnly => "Progress can't be saved:\nthe save file is read-only",
-        StoreFault.DiskFull => "Progress can't be saved:\nthe disk is full",
-        StoreFault.Locked => "Progress can't be saved:\nanother program is using the save file",
-        StoreFault.IoError => "Progress can't be saved:\nthe disk reports an error",
+        StoreFault.ReadOnly => "the save file is read-only",
+        StoreFault.DiskFull => "the disk is full",
+        StoreFault.Locked => "another program is using the save file",
+        StoreFault.IoError => "the disk reports an error",
         _ => "",
     };
 
-    /// <summary>What the note says after a reset or a repair at start.</summary>
-    public static string RepairText(StoreRecovery recovery) => recovery switch
+    /// <summary>The note's two lines after a reset or a repair at start.</summary>
+    public static (string Title, string Text) RepairText(StoreRecovery recovery) => recovery switch
     {
-        StoreRecovery.Reset => "Your saved progress was damaged and starts afresh.\nThe old file is kept in the data folder.",
-        StoreRecovery.Repaired => "A damaged saved value was dropped;\nthe rest of your progress is kept.",
-        _ => "",
+        StoreRecovery.Reset => ("Your saved progress was damaged", "so it starts afresh; the old file is kept aside"),
+        StoreRecovery.Repaired => ("A damaged saved value was dropped", "the rest of your progress is kept"),
+        _ => ("", ""),
     };
 
     protected override void OnStart()
@@ -48,7 +52,7 @@ public sealed class StoreNotice : Behaviour
 
         // The store tells a recovery once, so only the first scene of a launch shows it.
         var recovery = Store.TakeRecovery();
-        repairNoticeText.Text = RepairText(recovery);
+        (repairNoticeTitle.Text, repairNoticeText.Text) = RepairText(recovery);
         _repairLeft = recovery == StoreRecovery.None ? 0 : RepairSeconds;
         repairNotice.SetActive(_repairLeft > 0);
     }

@@ -82,9 +82,12 @@ public sealed partial class SqlitePreferenceStore
                 // killed or crashed game process loses nothing; only a power cut or OS crash can drop
                 // the last few commits, and even then the file stays consistent. FULL would add an
                 // fsync per Set, which costs milliseconds for no gain against game crashes.
-                Execute(connection, "PRAGMA journal_mode=WAL");
+                // Another program's lock must not keep the game from starting: the journal mode
+                // can wait for the next start, and the values are in memory already.
+                TryExecute(connection, "PRAGMA journal_mode=WAL", log);
                 Execute(connection, "PRAGMA synchronous=NORMAL");
-                Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+                if (!inspected.HasTable)
+                    Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
             }
             else if (!inspected.HasTable)
             {
@@ -98,7 +101,7 @@ public sealed partial class SqlitePreferenceStore
                     + $"A copy was kept as {keptAs}; the other keys are kept.";
                 log.Warn(problem);
                 if (!readOnly)
-                    DropRows(connection, inspected.BadRows);
+                    TryDropRows(connection, inspected.BadRows, log);
             }
 
             var store = new SqlitePreferenceStore(connection, inspected.Values, path, log, time);
@@ -161,6 +164,31 @@ public sealed partial class SqlitePreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new DataFolderException(folder, $"Cannot read the preference file {path}: {e.Message}", e);
+        }
+    }
+
+    // The rows are out of memory already; if the file will not take the delete now, the next start drops them.
+    private static void TryDropRows(SqliteConnection connection, List<long> rowIds, IDebugLog log)
+    {
+        try
+        {
+            DropRows(connection, rowIds);
+        }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            log.Warn($"could not drop the unusable rows from the preference file now ({e.Message}); the next start will");
+        }
+    }
+
+    private static void TryExecute(SqliteConnection connection, string sql, IDebugLog log)
+    {
+        try
+        {
+            Execute(connection, sql);
+        }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            log.Warn($"'{sql}' on the preference file failed ({e.Message}); going on without it");
         }
     }
 

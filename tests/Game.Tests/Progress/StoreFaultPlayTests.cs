@@ -83,7 +83,9 @@ public sealed class StoreFaultPlayTests
             using var s = new GameSession(TestLayouts.Only(Ice), folder: folder);
             s.Host.RunFrames(1);
 
-            Assert.Equal(StoreNotice.RepairText(StoreRecovery.Reset), s.Host.Find("RepairNoticeText")!.GetComponent<TextLabel>()!.Text);
+            var (title, text) = StoreNotice.RepairText(StoreRecovery.Reset);
+            Assert.Equal(title, s.Host.Find("RepairNoticeTitle")!.GetComponent<TextLabel>()!.Text);
+            Assert.Equal(text, s.Host.Find("RepairNoticeText")!.GetComponent<TextLabel>()!.Text);
             s.Host.RunSeconds(StoreNotice.RepairSeconds);
             Assert.False(s.Shown("RepairNotice"));
             s.Engine.LoadScene(0);

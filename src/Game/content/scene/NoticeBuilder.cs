@@ -16,12 +16,14 @@ public static class NoticeBuilder
         var holder = ui.Group("StoreNotice", refs.Canvas.Transform, Vector2.Zero);
         var notice = holder.AddComponent(new StoreNotice());
 
-        notice.saveNotice = ui.Image("SaveNotice", holder.Transform, new Vector2(0, -7.1f), new Vector2(8.4f, 1.2f), art.Panel, s_plate);
-        notice.saveNoticeText = ui.Label("SaveNoticeText", notice.saveNotice.Transform, Vector2.Zero, "", 0.32f, Palette.TextLight);
+        notice.saveNotice = ui.Image("SaveNotice", holder.Transform, new Vector2(0, -7.05f), new Vector2(8.4f, 1.3f), art.Panel, s_plate);
+        ui.Label("SaveNoticeTitle", notice.saveNotice.Transform, new Vector2(0, 0.25f), StoreNotice.SaveTitle, 0.34f, Palette.TextLight);
+        notice.saveNoticeText = ui.Label("SaveNoticeText", notice.saveNotice.Transform, new Vector2(0, -0.25f), "", 0.3f, Palette.TextLight);
         notice.saveNotice.SetActive(false);
 
-        notice.repairNotice = ui.Image("RepairNotice", holder.Transform, new Vector2(0, -5.75f), new Vector2(8.4f, 1.2f), art.Panel, s_calmPlate);
-        notice.repairNoticeText = ui.Label("RepairNoticeText", notice.repairNotice.Transform, Vector2.Zero, "", 0.28f, Palette.TextLight);
+        notice.repairNotice = ui.Image("RepairNotice", holder.Transform, new Vector2(0, -5.6f), new Vector2(8.4f, 1.3f), art.Panel, s_calmPlate);
+        notice.repairNoticeTitle = ui.Label("RepairNoticeTitle", notice.repairNotice.Transform, new Vector2(0, 0.25f), "", 0.32f, Palette.TextLight);
+        notice.repairNoticeText = ui.Label("RepairNoticeText", notice.repairNotice.Transform, new Vector2(0, -0.25f), "", 0.28f, Palette.TextLight);
         notice.repairNotice.SetActive(false);
     }
 }
