@@ -10,6 +10,7 @@ public sealed partial class SqlitePreferenceStore
 
     private readonly Dictionary<string, int> _pending;
     private bool _pendingClear;
+    private bool _openedReadOnly;
     private long _nextTry;
     private TimeSpan _retryIn = s_firstRetry;
 
@@ -32,7 +33,8 @@ public sealed partial class SqlitePreferenceStore
 
     private void Flush()
     {
-        var rc = Write(out var message);
+        string? message;
+        var rc = _openedReadOnly && !TryReopen(out message) ? raw.SQLITE_READONLY : Write(out message);
         if (rc == raw.SQLITE_OK)
         {
             if (Fault != StoreFault.None)
@@ -57,9 +59,43 @@ public sealed partial class SqlitePreferenceStore
 
     private void StartReadOnly()
     {
+        _openedReadOnly = true;
         Fault = StoreFault.ReadOnly;
-        _nextTry = long.MaxValue;
-        _log.Warn($"cannot save preferences to {FilePath}: {Describe(Fault)} (opened read-only); changes stay in memory");
+        _log.Warn($"cannot save preferences to {FilePath}: {Describe(Fault)} (opened read-only); keeping the values in memory and trying again");
+    }
+
+    // A connection SQLite opened read-only stays so; once the file may be written, a new one takes over.
+    private bool TryReopen(out string? message)
+    {
+        var fresh = Connect(FilePath);
+        try
+        {
+            fresh.Open();
+            if (raw.sqlite3_db_readonly(fresh.Handle!, "main") == 1)
+            {
+                fresh.Dispose();
+                message = "it still opens read-only";
+                return false;
+            }
+            Execute(fresh, "PRAGMA journal_mode=WAL");
+            Execute(fresh, "PRAGMA synchronous=NORMAL");
+            Execute(fresh, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            fresh.Dispose();
+            message = e.Message;
+            return false;
+        }
+        _sql.Dispose();
+        _connection.Dispose();
+        _connection = fresh;
+        _db = fresh.Handle!;
+        raw.sqlite3_busy_timeout(_db, BusyWaitMilliseconds);
+        _sql = new Statements(_db);
+        _openedReadOnly = false;
+        message = null;
+        return true;
     }
 
     // One upsert commits on its own; several (after a fault, or a delete of every key) go in one

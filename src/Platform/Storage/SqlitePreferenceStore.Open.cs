@@ -20,7 +20,9 @@ public sealed partial class SqlitePreferenceStore
     /// <exception cref="DataFolderException">The folder or file cannot be created, opened or written, or is a link.</exception>
     public static StoreOpenResult Open(string folder, IDebugLog log) => Open(folder, log, TimeProvider.System);
 
-    internal static StoreOpenResult Open(string folder, IDebugLog log, TimeProvider time)
+    // The mode of the first connection is for tests: read-only stands in for a file the system
+    // will only let be read (which root, running the tests, never meets).
+    internal static StoreOpenResult Open(string folder, IDebugLog log, TimeProvider time, SqliteOpenMode firstMode = SqliteOpenMode.ReadWriteCreate)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -29,7 +31,7 @@ public sealed partial class SqlitePreferenceStore
         RefuseLinks(folder, path);
 
         var found = FoundFiles.Read(folder, path, _sidecars);
-        var store = TryOpen(folder, path, log, time, found, out var problem);
+        var store = TryOpen(folder, path, log, time, found, firstMode, out var problem);
         if (store != null)
             return new StoreOpenResult(store, store._recovery == StoreRecovery.Repaired ? problem : null);
 
@@ -38,7 +40,7 @@ public sealed partial class SqlitePreferenceStore
             + "and preferences start fresh.";
         log.Warn(warning);
 
-        store = TryOpen(folder, path, log, time, FoundFiles.None(path), out problem)
+        store = TryOpen(folder, path, log, time, FoundFiles.None(path), SqliteOpenMode.ReadWriteCreate, out problem)
             ?? throw new DataFolderException(folder, $"Cannot start a fresh preference file {path}: {problem}");
         store._recovery = StoreRecovery.Reset;
         return new StoreOpenResult(store, warning);
@@ -58,13 +60,14 @@ public sealed partial class SqlitePreferenceStore
 
     // Null with a reason when the file is damaged; throws when it cannot be used for another cause
     // (permissions, IO, a lock), since keeping a healthy file aside would only hide the progress.
-    private static SqlitePreferenceStore? TryOpen(string folder, string path, IDebugLog log, TimeProvider time, FoundFiles found, out string problem)
+    private static SqlitePreferenceStore? TryOpen(string folder, string path, IDebugLog log, TimeProvider time, FoundFiles found,
+        SqliteOpenMode mode, out string problem)
     {
         problem = found.Exists ? HeaderProblem(folder, path) ?? "" : "";
         if (problem.Length > 0)
             return null;
 
-        var connection = Connect(path);
+        var connection = Connect(path, mode);
         try
         {
             connection.Open();
@@ -137,10 +140,10 @@ public sealed partial class SqlitePreferenceStore
         SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_FULL or
         SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH);
 
-    private static SqliteConnection Connect(string path) => new(new SqliteConnectionStringBuilder
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => new(new SqliteConnectionStringBuilder
     {
         DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         // No pool: closing must really release the file, or a damaged one could not be moved.
         Pooling = false,
         // Only the checks at start go through the ADO.NET layer; a lock there waits a little.

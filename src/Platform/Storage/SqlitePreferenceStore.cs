@@ -20,12 +20,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// <summary>How long a write waits for another program's lock before it counts as locked.</summary>
     public const int BusyWaitMilliseconds = 50;
 
-    private readonly SqliteConnection _connection;
-    private readonly sqlite3 _db;
+    private SqliteConnection _connection;
+    private sqlite3 _db;
     private readonly Dictionary<string, int> _values;
     private readonly IDebugLog _log;
     private readonly TimeProvider _time;
-    private readonly Statements _sql;
+    private Statements _sql;
     private StoreRecovery _recovery;
     private bool _disposed;
 

@@ -67,6 +67,25 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_opened_read_only_is_written_once_it_can_be_opened_for_writing()
+    {
+        SqlitePreferenceStore.Open(_temp.Path, NullDebugLog.Instance).Store.Dispose();
+        var store = SqlitePreferenceStore.Open(_temp.Path, _log, _time, SqliteOpenMode.ReadOnly).Store;
+        Assert.Equal(StoreFault.ReadOnly, store.Fault);
+
+        store.Set("Coins", 5);
+        store.Set("NowLvl_ID", 2);
+        _time.Advance(10);
+        store.RetryPending();
+
+        Assert.Equal(StoreFault.None, store.Fault);
+        Assert.Equal(5L, ReadOnDisk("Coins"));
+        store.Set("Coins", 6);
+        Assert.Equal(6L, ReadOnDisk("Coins"));
+        store.Dispose();
+    }
+
+    [Fact]
     public void Closing_with_values_still_waiting_says_how_many_were_lost()
     {
         var store = SqlitePreferenceStore.Open(_temp.Path, _log, _time).Store;
