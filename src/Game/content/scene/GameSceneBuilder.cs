@@ -72,6 +72,7 @@ public sealed class GameSceneBuilder
         new PanelBuilder(ui, art, refs, menu).Build();
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu);
         new LootBoxBuilder(scene, ui, art, sounds, menu).Build(refs.Canvas.Transform, coins);
+        NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
         prefs.upHouseEffect = houses.BuildBuyEffect();
