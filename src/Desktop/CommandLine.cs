@@ -6,6 +6,10 @@ namespace Purrstack.Desktop;
 public static class CommandLine
 {
     public const int UsageError = 2;
+    /// <summary>The highest level number <c>--level</c> and <c>--levels</c> take.</summary>
+    public const int MaxLevel = 1_000_000_000;
+    /// <summary>The most levels one <c>--levels</c> run plays.</summary>
+    public const int MaxLevelsPerRun = 1000;
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress, logs and events (default: the user's data folder)" };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed for the random source, so runs repeat" };
@@ -109,7 +113,10 @@ public static class CommandLine
         if (o.Script is not null && !File.Exists(o.Script)) yield return $"--script: no such file '{o.Script}'";
         if (o.Screenshot is not null && o.Headless) yield return "--screenshot needs the window (leave out --headless)";
         if (o.Headless && o.Script is null && o.Frames is null && o.Levels is null) yield return "--headless needs --script, --frames or --levels";
-        if (o.Level is < 1) yield return "--level needs a level number of 1 or more";
+        if (o.DataDir is { } dir && string.IsNullOrWhiteSpace(dir)) yield return "--data-dir needs a folder, got an empty name";
+        if (o.Level is < 1 or > MaxLevel) yield return $"--level needs a level number from 1 to {MaxLevel}";
+        if (o.Levels is { } r && r.Last > MaxLevel) yield return $"--levels takes level numbers from 1 to {MaxLevel}";
+        if (o.Levels is { } n && n.Last - n.First >= MaxLevelsPerRun) yield return $"--levels plays at most {MaxLevelsPerRun} levels in one run";
         if (o.Levels is not null && !(o.Headless && o.Autoplay)) yield return "--levels needs --headless and --autoplay";
         if (o.Levels is not null && o.Script is not null) yield return "--levels and --script cannot go together";
     }

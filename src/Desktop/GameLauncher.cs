@@ -2,6 +2,7 @@ using Purrstack.Game;
 using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Backends.Raylib;
@@ -31,16 +32,19 @@ public static class GameLauncher
         if (options.Levels is { } range) return PlayLevels(range.First, range.Last, options.Seed ?? 1, output);
 
         string folder;
+        InstanceLock instance;
         try
         {
             folder = DataFolder.Resolve(options.DataDir);
             DataFolder.EnsureWritable(folder);
+            instance = InstanceLock.Acquire(folder);
         }
         catch (DataFolderException ex)
         {
             error.WriteLine("purrstack: " + ex.Message);
             return CommandLine.UsageError;
         }
+        using var held = instance;
 
         using var log = new DebugLog(folder, options.Headless ? null : error);
         var facts = new RunFacts(typeof(GameLauncher).Assembly, folder);
@@ -117,17 +121,34 @@ public static class GameLauncher
         }
     }
 
-    private static int PlayLevels(int first, int last, int seed, TextWriter output)
+    private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
+        PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
+
+    /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost or could not be played.</summary>
+    public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
+        LevelRunner.RemoveLeftovers();
         var lost = false;
         for (var level = first; level <= last; level++)
         {
-            var result = LevelRunner.Play(level, PurrstackGame.Layouts, seed);
+            // A set without its layout would play a stand-in; that is no result for the set asked for.
+            var set = LevelRunner.BlockSetOf(level);
+            var result = layouts[set] is null
+                ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
+                : LevelRunner.Play(level, layouts, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
             lost |= !result.Won;
         }
         return lost ? Failed : Ok;
+    }
+
+    private static string LayoutProblem(int set, IReadOnlyList<string> layoutErrors)
+    {
+        var file = LayoutLibrary.FileName(set);
+        foreach (var e in layoutErrors)
+            if (e.Contains(file, StringComparison.Ordinal)) return e;
+        return file + ": no layout file";
     }
 
     private static int RunHeadless(Engine engine, LaunchOptions options, AnalyticsClient analytics, TextWriter output, TextWriter error)

@@ -19,6 +19,9 @@ public static class PurrstackGame
     /// <summary>The layouts shipped with the game, parsed once per process.</summary>
     public static LevelLayout?[] Layouts => s_layouts.Value.Layouts;
 
+    /// <summary>Why shipped layouts were refused, each as <c>path:line:column: reason</c>.</summary>
+    public static IReadOnlyList<string> LayoutErrors => s_layouts.Value.Errors;
+
     /// <summary>Where the shipped layouts were read from: the levels folder, or "built in".</summary>
     public static string LayoutSource => s_layouts.Value.Source;
 

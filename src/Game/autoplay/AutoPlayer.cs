@@ -40,7 +40,7 @@ public sealed class AutoPlayer
     /// <summary>A player who never touches the screen after pressing start (it only presses the buttons).</summary>
     public bool NeverHold { get; init; }
 
-    /// <summary>Whether the built-in player presses the next-level button itself (the demo does; the level runner stops first).</summary>
+    /// <summary>Whether the built-in player presses the next-level and restart buttons itself (the demo does; the level runner stops first).</summary>
     public bool PressNextLevel { get; set; } = true;
 
     /// <summary>Stops playing.</summary>
@@ -127,7 +127,7 @@ public sealed class AutoPlayer
         return false;
     }
 
-    private static readonly string[] s_buttons = ["ButtonStartCheck", "ButtonNextLevel"];
+    private static readonly string[] s_buttons = ["ButtonStartCheck", "ButtonNextLevel", "ButtonRestartLevel"];
     private static readonly string[] s_startOnly = ["ButtonStartCheck"];
     private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
     private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];

@@ -34,10 +34,12 @@ public static class LevelRunner
 
     private static LevelResult Play(int level, LevelLayout?[] layouts, int seed, bool idle, Action<Engine>? watch = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "purrstack-run-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), RunFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
+            // Held while the run lasts, so a later clean-up can tell a live run from a killed one.
+            using var held = InstanceLock.Acquire(folder);
             using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
             store.Set(Keys.NowLvl, level);
             store.Set(Keys.NextLvl, level + 1);
@@ -54,6 +56,38 @@ public static class LevelRunner
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// Removes the temporary folders that killed runs left behind: those whose lock no process
+    /// holds. A folder changed in the last minute is left for next time.
+    /// </summary>
+    public static int RemoveLeftovers()
+    {
+        var removed = 0;
+        string[] folders;
+        try { folders = Directory.GetDirectories(Path.GetTempPath(), RunFolderPrefix + "*"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var folder in folders)
+        {
+            try
+            {
+                var info = new DirectoryInfo(folder);
+                if (info.LinkTarget is not null) continue;
+                // A run only just begun may not hold its lock yet.
+                if (DateTime.UtcNow - info.LastWriteTimeUtc < TimeSpan.FromMinutes(1)) continue;
+                InstanceLock.Acquire(folder).Dispose();
+                Directory.Delete(folder, recursive: true);
+                removed++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DataFolderException)
+            {
+                // A live run holds it, or it cannot be removed: either way, not ours to force.
+            }
+        }
+        return removed;
+    }
+
+    private const string RunFolderPrefix = "purrstack-run-";
 
     private static LevelResult Run(Engine engine, int level, int set, bool idle)
     {
@@ -81,6 +115,10 @@ public static class LevelRunner
             Math.Round(seconds, 2), cat.blocksStacked, engine.Store.Get(Keys.Coins), tower);
     }
 
+    /// <summary>A level that cannot be played as asked: its block set's layout is missing or broken.</summary>
+    public static LevelResult Unplayable(int level, string reason) =>
+        new(level, BlockSetOf(level), false, null, null, 0, 0, 0, 0) { Reason = reason };
+
     /// <summary>The result as one JSON line.</summary>
     public static string ToJson(LevelResult r)
     {
@@ -91,15 +129,22 @@ public static class LevelRunner
             json.WriteNumber("level", r.Level);
             json.WriteNumber("blockSet", r.BlockSet);
             json.WriteString("result", r.Won ? "won" : "lost");
-            if (!r.Won)
+            if (r.Reason is not null)
             {
-                json.WriteString("killedBy", r.KilledBy);
-                json.WriteNumber("x", Math.Round(r.X ?? 0, 2));
+                json.WriteString("reason", r.Reason);
             }
-            json.WriteNumber("seconds", r.Seconds);
-            json.WriteNumber("blocks", r.Blocks);
-            json.WriteNumber("coins", r.Coins);
-            json.WriteNumber("tower", r.Tower);
+            else
+            {
+                if (!r.Won)
+                {
+                    json.WriteString("killedBy", r.KilledBy);
+                    json.WriteNumber("x", Math.Round(r.X ?? 0, 2));
+                }
+                json.WriteNumber("seconds", r.Seconds);
+                json.WriteNumber("blocks", r.Blocks);
+                json.WriteNumber("coins", r.Coins);
+                json.WriteNumber("tower", r.Tower);
+            }
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -58,7 +58,7 @@ public sealed class CoinManager : Behaviour
     {
         _inFlight--;
         Find("CoinFX")?.GetComponent<AudioSource>()?.Play();
-        Store.Set(Keys.Coins, Store.Get(Keys.Coins) + CoinsPerReward);
+        Counter.Add(Store, Keys.Coins, CoinsPerReward);
         Remove(coin);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class MenuManager
     public void RestartLevel()
     {
         prefsManager.UpdateHightScore();
-        prefsManager.countReward_Restart += 1;
+        prefsManager.countReward_Restart = Counter.Add(prefsManager.countReward_Restart, 1);
         prefsManager.RestartTap_Count();
         LogFailedLevel();
         Reload();

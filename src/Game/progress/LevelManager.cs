@@ -73,15 +73,15 @@ public sealed partial class LevelManager : Behaviour
         var n = prefsManager.nowLvl_id;
         if (n >= PoolFirst)
         {
-            prefsManager.nextLvl_id++;
-            prefsManager.nowLvl_id++;
+            prefsManager.nextLvl_id = Counter.Add(prefsManager.nextLvl_id, 1);
+            prefsManager.nowLvl_id = Counter.Add(prefsManager.nowLvl_id, 1);
             indexRandomBlocks_previos = indexRandomBlocks_current;
             Hide(indexRandomBlocks_current);
         }
         else
         {
-            prefsManager.nextLvl_id++;
-            prefsManager.nowLvl_id++;
+            prefsManager.nextLvl_id = Counter.Add(prefsManager.nextLvl_id, 1);
+            prefsManager.nowLvl_id = Counter.Add(prefsManager.nowLvl_id, 1);
             Hide(n);
         }
         var m = prefsManager.nowLvl_id;

@@ -8,14 +8,13 @@ public sealed partial class PrefsManager
     private static IPreferenceStore GlobalStore => Engine.Current.Store;
 
     /// <summary>One more coin.</summary>
-    public static void UpdateCoins() => GlobalStore.Set(Keys.Coins, GlobalStore.Get(Keys.Coins) + 1);
+    public static void UpdateCoins() => Counter.Add(GlobalStore, Keys.Coins, 1);
 
     /// <summary>A hundred more coins (advert rewards).</summary>
-    public static void AddCoin() => GlobalStore.Set(Keys.Coins, GlobalStore.Get(Keys.Coins) + 100);
+    public static void AddCoin() => Counter.Add(GlobalStore, Keys.Coins, 100);
 
     /// <summary>One score step: the current level number, both read from the store.</summary>
-    public static void UpdateNowScore() =>
-        GlobalStore.Set(Keys.NowScore, GlobalStore.Get(Keys.NowScore) + GlobalStore.Get(Keys.NowLvl));
+    public static void UpdateNowScore() => Counter.Add(GlobalStore, Keys.NowScore, GlobalStore.Get(Keys.NowLvl));
 
     /// <summary>The run's score back to 0.</summary>
     public static void ResetScore() => GlobalStore.Set(Keys.NowScore, 0);

@@ -22,6 +22,8 @@ public sealed partial class Engine
         var timeRan = !Paused;
         if (timeRan) Time.Advance();
         Input.Latch(Paused);
+        // Values the disk refused wait in the store; this writes them once their retry is due.
+        Store.RetryPending();
         if (_pendingFocus is { } focus)
         {
             // Focus changes reach every shown behaviour, paused or not: what they report must not wait.
@@ -167,5 +169,11 @@ public sealed partial class Engine
         FailureCount++;
         var name = b.IsAttached ? b.GameObject.Name : "(detached)";
         Log.Error($"'{name}' {b.GetType().Name}.{what} failed: {ex.Message}", ex);
+    }
+
+    internal void ReportFailure(string objectName, string what, Exception ex)
+    {
+        FailureCount++;
+        Log.Error($"'{objectName}' {what} failed: {ex.Message}", ex);
     }
 }

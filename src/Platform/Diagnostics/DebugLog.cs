@@ -125,9 +125,10 @@ public sealed class DebugLog : IDebugLog, IDisposable
         try
         {
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes)
+            if (info.Exists && info.LinkTarget is null && info.Length > RotateBytes)
                 File.Move(path, path + ".1", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Opened for appending without following links: a second writer's lines never overwrite ours.
+            var stream = Storage.DataFile.OpenAppend(path);
             // Flushed per line: the log matters most right before a crash.
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
             FilePath = path;

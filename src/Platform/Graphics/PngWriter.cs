@@ -38,12 +38,14 @@ public static class PngWriter
         WriteChunk(stream, "IEND"u8, []);
     }
 
-    /// <summary>Writes <paramref name="picture"/> to a PNG file, replacing any file already there.</summary>
+    /// <summary>
+    /// Writes <paramref name="picture"/> to a PNG file, replacing any file already there; a link at
+    /// <paramref name="path"/> is replaced too, never written through.
+    /// </summary>
     public static void Save(Picture picture, string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-        Write(picture, file);
+        Storage.DataFile.WriteReplacing(path, stream => Write(picture, stream));
     }
 
     private static void WriteChunk(Stream stream, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

@@ -3,11 +3,23 @@ using Purrstack.Platform.Core;
 
 namespace Purrstack.Platform.Hosting;
 
-/// <summary>Collects each frame's cost and reports the median, 99th percentile and worst.</summary>
+/// <summary>
+/// Collects each frame's cost and reports the median, 99th percentile and worst. Frames are
+/// counted into buckets 2 % wide rather than kept, so a run of any length uses the same few
+/// kilobytes; a percentile is the top of its bucket, within 2 % of the true figure.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _seconds = new(1 << 16);
-    private readonly Engine _engine;
+    private const double Smallest = 1e-6;
+    private const double Ratio = 1.02;
+    // From a microsecond to a hundred seconds.
+    private const int Buckets = 932;
+    private static readonly double s_logRatio = Math.Log(Ratio);
+
+    private readonly long[] _counts = new long[Buckets];
+    private readonly Engine? _engine;
+    private long _count;
+    private double _worst;
 
     /// <summary>Starts listening to the engine's frames.</summary>
     public FrameStats(Engine engine)
@@ -16,19 +28,37 @@ public sealed class FrameStats
         engine.FrameEnded += OnFrame;
     }
 
-    /// <summary>Frames measured.</summary>
-    public int Count => _seconds.Count;
+    /// <summary>Stats fed by hand through <see cref="Add"/>.</summary>
+    public FrameStats()
+    {
+    }
 
-    private void OnFrame() => _seconds.Add(_engine.LastFrameSeconds);
+    /// <summary>Frames measured.</summary>
+    public long Count => _count;
+
+    /// <summary>Counts one frame that cost <paramref name="seconds"/>.</summary>
+    public void Add(double seconds)
+    {
+        _count++;
+        if (seconds > _worst) _worst = seconds;
+        var i = seconds <= Smallest ? 0 : Math.Min((int)(Math.Log(seconds / Smallest) / s_logRatio) + 1, Buckets - 1);
+        _counts[i]++;
+    }
+
+    private void OnFrame() => Add(_engine!.LastFrameSeconds);
 
     /// <summary>The p-th percentile (0 to 100) of frame cost in milliseconds.</summary>
     public double PercentileMs(double p)
     {
-        if (_seconds.Count == 0) return 0;
-        var sorted = _seconds.ToArray();
-        Array.Sort(sorted);
-        var i = (int)Math.Clamp(Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i] * 1000.0;
+        if (_count == 0) return 0;
+        var rank = (long)Math.Clamp(Math.Ceiling(p / 100.0 * _count), 1, _count);
+        long seen = 0;
+        for (var i = 0; i < Buckets; i++)
+        {
+            seen += _counts[i];
+            if (seen >= rank) return Math.Min(Smallest * Math.Pow(Ratio, i), _worst) * 1000.0;
+        }
+        return _worst * 1000.0;
     }
 
     /// <summary>A one-line summary.</summary>

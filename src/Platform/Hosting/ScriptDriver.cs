@@ -13,6 +13,10 @@ public sealed class ScriptDriver
 {
     /// <summary>Seconds <c>until</c> waits by default.</summary>
     public const double DefaultUntilSeconds = 30;
+    /// <summary>The longest <c>wait</c>, <c>hold</c> or <c>until</c>, in seconds of game time (one hour).</summary>
+    public const double MaxSeconds = 3600;
+    /// <summary>The most frames one <c>frames</c> step runs (one hour of game time).</summary>
+    public const int MaxFrames = 720_000;
 
     private readonly HeadlessHost _host;
     private readonly AnalyticsClient? _analytics;
@@ -66,10 +70,12 @@ public sealed class ScriptDriver
         {
             case "wait" when w.Length == 2:
                 if (!TryDouble(w[1], out var s)) return $"'wait' needs seconds, got '{w[1]}'";
+                if (s > MaxSeconds) return TooLong("wait", w[1]);
                 _host.RunSeconds(s);
                 return null;
             case "frames" when w.Length == 2:
                 if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0) return $"'frames' needs a whole number, got '{w[1]}'";
+                if (n > MaxFrames) return $"'frames' runs at most {MaxFrames.ToString(CultureInfo.InvariantCulture)} frames, got '{w[1]}'";
                 _host.RunFrames(n);
                 return null;
             case "down" when w.Length == 1:
@@ -80,6 +86,7 @@ public sealed class ScriptDriver
                 return null;
             case "hold" when w.Length == 2:
                 if (!TryDouble(w[1], out var h)) return $"'hold' needs seconds, got '{w[1]}'";
+                if (h > MaxSeconds) return TooLong("hold", w[1]);
                 _host.Hold(h);
                 return null;
             case "press" when w.Length == 2:
@@ -92,6 +99,7 @@ public sealed class ScriptDriver
             case "until" when w.Length is 2 or 3:
                 var limit = DefaultUntilSeconds;
                 if (w.Length == 3 && !TryDouble(w[2], out limit)) return $"'until' needs seconds, got '{w[2]}'";
+                if (limit > MaxSeconds) return TooLong("until", w[2]);
                 return _host.RunUntil(() => _host.Find(w[1]) is not null, limit) ? null : $"'{w[1]}' was not shown within {limit.ToString(CultureInfo.InvariantCulture)} s";
             case "set" when w.Length == 3:
                 if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return $"'set' needs an integer value, got '{w[2]}'";
@@ -125,6 +133,9 @@ public sealed class ScriptDriver
                 return $"unknown key '{key}' (escape or space)";
         }
     }
+
+    private static string TooLong(string step, string given) =>
+        $"'{step}' takes at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds, got '{given}'";
 
     private static bool TryDouble(string s, out double value) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && double.IsFinite(value);

@@ -184,7 +184,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         try
         {
             // Unbuffered: each line goes out in one write anyway, and nothing is left to fail on close.
-            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            _file = Storage.DataFile.OpenAppend(path);
             FilePath = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

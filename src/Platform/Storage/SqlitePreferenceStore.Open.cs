@@ -6,83 +6,148 @@ namespace Purrstack.Platform.Storage;
 
 public sealed partial class SqlitePreferenceStore
 {
-    // SQLite's primary result codes for "this is not a database" and "the database is broken".
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     private static readonly string[] _sidecars = ["-wal", "-shm", "-journal"];
 
     /// <summary>
     /// Opens <c>prefs.db</c> in <paramref name="folder"/>, creating the folder and file as needed.
-    /// A damaged file is renamed beside itself as <c>prefs.db.damaged-YYYYMMDD-HHMMSS</c> (with its
-    /// journal files), the rename is logged, and the store starts empty with
-    /// <see cref="StoreOpenResult.Warning"/> set.
+    /// The file is opened for writing straight away, so SQLite rolls back what a killed game left
+    /// half-written, and then checked in full. A damaged file is kept beside itself, exactly as
+    /// found, as <c>prefs.db.damaged-YYYYMMDD-HHMMSS</c> (with its journal files), and the store
+    /// starts empty; rows holding values the store cannot hold are dropped and the other keys kept,
+    /// after a copy of the file as found is kept the same way. Either is logged, set in
+    /// <see cref="StoreOpenResult.Warning"/> and told once through <see cref="TakeRecovery"/>.
     /// </summary>
-    /// <exception cref="DataFolderException">The folder or file cannot be created, opened or written.</exception>
-    public static StoreOpenResult Open(string folder, IDebugLog log)
+    /// <exception cref="DataFolderException">The folder or file cannot be created, opened or written, or is a link.</exception>
+    public static StoreOpenResult Open(string folder, IDebugLog log) => Open(folder, log, TimeProvider.System);
+
+    // The mode of the first connection is for tests: read-only stands in for a file the system
+    // will only let be read (which root, running the tests, never meets).
+    internal static StoreOpenResult Open(string folder, IDebugLog log, TimeProvider time, SqliteOpenMode firstMode = SqliteOpenMode.ReadWriteCreate)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         DataFolder.EnsureWritable(folder);
         var path = Path.GetFullPath(Path.Combine(folder, FileName));
+        RefuseLinks(folder, path);
 
-        var store = TryOpen(folder, path, out var problem);
+        var found = FoundFiles.Read(folder, path, _sidecars);
+        var store = TryOpen(folder, path, log, time, found, firstMode, out var problem);
         if (store != null)
-            return new StoreOpenResult(store, null);
+            return new StoreOpenResult(store, store._recovery == StoreRecovery.Repaired ? problem : null);
 
-        var keptAs = KeepAside(folder, path);
+        var keptAs = found.KeepAside(folder);
         var warning = $"The preference file {path} is damaged ({problem}). It was kept as {keptAs} "
             + "and preferences start fresh.";
         log.Warn(warning);
 
-        store = TryOpen(folder, path, out problem)
+        store = TryOpen(folder, path, log, time, FoundFiles.None(path), SqliteOpenMode.ReadWriteCreate, out problem)
             ?? throw new DataFolderException(folder, $"Cannot start a fresh preference file {path}: {problem}");
+        store._recovery = StoreRecovery.Reset;
         return new StoreOpenResult(store, warning);
     }
 
-    // Null with a reason when the file is damaged; throws when it cannot be used for another cause
-    // (permissions, IO), since renaming a healthy file aside would only hide the player's progress.
-    private static SqlitePreferenceStore? TryOpen(string folder, string path, out string problem)
+    // A link here could send the database, or the journal SQLite creates beside it, anywhere.
+    private static void RefuseLinks(string folder, string path)
     {
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (File.Exists(path))
+        if (DataFile.IsLink(path))
+            throw new DataFolderException(folder, $"The preference file {path} is a symbolic link; the game does not follow links in its data folder");
+        foreach (var suffix in _sidecars)
         {
-            // Looked at read-only first: a writable connection may checkpoint the WAL into the
-            // file or delete it on close, and a damaged file must be kept exactly as found.
-            problem = HeaderProblem(folder, path) ?? "";
-            var inspected = problem.Length == 0 ? Inspect(folder, path, out problem) : null;
-            if (inspected == null)
-                return null;
-            values = inspected;
+            if (DataFile.IsLink(path + suffix))
+                throw new DataFolderException(folder, $"The preference journal {path + suffix} is a symbolic link; the game does not follow links in its data folder");
         }
+    }
 
-        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+    // Null with a reason when the file is damaged; throws when it cannot be used for another cause
+    // (permissions, IO, a lock), since keeping a healthy file aside would only hide the progress.
+    private static SqlitePreferenceStore? TryOpen(string folder, string path, IDebugLog log, TimeProvider time, FoundFiles found,
+        SqliteOpenMode mode, out string problem)
+    {
+        problem = found.Exists ? HeaderProblem(folder, path) ?? "" : "";
+        if (problem.Length > 0)
+            return null;
+
+        var connection = Connect(path, mode);
         try
         {
             connection.Open();
-            // WAL with synchronous=NORMAL: a commit is in the WAL once the statement returns, so a
-            // killed or crashed game process loses nothing; only a power cut or OS crash can drop
-            // the last few commits, and even then the file stays consistent. FULL would add an
-            // fsync per Set, which costs milliseconds for no gain against game crashes.
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
-            problem = "";
-            return new SqlitePreferenceStore(connection, values, path);
+            var inspected = Inspect(connection, out problem);
+            if (inspected == null)
+            {
+                connection.Dispose();
+                return null;
+            }
+
+            var readOnly = SQLitePCL.raw.sqlite3_db_readonly(connection.Handle!, "main") == 1;
+            if (!readOnly)
+            {
+                // WAL with synchronous=NORMAL: a commit is in the WAL once the statement returns, so a
+                // killed or crashed game process loses nothing; only a power cut or OS crash can drop
+                // the last few commits, and even then the file stays consistent. FULL would add an
+                // fsync per Set, which costs milliseconds for no gain against game crashes.
+                // Another program's lock must not keep the game from starting: the journal mode
+                // can wait for the next start, and the values are in memory already.
+                TryExecute(connection, "PRAGMA journal_mode=WAL", log);
+                Execute(connection, "PRAGMA synchronous=NORMAL");
+                if (!inspected.HasTable)
+                    Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            }
+            else if (!inspected.HasTable)
+            {
+                throw new DataFolderException(folder, $"Cannot create the preference file {path}: it is read-only");
+            }
+
+            if (inspected.BadRows.Count > 0)
+            {
+                var keptAs = found.KeepCopy(folder);
+                problem = $"The preference file {path} held {Rows(inspected.BadRows.Count)} the game cannot use ({inspected.Describe()}). "
+                    + $"A copy was kept as {keptAs}; the other keys are kept.";
+                log.Warn(problem);
+                if (!readOnly)
+                    TryDropRows(connection, inspected.BadRows, log);
+            }
+
+            var store = new SqlitePreferenceStore(connection, inspected.Values, path, log, time);
+            if (inspected.BadRows.Count > 0)
+                store._recovery = StoreRecovery.Repaired;
+            return store;
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            connection.Dispose();
+            problem = e.Message;
+            return null;
         }
         catch (SqliteException e)
         {
             connection.Dispose();
             throw new DataFolderException(folder, $"Cannot open the preference file {path}: {e.Message}", e);
         }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    private static string Rows(int n) => n == 1 ? "a row" : n.ToString(CultureInfo.InvariantCulture) + " rows";
+
+    // Causes outside the file (permissions, space, locks, the disk) are not damage: the file may
+    // be perfectly good. Anything else SQLite refuses (a broken page, a header it cannot read, a
+    // schema it cannot parse) is.
+    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is not (
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_NOMEM or
+        SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_FULL or
+        SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH);
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => new(new SqliteConnectionStringBuilder
     {
         DataSource = path,
         Mode = mode,
         // No pool: closing must really release the file, or a damaged one could not be moved.
         Pooling = false,
+        // Only the checks at start go through the ADO.NET layer; a lock there waits a little.
+        DefaultTimeout = 2,
     }.ToString());
 
     // Random bytes never reach SQLite, which could take a stray WAL beside them for its own.
@@ -105,105 +170,43 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    private static Dictionary<string, int>? Inspect(string folder, string path, out string problem)
+    // The rows are out of memory already; if the file will not take the delete now, the next start drops them.
+    private static void TryDropRows(SqliteConnection connection, List<long> rowIds, IDebugLog log)
     {
-        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
         try
         {
-            connection.Open();
-            return Load(connection, out problem);
+            DropRows(connection, rowIds);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when (!IsDamage(e))
         {
-            problem = e.Message;
-            return null;
-        }
-        catch (SqliteException e)
-        {
-            throw new DataFolderException(folder, $"Cannot read the preference file {path}: {e.Message}", e);
+            log.Warn($"could not drop the unusable rows from the preference file now ({e.Message}); the next start will");
         }
     }
 
-    private static Dictionary<string, int>? Load(SqliteConnection connection, out string problem)
+    private static void TryExecute(SqliteConnection connection, string sql, IDebugLog log)
     {
-        using (var check = connection.CreateCommand())
+        try
         {
-            check.CommandText = "PRAGMA quick_check";
-            var verdict = check.ExecuteScalar() as string;
-            if (verdict != "ok")
-            {
-                // SQLite's report spans lines and can be long; one line of it names the broken page.
-                var report = (verdict ?? "no answer").Replace("*** in database main ***", "").ReplaceLineEndings(" ").Trim();
-                problem = "integrity check failed: " + (report.Length > 200 ? report[..200] + "..." : report);
-                return null;
-            }
+            Execute(connection, sql);
         }
-
-        var shapeProblem = TableProblem(connection, out var missing);
-        if (shapeProblem != null || missing)
+        catch (SqliteException e) when (!IsDamage(e))
         {
-            problem = shapeProblem ?? "";
-            return shapeProblem == null ? new Dictionary<string, int>(StringComparer.Ordinal) : null;
+            log.Warn($"'{sql}' on the preference file failed ({e.Message}); going on without it");
         }
-
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        using var read = connection.CreateCommand();
-        read.CommandText = "SELECT key, value, typeof(key), typeof(value) FROM prefs";
-        using var reader = read.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.GetString(2) != "text")
-            {
-                problem = $"a key is stored as {reader.GetString(2)}, not text";
-                return null;
-            }
-            var key = reader.GetString(0);
-            if (reader.GetString(3) != "integer")
-            {
-                problem = $"key '{key}' holds a {reader.GetString(3)} value, not an integer";
-                return null;
-            }
-            var value = reader.GetInt64(1);
-            if (value is < int.MinValue or > int.MaxValue)
-            {
-                problem = $"key '{key}' holds {value.ToString(CultureInfo.InvariantCulture)}, outside the 32-bit range";
-                return null;
-            }
-            values[key] = (int)value;
-        }
-        problem = "";
-        return values;
     }
 
-    // Null when the prefs table has our shape or is missing from an otherwise empty file.
-    private static string? TableProblem(SqliteConnection connection, out bool missing)
+    private static void DropRows(SqliteConnection connection, List<long> rowIds)
     {
-        bool sawKey = false, sawValue = false, sawOther = false;
-        using (var info = connection.CreateCommand())
+        using var transaction = connection.BeginTransaction();
+        using var delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE rowid = $id";
+        var id = delete.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var rowId in rowIds)
         {
-            info.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs')";
-            using var reader = info.ExecuteReader();
-            while (reader.Read())
-            {
-                var name = reader.GetString(0);
-                var type = reader.GetString(1);
-                var pk = reader.GetInt64(2);
-                if (name == "key" && type.Equals("TEXT", StringComparison.OrdinalIgnoreCase) && pk == 1)
-                    sawKey = true;
-                else if (name == "value" && type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) && pk == 0)
-                    sawValue = true;
-                else
-                    sawOther = true;
-            }
+            id.Value = rowId;
+            delete.ExecuteNonQuery();
         }
-        missing = !sawKey && !sawValue && !sawOther;
-        if (!missing)
-            return sawKey && sawValue && !sawOther ? null : "the prefs table does not have the columns key TEXT PRIMARY KEY, value INTEGER";
-
-        // Another program's database is not ours to add a table to.
-        using var tables = connection.CreateCommand();
-        tables.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
-        return (long)tables.ExecuteScalar()! > 0 ? "it holds other tables but no prefs table" : null;
+        transaction.Commit();
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -211,42 +214,5 @@ public sealed partial class SqlitePreferenceStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    // Moves the file and its journals to one fresh name, so nothing of the player's is lost and
-    // the kept copy still opens as a database with its journal.
-    private static string KeepAside(string folder, string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = path + ".damaged-" + stamp;
-        for (var n = 2; Taken(target); n++)
-            target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        try
-        {
-            File.Move(path, target);
-            foreach (var suffix in _sidecars)
-            {
-                if (File.Exists(path + suffix))
-                    File.Move(path + suffix, target + suffix);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderException(folder, $"The preference file {path} is damaged and could not be moved aside to {target}: {e.Message}", e);
-        }
-        return target;
-    }
-
-    private static bool Taken(string target)
-    {
-        if (File.Exists(target))
-            return true;
-        foreach (var suffix in _sidecars)
-        {
-            if (File.Exists(target + suffix))
-                return true;
-        }
-        return false;
     }
 }

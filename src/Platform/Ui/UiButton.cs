@@ -38,7 +38,9 @@ public sealed class UiButton : Component
     {
         if (!Interactable || !GameObject.ActiveInHierarchy || !UiLayers.IsReachable(GameObject)) return false;
         ClickCount++;
-        Clicked?.Invoke();
+        // A handler that throws is logged with the button's name; the click still counts.
+        try { Clicked?.Invoke(); }
+        catch (Exception ex) { Engine.ReportFailure(GameObject.Name, "click", ex); }
         return true;
     }
 }

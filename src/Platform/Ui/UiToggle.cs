@@ -31,7 +31,8 @@ public sealed class UiToggle : Component
     public bool Click()
     {
         if (!Interactable || !GameObject.ActiveInHierarchy || !UiLayers.IsReachable(GameObject)) return false;
-        IsOn = !IsOn;
+        try { IsOn = !IsOn; }
+        catch (Exception ex) { Engine.ReportFailure(GameObject.Name, "toggle", ex); }
         return true;
     }
 }

@@ -178,6 +178,6 @@ public sealed class RunAndStackingTests
     private sealed class ContactClock : Behaviour
     {
         public double? At;
-        protected override void OnCollisionBegan(Collision collision) => At ??= Engine.Time.Now;
+        protected internal override void OnCollisionBegan(Collision collision) => At ??= Engine.Time.Now;
     }
 }

@@ -57,6 +57,7 @@ public sealed class GameSession : IDisposable
     public RecordingBrowser Browser { get; } = new();
     public Engine Engine => Host.Engine;
     public IPreferenceStore Store => _store;
+    public SqlitePreferenceStore SqliteStore => _store;
     public string Folder => _folder;
     public IDebugLog Log => _log;
 

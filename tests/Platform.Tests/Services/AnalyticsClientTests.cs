@@ -112,21 +112,20 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public void A_write_failure_mid_run_is_logged_once_and_recording_goes_on()
+    public void A_linked_events_file_is_refused_and_events_stay_in_memory()
     {
-        // On Linux /dev/full takes the open and fails every write, like a disk that filled up.
-        if (!File.Exists("/dev/full"))
-            return;
-        File.CreateSymbolicLink(_temp.File(AnalyticsClient.FileName), "/dev/full");
+        // A link to a file elsewhere must not receive the game's appends.
+        var elsewhere = _temp.File("elsewhere.txt");
+        File.WriteAllText(elsewhere, "keep me\n");
+        File.CreateSymbolicLink(_temp.File(AnalyticsClient.FileName), elsewhere);
         using var client = Create(_temp.Path);
-        Assert.NotNull(client.FilePath);
 
         client.LogEvent("A");
         client.LogEvent("B");
-        client.LogEvent("C");
 
         Assert.Null(client.FilePath);
-        Assert.Equal(3, client.Count);
-        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains(AnalyticsClient.FileName));
+        Assert.Equal(2, client.Count);
+        Assert.Equal("keep me\n", File.ReadAllText(elsewhere));
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("symbolic link"));
     }
 }

@@ -20,9 +20,10 @@ public sealed partial class DamagedPreferenceFileTests : IDisposable
         "random bytes",
         "wrong table shape",
         "other tables only",
-        "text value",
-        "value beyond 32 bits",
         "corrupt page",
+        "flipped bit in a key",
+        "schema format byte",
+        "trigger calling an unknown function",
     };
 
     public void Dispose() => _temp.Dispose();
@@ -114,13 +115,23 @@ public sealed partial class DamagedPreferenceFileTests : IDisposable
             case "other tables only":
                 Sql("CREATE TABLE scores(level INTEGER, best INTEGER); INSERT INTO scores VALUES (1, 30)");
                 break;
-            case "text value":
-                Sql("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL);"
-                    + "INSERT INTO prefs VALUES ('NowLvl', 3), ('Coins', 'many')");
+            case "flipped bit in a key":
+                // "NowLvl_ID" becomes "NowMvl_ID" in one of its two copies (the row or the key index):
+                // only the full check compares them.
+                Sql(GameKeys);
+                var flipped = File.ReadAllBytes(_path);
+                var at = flipped.AsSpan().IndexOf("NowLvl_ID"u8);
+                flipped[at + 3] ^= 0x01;
+                File.WriteAllBytes(_path, flipped);
                 break;
-            case "value beyond 32 bits":
-                Sql("CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL);"
-                    + "INSERT INTO prefs VALUES ('Coins', 1099511627776)");
+            case "schema format byte":
+                Sql(GameKeys);
+                var header = File.ReadAllBytes(_path);
+                header[47] = 0x21;
+                File.WriteAllBytes(_path, header);
+                break;
+            case "trigger calling an unknown function":
+                Sql(GameKeys + "CREATE TRIGGER spy AFTER UPDATE ON prefs BEGIN SELECT not_in_this_build(new.value); END;");
                 break;
             case "corrupt page":
                 // Enough rows for an index spread over many pages, then garbage over one of them.
@@ -137,6 +148,9 @@ public sealed partial class DamagedPreferenceFileTests : IDisposable
                 throw new ArgumentException(damage);
         }
     }
+
+    private const string GameKeys = "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL);"
+        + "INSERT INTO prefs VALUES ('Coins', 40), ('NowLvl_ID', 7), ('NextLvl_ID', 8), ('HightScore', 300);";
 
     private void Sql(string sql)
     {

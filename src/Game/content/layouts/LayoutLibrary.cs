@@ -91,8 +91,7 @@ public static class LayoutLibrary
             }
             catch (LayoutException ex)
             {
-                foreach (var error in ex.Errors)
-                    found.Add(error.ToString());
+                found.AddRange(LayoutLimits.Report(path, ex.Errors));
             }
             catch (Exception ex)
             {

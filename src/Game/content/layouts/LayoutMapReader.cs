@@ -47,12 +47,24 @@ internal sealed class LayoutMapReader
             return null;
         }
 
+        if (last - first + 1 > LayoutLimits.MaxRows)
+        {
+            Error(first + LayoutLimits.MaxRows + 1, 1, $"the map has {last - first + 1} lines; a map has at most {LayoutLimits.MaxRows}");
+            return null;
+        }
+
         int width = 0;
         int groundStart = -1;
         int groundEnd = -1;
         for (int i = first; i <= last; i++)
         {
             string line = _lines[i].TrimEnd(' ');
+            if (line.Length > LayoutLimits.MaxColumns)
+            {
+                // One error for the line, not one for each of its cells.
+                Error(i + 1, LayoutLimits.MaxColumns + 1, $"the line is {line.Length} cells long; a map line has at most {LayoutLimits.MaxColumns}");
+                continue;
+            }
             width = Math.Max(width, line.Length);
             int row = last - 1 - i;
             for (int j = 0; j < line.Length; j++)
@@ -94,6 +106,8 @@ internal sealed class LayoutMapReader
         int? houseColumn = CheckHouse(stopColumn);
         var saws = SawPairing.Pair(_path, _saws, _targets, _errors);
 
+        if (_elements.Count > LayoutLimits.MaxObjects)
+            Error(mapLine, 1, $"the map has {_elements.Count} objects; a layout has at most {LayoutLimits.MaxObjects}");
         if (groundStart < 0 || stopColumn is null || endColumn is null)
             return null;
         _elements.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Row.CompareTo(b.Row));

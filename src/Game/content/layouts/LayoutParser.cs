@@ -26,7 +26,13 @@ public static class LayoutParser
     };
 
     /// <summary>Reads and parses a layout file. I/O errors pass through; layout errors throw <see cref="LayoutException"/>.</summary>
-    public static LevelLayout ParseFile(string path) => Parse(path, File.ReadAllText(path));
+    public static LevelLayout ParseFile(string path)
+    {
+        var size = new FileInfo(path).Length;
+        if (size > LayoutLimits.MaxFileBytes)
+            throw new LayoutException([new LayoutError(path, 1, 1, $"the file is {size} bytes; a layout file has at most {LayoutLimits.MaxFileBytes}")]);
+        return Parse(path, File.ReadAllText(path));
+    }
 
     /// <summary>Parses layout text; <paramref name="path"/> only names the source in errors and in the result.</summary>
     /// <exception cref="LayoutException">The text breaks a rule of the format; the message is the first error.</exception>

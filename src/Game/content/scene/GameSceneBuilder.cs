@@ -76,6 +76,7 @@ public sealed class GameSceneBuilder
         new PanelBuilder(ui, art, refs, menu, ads).Build();
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
         new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
+        NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
         prefs.upHouseEffect = houses.BuildBuyEffect();

@@ -1,0 +1,194 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Progress;
+using Purrstack.Game.Tests.Support;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Storage;
+
+namespace Purrstack.Game.Tests.Progress;
+
+// A disk that refuses writes must not stop the game: it plays on from memory, tells the player,
+// and writes everything once the disk lets it.
+public sealed class StoreFaultPlayTests
+{
+    private static readonly LevelLayout Ice = TestLayouts.Parse(
+        "..........*.*.*.......S...................E.|..H........",
+        "========================================================");
+
+    private static readonly LevelLayout Wall = TestLayouts.Parse(
+        "............#######..........E.|..H.....",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "========================================");
+
+    public static TheoryData<string, StoreFault> Faults => new()
+    {
+        { "read-only", StoreFault.ReadOnly },
+        { "disk full", StoreFault.DiskFull },
+        { "locked", StoreFault.Locked },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Play_goes_on_with_a_notice_and_what_waited_is_written_once_the_fault_lifts(string fault, StoreFault expected)
+    {
+        var layouts = new LevelLayout?[30];
+        layouts[1] = Ice;
+        layouts[2] = Wall;
+        using var s = new GameSession(layouts, store => store.Set("Coins", 10));
+        using var fixture = new DiskFault(s.SqliteStore, s.Folder, fault);
+        Assert.False(s.Shown("SaveNotice"));
+
+        // The ice breaks for a coin, and the next level reloads.
+        s.StartRun();
+        s.RunUntil(() => s.Count("ShootableBlock") == 0, 10, "the ice breaking");
+        Assert.Equal(11, s.Store.Get("Coins"));
+        s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
+        s.Press("ButtonNextLevel");
+        s.RunUntil(() => s.Shown("PanelStart") && s.Prefs.NowLvl_id == 2, 2, "the next level");
+
+        // A death at the wall, and the restart reloads.
+        s.StartRun();
+        s.RunUntil(() => s.Shown("ButtonRestartLevel"), 15, "the restart button");
+        var before = s.Host.Scene;
+        s.Press("ButtonRestartLevel");
+        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene) && s.Shown("PanelStart"), 2, "the restart");
+        s.Host.RunFrames(1);
+
+        Assert.Equal(expected, s.Store.Fault);
+        Assert.Equal(StoreNotice.SaveText(expected), s.Host.Find("SaveNoticeText")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0, s.Engine.FailureCount);
+        Assert.Single(s.Log.Recent, line => line.Contains("cannot save preferences", StringComparison.Ordinal));
+
+        fixture.Lift();
+        s.SqliteStore.RetryNow();
+        s.Host.RunFrames(1);
+
+        Assert.False(s.Shown("SaveNotice"));
+        Assert.Equal(11L, fixture.OnDisk("Coins"));
+        Assert.Equal(2L, fixture.OnDisk("NowLvl_ID"));
+        Assert.Equal(1L, fixture.OnDisk("Reward_Restart"));
+    }
+
+    [Fact]
+    public void The_player_is_told_once_when_a_damaged_save_was_reset()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, SqlitePreferenceStore.FileName), new byte[4096]);
+            using var s = new GameSession(TestLayouts.Only(Ice), folder: folder);
+            s.Host.RunFrames(1);
+
+            var (title, text) = StoreNotice.RepairText(StoreRecovery.Reset);
+            Assert.Equal(title, s.Host.Find("RepairNoticeTitle")!.GetComponent<TextLabel>()!.Text);
+            Assert.Equal(text, s.Host.Find("RepairNoticeText")!.GetComponent<TextLabel>()!.Text);
+            s.Host.RunSeconds(StoreNotice.RepairSeconds);
+            Assert.False(s.Shown("RepairNotice"));
+            s.Engine.LoadScene(0);
+            s.Host.RunFrames(2);
+            Assert.False(s.Shown("RepairNotice"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Coins_at_the_largest_integer_stay_there()
+    {
+        using var s = new GameSession(TestLayouts.Only(Ice), store =>
+        {
+            store.Set("Coins", int.MaxValue);
+            store.Set("NowScore", int.MaxValue);
+        });
+        s.StartRun();
+        s.RunUntil(() => s.Count("ShootableBlock") == 0, 10, "the ice breaking");
+        PrefsManager.AddCoin();
+
+        Assert.Equal(int.MaxValue, s.Store.Get("Coins"));
+        Assert.Equal(int.MaxValue, s.Store.Get("NowScore"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 99, 100, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 100, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(5, -7, -2)]
+    public void Counters_saturate_instead_of_wrapping(int value, int amount, int expected) =>
+        Assert.Equal(expected, Counter.Add(value, amount));
+
+    private sealed class DiskFault : IDisposable
+    {
+        private readonly SqlitePreferenceStore _store;
+        private readonly string _path;
+        private readonly string _fault;
+        private SqliteConnection? _holder;
+
+        public DiskFault(SqlitePreferenceStore store, string folder, string fault)
+        {
+            _store = store;
+            _path = Path.Combine(folder, SqlitePreferenceStore.FileName);
+            _fault = fault;
+            switch (fault)
+            {
+                case "read-only":
+                    store.ExecuteForTests("PRAGMA query_only = 1");
+                    break;
+                case "disk full":
+                    // The file may not grow; long keys use up what room its pages have left.
+                    store.ExecuteForTests("PRAGMA max_page_count = " + PageCount().ToString(CultureInfo.InvariantCulture));
+                    for (var i = 0; store.Fault == StoreFault.None; i++)
+                        store.Set(new string('~', 400) + i.ToString(CultureInfo.InvariantCulture), i);
+                    break;
+                default:
+                    _holder = Connect();
+                    using (var begin = _holder.CreateCommand())
+                    {
+                        begin.CommandText = "BEGIN IMMEDIATE";
+                        begin.ExecuteNonQuery();
+                    }
+                    break;
+            }
+        }
+
+        public void Lift()
+        {
+            if (_fault == "read-only") _store.ExecuteForTests("PRAGMA query_only = 0");
+            else if (_fault == "disk full") _store.ExecuteForTests("PRAGMA max_page_count = 1000000");
+            _holder?.Dispose();
+            _holder = null;
+        }
+
+        public long? OnDisk(string key)
+        {
+            using var connection = Connect();
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT value FROM prefs WHERE key = $k";
+            read.Parameters.AddWithValue("$k", key);
+            return read.ExecuteScalar() as long?;
+        }
+
+        public void Dispose() => _holder?.Dispose();
+
+        private long PageCount()
+        {
+            using var connection = Connect();
+            using var count = connection.CreateCommand();
+            count.CommandText = "PRAGMA page_count";
+            return (long)count.ExecuteScalar()!;
+        }
+
+        private SqliteConnection Connect()
+        {
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _path, Pooling = false }.ToString());
+            connection.Open();
+            return connection;
+        }
+    }
+}
