@@ -212,10 +212,24 @@ public sealed class LocalAdvertProviderTests
         Assert.Equal(frames, rig.Counter.Frames);
         Assert.True(rig.Host.Engine.Paused);
         Assert.Equal(clock + 3, rig.Provider.Clock, 2);           // the countdown's clock runs on
+        Assert.False(rig.Host.Engine.Audio.Audible);
         rig.Press(AdOverlay.SkipName);
         rig.Host.RunSeconds(1);
         Assert.Equal(time + 1, rig.Host.Time, 2);
         Assert.Equal(frames + 200, rig.Counter.Frames);
+        Assert.True(rig.Host.Engine.Audio.Audible);
+    }
+
+    [Fact]
+    public void Sound_the_player_muted_stays_muted_after_an_advert()
+    {
+        var rig = new Rig();
+        rig.Host.Engine.Audio.SetPaused(true);
+        rig.ShowLoaded();
+        rig.Press(AdOverlay.SkipName);
+        rig.Host.RunFrames(1);
+        Assert.False(rig.Host.Engine.Audio.Audible);
+        Assert.True(rig.Host.Engine.Audio.Paused);
     }
 
     [Fact]

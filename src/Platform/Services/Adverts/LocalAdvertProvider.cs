@@ -1,5 +1,4 @@
 using Purrstack.Platform.Core;
-using Purrstack.Platform.Services.Adverts;
 
 namespace Purrstack.Platform.Services.Adverts;
 
