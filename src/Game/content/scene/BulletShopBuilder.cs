@@ -41,9 +41,11 @@ public sealed class BulletShopBuilder
         for (var i = 0; i < BulletManager.Count; i++)
         {
             var key = BulletManager.ChosenKeys[i];
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count + 1, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
                 titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i], watch[i]);
         }
+        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(BulletManager.Count, BulletManager.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
+            _ads.ShowRewarded_CatalogBullets);
         // Snow is chosen on a fresh store.
         marks[0].SetActive(true);
         _ui.Label("BulletShopHint", panel, new Vector2(0, -2.0f), "Your pick flies from the next run.", 0.28f, Palette.TextMuted);

@@ -68,6 +68,19 @@ public sealed class CatalogueCardBuilder
         _ui.Image(markName + "Tick", mark.Transform, new Vector2(w / 2 - 0.2f, h / 2 - 0.17f), new Vector2(0.42f, 0.42f), _cards.Tick);
     }
 
+    /// <summary>A card that asks for the catalogue's 100-coin video: the whole card is the control.</summary>
+    public void AdvertCard(Transform parent, Vector2 at, string buttonName, Action watch)
+    {
+        const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
+        var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, watch);
+        var c = card.Transform;
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
+        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);
+        var pill = _ui.Image(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), PillSize, _art.ButtonPurple);
+        _ui.Image(buttonName + "WatchIcon", pill.Transform, new Vector2(-0.34f, 0.02f), new Vector2(0.26f, 0.26f), _art.IconVideo);
+        _ui.Label(buttonName + "WatchText", pill.Transform, new Vector2(0.12f, 0.03f), "Watch", 0.2f, Rgba.White, new Rgba(0, 0, 0, 90));
+    }
+
     private GameObject CoinPrice(Transform card, Vector2 at, string name, int coins, CatalogueCard state)
     {
         var pill = _ui.Image(name, card, at, PillSize, _art.ButtonOrange);

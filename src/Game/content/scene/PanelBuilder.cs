@@ -38,12 +38,8 @@ public sealed class PanelBuilder
         _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out _);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
         new SkinShopBuilder(_ui, _art, _ads).Build(skins);
-        _ui.Button("ButtonShowRewarded_CatalogSkins", skins, new Vector2(0, -3.78f), new Vector2(3.4f, 0.68f), _art.ButtonPurple,
-            _ads.ShowRewarded_CatalogSkins, _art.IconVideo, "+100 coins", 0.28f);
         _refs.PanelShopBullet = Dialog(c, "PanelShopBullet", "Throwables", _menu.CloseShopBullet, "ButtonCloseShopBullet", out var bullets);
         new BulletShopBuilder(_ui, _art, _ads).Build(bullets);
-        _ui.Button("ButtonShowRewarded_CatalogBullets", bullets, new Vector2(0, -3.2f), new Vector2(3.4f, 0.8f), _art.ButtonPurple,
-            _ads.ShowRewarded_CatalogBullets, _art.IconVideo, "+100 coins", 0.3f);
     }
 
     private void BuildStart(Transform c)

@@ -60,9 +60,12 @@ public sealed class SkinShopBuilder
             looks[i] = panel.GameObject.Scene.Create("Skin_" + key, root.Transform);
             looks[i].AddComponent(new SkinLook { look = skins.Parts[i] });
             looks[i].SetActive(i == 0);
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count), "Button" + operations[i], choose[i], skins.Portraits[i], 0.96f,
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count + 1), "Button" + operations[i], choose[i], skins.Portraits[i], 0.96f,
                 CatSkins.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : "TextSkin_" + key, out labels[i], out marks[i], watch[i]);
         }
+        // The last slot holds the catalogue's 100-coin video.
+        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(SkinController.Count, SkinController.Count + 1), "ButtonShowRewarded_CatalogSkins",
+            _ads.ShowRewarded_CatalogSkins);
         // A fresh store wears Main: the scene starts with its look and its mark.
         marks[0].SetActive(true);
         Wire(controller, looks, labels, marks);
