@@ -39,6 +39,9 @@ public sealed partial class PlayerController : Behaviour
     internal bool endCheck;
     internal bool startSpawnChild;
     public bool checkStateSkin;
+    // The life's end: set by the first death (until a continue) and by the stop line.
+    internal bool isDead;
+    internal bool reachedStopLine;
 
     internal MenuManager menuManager = null!;
     internal PrefsManager prefsManager = null!;
@@ -96,6 +99,8 @@ public sealed partial class PlayerController : Behaviour
 
     private void DieByWall()
     {
+        if (isDead || reachedStopLine) return;
+        isDead = true;
         killedBy ??= IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall";
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - WallStepBack, p.Y, p.Z);
