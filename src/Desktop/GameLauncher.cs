@@ -23,6 +23,12 @@ public static class GameLauncher
         if (options is null) return exit ?? CommandLine.UsageError;
         if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
         if (options.Levels is { } range) return PlayLevels(range.First, range.Last, options.Seed ?? 1, output);
+        // Before anything is opened or loaded: the window needs a display.
+        if (!options.Headless && WindowHost.DisplayProblem() is { } noDisplay)
+        {
+            error.WriteLine("purrstack: " + noDisplay);
+            return CommandLine.UsageError;
+        }
 
         string folder;
         try
@@ -59,7 +65,7 @@ public static class GameLauncher
 
         Engine? engine = null;
         using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder);
-        IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend();
+        var audio = OpenAudio(options, log);
         engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio));
         var stats = options.Stats ? new FrameStats(engine) : null;
         try
@@ -74,6 +80,17 @@ public static class GameLauncher
         {
             audio.Dispose();
         }
+    }
+
+    private static IAudioBackend OpenAudio(LaunchOptions options, IDebugLog log)
+    {
+        if (options.Headless) return new SilentAudioBackend();
+        if (SoundDeviceProbe.Missing() is { } reason)
+        {
+            log.Info(reason);
+            return new SilentAudioBackend();
+        }
+        return new RaylibAudioBackend(log);
     }
 
     private static int PlayLevels(int first, int last, int seed, TextWriter output)
@@ -111,5 +128,6 @@ public static class GameLauncher
             Title = GameInfo.Title,
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            PrintStats = options.Stats,
         }).Run();
 }

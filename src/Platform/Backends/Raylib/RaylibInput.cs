@@ -1,46 +1,88 @@
-using System.Numerics;
 using Purrstack.Platform.Input;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Purrstack.Platform.Backends.Raylib;
 
 /// <summary>
-/// Reads the mouse and keyboard once per drawn frame and reports them to the game's input.
-/// The engine latches the reports at the start of its next frame, so each event counts once.
+/// Turns each poll of the window's input into the game's input reports. The engine latches the
+/// reports at the start of its next frame, so each event counts once. The window host polls
+/// several times per drawn frame, so a click shorter than a frame is still seen; a Space or
+/// Enter press whose release came within the same poll is still one tap, read from the queue
+/// of keys that went down.
 /// </summary>
 public sealed class RaylibInput
 {
+    private readonly IWindowInputSource _source;
     private FingerState _finger;
+    private bool _spaceHeld;
+
+    /// <summary>Reads the window library's input.</summary>
+    public RaylibInput() : this(new RaylibInputSource()) { }
+
+    internal RaylibInput(IWindowInputSource source) => _source = source;
 
     /// <summary>Whether the finger (left mouse button or Space) was down at the last poll.</summary>
     public bool FingerHeld => _finger.Held;
 
-    /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed.</summary>
+    /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed since the last request was taken.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
+    /// <summary>Returns whether full screen was asked for since the last call, and clears the request.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        var asked = FullscreenToggleRequested;
+        FullscreenToggleRequested = false;
+        return asked;
+    }
+
     /// <summary>
-    /// Reports the pointer position (mapped from the window through the letterbox and the
-    /// camera, when there is one), the finger, Escape and Enter.
+    /// Reads one poll of the window's input: the pointer position (mapped from the window through
+    /// the letterbox and the camera, when there is one), the finger, Escape and Enter. Call it
+    /// once after each event poll.
     /// </summary>
     public void Poll(InputState input, in LetterboxFit fit, ViewProjection? projection)
     {
         // Position first: a press on a button is judged where the pointer is now.
         if (projection is { } p)
-            input.ReportPointerPosition(p.ViewToWorld(fit.ScreenToView(RL.GetMousePosition())));
+            input.ReportPointerPosition(p.ViewToWorld(fit.ScreenToView(_source.MousePosition)));
 
-        switch (_finger.Update(RL.IsMouseButtonDown(MouseButton.Left), RL.IsKeyDown(KeyboardKey.Space)))
+        bool space = false, enter = false, f11 = false;
+        for (var k = _source.NextKeyPressed(); k != KeyboardKey.Null; k = _source.NextKeyPressed())
+        {
+            if (k == KeyboardKey.Space) space = true;
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+            else if (k == KeyboardKey.F11) f11 = true;
+        }
+
+        var mouseHeld = _source.LeftButtonDown;
+        var spaceHeld = _source.IsKeyDown(KeyboardKey.Space);
+        var wasHeld = _finger.Held;
+        switch (_finger.Update(mouseHeld, spaceHeld))
         {
             case FingerChange.Down: input.ReportPointerDown(); break;
             case FingerChange.Up: input.ReportPointerUp(); break;
+            default:
+                // Space went down and up inside this poll: a tap the held states never show.
+                if (space && !spaceHeld && !wasHeld)
+                {
+                    input.ReportPointerDown();
+                    input.ReportPointerUp();
+                }
+                // Let go and pressed again inside this poll, with no other hold: lift and press.
+                else if (space && spaceHeld && _spaceHeld && !mouseHeld)
+                {
+                    input.ReportPointerUp();
+                    input.ReportPointerDown();
+                }
+                break;
         }
+        _spaceHeld = spaceHeld;
 
-        input.ReportEscapeHeld(RL.IsKeyDown(KeyboardKey.Escape));
+        input.ReportEscapeHeld(_source.IsKeyDown(KeyboardKey.Escape));
 
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        var enter = RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter);
+        var alt = _source.IsKeyDown(KeyboardKey.LeftAlt) || _source.IsKeyDown(KeyboardKey.RightAlt);
         // Alt+Enter belongs to the window, not to the game.
         if (enter && !alt) input.ReportKeyPressed(Key.Enter);
-        FullscreenToggleRequested = RL.IsKeyPressed(KeyboardKey.F11) || (enter && alt);
+        if (f11 || (enter && alt)) FullscreenToggleRequested = true;
     }
 }
