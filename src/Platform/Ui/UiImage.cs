@@ -25,6 +25,23 @@ public sealed class UiImage : Component
         set => _fill = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Where content belongs inside the picture, as world-unit insets from its left, top, right
+    /// and bottom edges: inside a panel's border, above a bubble's tail.
+    /// </summary>
+    public Vector4 ContentInsets { get; set; }
+
+    /// <summary>The world rectangle its content belongs in (see <see cref="ContentInsets"/>).</summary>
+    public Bounds ContentBounds
+    {
+        get
+        {
+            var b = WorldBounds;
+            var i = ContentInsets;
+            return new Bounds(new Vector2(b.Min.X + i.X, b.Min.Y + i.W), new Vector2(b.Max.X - i.Z, b.Max.Y - i.Y));
+        }
+    }
+
     /// <summary>The world rectangle it covers.</summary>
     public Bounds WorldBounds
     {

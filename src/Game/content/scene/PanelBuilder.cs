@@ -32,7 +32,9 @@ public sealed class PanelBuilder
         BuildEnd(c);
         BuildRestart(c);
         _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out var setting);
-        _ui.Label("SettingNote", setting, new Vector2(0, 0.9f), "Sound, music and vibration\nsettings arrive soon.", 0.34f, Palette.TextMuted);
+        var note = _ui.Label("SettingNote", setting, new Vector2(0, 0.9f), "Sound, music and vibration settings arrive soon.", 0.34f, Palette.TextMuted);
+        note.Box = new Vector2(6.4f, 1.6f);
+        note.ShrinkToFit = true;
         _ui.Button("ButtonDeleteData", setting, new Vector2(0, -1.3f), new Vector2(4.2f, 1.1f), _art.ButtonGray, _menu.DeleteData,
             _art.IconTrash, "Reset progress", 0.36f);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
@@ -104,7 +106,9 @@ public sealed class PanelBuilder
     private GameObject Panel(Transform c, string name, Vector2 at, Vector2 size)
     {
         var panel = _ui.Group(name, c, at);
-        _ui.Image(name + "Back", panel.Transform, Vector2.Zero, size, _art.Panel);
+        var back = _ui.Image(name + "Back", panel.Transform, Vector2.Zero, size, _art.Panel);
+        // Inside the rounded border, above the shadow at the bottom.
+        back.GetComponent<UiImage>()!.ContentInsets = new Vector4(0.4f, 0.3f, 0.4f, 0.6f);
         return panel;
     }
 

@@ -26,9 +26,22 @@ public sealed partial class RaylibRenderer
         var t = l.Transform;
         var pos = t.Position;
         var rotation = t.Rotation;
-        var anchor = p.WorldToView(new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation));
-        // World angles turn counter-clockwise; on the y-down view that is a negative angle.
-        _text.Draw(l.Text, anchor, l.FontSize * p.PixelsPerUnit, l.Align, -rotation, l.Color.ToColor(), l.Outline.ToColor());
+        var center = new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation);
+        // Widths grow with the letter height, so the layout can be made in world units.
+        var lines = l.Lines(_text, out var size);
+        var pitch = size * TextLayout.LineSpacing;
+        var top = (lines.Count - 1) / 2f * pitch;
+        var text = l.Text.AsSpan();
+        var color = l.Color.ToColor();
+        var outline = l.Outline.ToColor();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var anchor = p.WorldToView(center + Rotate(new Vector2(0, top - i * pitch), rotation));
+            // World angles turn counter-clockwise; on the y-down view that is a negative angle.
+            _text.Draw(text.Slice(line.Start, line.Length), anchor, size * p.PixelsPerUnit, l.Align, -rotation, color, outline);
+        }
     }
 
     private void DrawParticles(ParticleEmitter e, in ViewProjection p)
