@@ -30,6 +30,8 @@ public sealed partial class PlayerController : Behaviour
     public GameObject endEffect_2 = null!;
     public GameObject headIdleSkin = null!;
     public GameObject headMoveSkin = null!;
+    /// <summary>The most blocks a tower under the cat holds; past it each tick sinks the tower by one block instead of lifting the cat (0: no limit).</summary>
+    public int tallestTower;
 
     internal RayHit IsCollidingRight_Enemy;
     internal RayHit isCollidingUp;
@@ -135,9 +137,13 @@ public sealed partial class PlayerController : Behaviour
 
     private void StackTick()
     {
-        var p = Transform.Position;
-        Transform.Position = MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
-        Instantiate(childPlayer, targetSpawn.Position);
+        if (tallestTower > 0 && TowerUnderCat() >= tallestTower) SinkTower();
+        else
+        {
+            var p = Transform.Position;
+            Transform.Position = MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
+            Instantiate(childPlayer, targetSpawn.Position);
+        }
         blocksStacked++;
         Vibrate();
         _sound?.Play();

@@ -73,7 +73,8 @@ public sealed partial class RaylibRenderer : IDisposable
         if (ProjectionFor(scene) is { } projection)
         {
             RL.ClearBackground(scene!.MainCamera!.Background.ToColor());
-            var world = projection;
+            // The world may be pulled back to show a tall tower whole; the UI keeps its size.
+            var world = ViewProjection.ForWorld(scene.MainCamera, ViewWidth, ViewHeight);
             var shake = engine.Device.ShakeLeft;
             if (shake > 0f) world = projection.Shifted(ShakeOffset(shake));
             DrawWorld(scene, world);
