@@ -18,6 +18,11 @@ public sealed class UiImage : Component
     /// <summary>Extra scale for animations (a pressed button shrinks a little).</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    /// <summary>Let the drawn fill glide to <see cref="FillAmount"/> instead of jumping (looks only: a bar).</summary>
+    public bool SmoothFill { get; set; }
+    // The fill as last drawn; the renderer's own, below 0 until first drawn.
+    internal float DrawnFill { get; set; } = -1f;
+
     /// <summary>How much of the image shows, 0 to 1 from the left; kept inside that range.</summary>
     public float FillAmount
     {
