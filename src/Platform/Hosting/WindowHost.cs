@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Raylib_cs;
@@ -27,6 +28,7 @@ public sealed class WindowHost
     private long _gameFrames;
     private long _drawnFrames;
     private long _loopStart;
+    private volatile bool _interrupted;
 
     /// <summary>Prepares a window for an engine whose game has been set up and whose first scene is loaded.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A size or the frame limit is out of range.</exception>
@@ -97,7 +99,10 @@ public sealed class WindowHost
             if (fitMonitor) FitToMonitor();
             using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log);
             _loopStart = Stopwatch.GetTimestamp();
-            Loop(renderer, new RaylibInput());
+            // Ctrl+C or a polite kill closes the window as its close button would: figures and screenshot still come.
+            using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt))
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt))
+                Loop(renderer, new RaylibInput());
             var wall = Stopwatch.GetElapsedTime(_loopStart);
             string? saved = null;
             if (_options.ScreenshotPath is { } path)
@@ -124,7 +129,7 @@ public sealed class WindowHost
         var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         var drawInterval = 1.0 / (refresh > 0 ? refresh : FallbackRefreshRate);
         var nextDraw = last;
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !_interrupted)
         {
             var now = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -176,6 +181,12 @@ public sealed class WindowHost
             now = Stopwatch.GetTimestamp();
         }
         return due;
+    }
+
+    private void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _interrupted = true;
     }
 
     private void RunGameFrame()
