@@ -16,7 +16,8 @@ internal static class TrueTypeAdvances
         try { data = File.ReadAllBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
         try { return Read(data, size, count); }
-        catch (ArgumentOutOfRangeException) { return null; } // a table pointing past the end of the file
+        // A damaged or foreign file: tables pointing past its end.
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException) { return null; }
     }
 
     private static float[]? Read(ReadOnlySpan<byte> font, int size, int count)
