@@ -32,9 +32,8 @@ public sealed class PanelBuilder
         BuildEnd(c);
         BuildRestart(c);
         _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out var setting);
-        var note = _ui.Label("SettingNote", setting, new Vector2(0, 0.9f), "Sound, music and vibration settings arrive soon.", 0.34f, Palette.TextMuted);
-        note.Box = new Vector2(6.4f, 1.6f);
-        note.ShrinkToFit = true;
+        _ui.Label("SettingNote", setting, new Vector2(0, 0.9f), "Sound, music and vibration settings arrive soon.", 0.34f, Palette.TextMuted,
+            box: new Vector2(6.4f, 1.6f));
         _ui.Button("ButtonDeleteData", setting, new Vector2(0, -1.3f), new Vector2(4.2f, 1.1f), _art.ButtonGray, _menu.DeleteData,
             _art.IconTrash, "Reset progress", 0.36f);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
@@ -109,9 +108,8 @@ public sealed class PanelBuilder
     {
         var button = _ui.Button(name, parent, at, new Vector2(size, size), _art.RoundButton, onClick, icon);
         button.GameObject.GetComponent<UiImage>()!.Color = Palette.RoundDisc;
-        var label = _ui.Label(name + "Label", parent, at - new Vector2(0, size / 2f + 0.28f), caption, 0.34f, Palette.TextLight, Palette.TextOutline);
-        label.Box = new Vector2(MathF.Max(size + 0.6f, 1.6f), 0.5f);
-        label.ShrinkToFit = true;
+        _ui.Label(name + "Label", parent, at - new Vector2(0, size / 2f + 0.28f), caption, 0.34f, Palette.TextLight, Palette.TextOutline,
+            box: new Vector2(MathF.Max(size + 0.6f, 1.6f), 0.5f));
     }
 
     private GameObject Panel(Transform c, string name, Vector2 at, Vector2 size)

@@ -34,11 +34,16 @@ public sealed class UiFactory
         return go;
     }
 
+    /// <summary>A label; with a <paramref name="box"/> it wraps at the box's width and is set smaller when it would not fit.</summary>
     public TextLabel Label(string name, Transform parent, Vector2 at, string text, float size, Rgba color, Rgba? outline = null,
-        TextAlign align = TextAlign.Center)
+        TextAlign align = TextAlign.Center, Vector2? box = null)
     {
         var go = _scene.Create(name, parent, new Vector3(at, 0));
-        return go.AddComponent(new TextLabel { Text = text, FontSize = size, Color = color, Outline = outline ?? Rgba.Transparent, Align = align });
+        return go.AddComponent(new TextLabel
+        {
+            Text = text, FontSize = size, Color = color, Outline = outline ?? Rgba.Transparent, Align = align,
+            Box = box ?? Vector2.Zero, ShrinkToFit = box is not null,
+        });
     }
 
     /// <summary>A button with a picture, an optional icon on its left and an optional caption.</summary>
@@ -68,10 +73,8 @@ public sealed class UiFactory
         if (caption is not null)
         {
             // The caption is centred in the room the icon leaves and set smaller when a long word would not fit.
-            var label = Label(name + "Caption", go.Transform, new Vector2((captionLeft + captionRight) / 2f, size.Y * 0.06f), caption, captionSize,
-                Rgba.White, new Rgba(0, 0, 0, 90));
-            label.Box = new Vector2(captionRight - captionLeft, size.Y * 0.62f);
-            label.ShrinkToFit = true;
+            Label(name + "Caption", go.Transform, new Vector2((captionLeft + captionRight) / 2f, size.Y * 0.06f), caption, captionSize,
+                Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(captionRight - captionLeft, size.Y * 0.62f));
         }
         return button;
     }
