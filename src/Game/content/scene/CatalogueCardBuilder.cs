@@ -42,6 +42,8 @@ public sealed class CatalogueCardBuilder
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
+        // A card is a framed square, not a pill: its content keeps only off the frame.
+        card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
         var c = card.Transform;
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
@@ -74,7 +76,8 @@ public sealed class CatalogueCardBuilder
         state.priceText = text;
         state.pricePicture = _art.ButtonOrange;
         state.shortPicture = _art.ButtonGray;
-        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(0, -0.36f), "Need coins", 0.17f, CatalogueCard.ShortText).GameObject;
+        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, CatalogueCard.ShortText,
+            box: new Vector2(0.85f, 0.25f)).GameObject;
         state.shortNote.SetActive(false);
         return pill;
     }
