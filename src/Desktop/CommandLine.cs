@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Purrstack.Desktop;
 
@@ -55,7 +56,7 @@ public static class CommandLine
             exitCode = result.Invoke();
             return null;
         }
-        var problems = result.Errors.Select(e => e.Message).ToList();
+        var problems = result.Errors.Select(InWords).ToList();
         if (problems.Count > 0) return Fail(root, problems, error, out exitCode);
         var options = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Seed), result.GetValue(Headless), result.GetValue(Frames),
             result.GetValue(Script), result.GetValue(Screenshot), result.GetValue(Stats), result.GetValue(ResetData),
@@ -95,6 +96,24 @@ public static class CommandLine
         var key = result.GetValue(AdKey);
         if (key is null && environment(AdKeyVariable) is { Length: > 0 } fromEnvironment) key = fromEnvironment;
         return options with { AdsEnabled = enabled, AdFill = fill, AdSeconds = seconds, AdKey = key is null ? null : new AdvertKeySetting(key) };
+    }
+
+    // The parser's own message for a value it cannot convert names a .NET type; say it plainly.
+    private static string InWords(ParseError e)
+    {
+        var option = e.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        if (option is null) return e.Message;
+        var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
+        if (type != typeof(int)) return e.Message;
+        var token = option.Tokens.Count > 0 ? option.Tokens[^1].Value : "";
+        return int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _)
+            ? e.Message
+            : $"{option.Option.Name}: '{token}' is not a whole number";
     }
 
     private static LaunchOptions? Fail(RootCommand root, List<string> problems, TextWriter error, out int? exitCode)

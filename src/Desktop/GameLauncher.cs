@@ -30,6 +30,12 @@ public static class GameLauncher
         if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);
         if (options.Levels is { } range) return PlayLevels(range.First, range.Last, options.Seed ?? 1, output);
+        // Before anything is opened or loaded: the window needs a display.
+        if (!options.Headless && WindowHost.DisplayProblem() is { } noDisplay)
+        {
+            error.WriteLine("purrstack: " + noDisplay);
+            return CommandLine.UsageError;
+        }
 
         string folder;
         InstanceLock instance;
@@ -90,8 +96,9 @@ public static class GameLauncher
         Engine? engine = null;
         using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder,
             transport: new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint });
-        IAudioBackend audio = options.Headless ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        var audio = OpenAudio(options, log);
         if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
+        else if (!options.Headless) facts.Audio = "off (no sound device)";
         // Headless runs only record a page they are asked to open.
         IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
         var adverts = new LocalAdvertProvider(new LocalAdvertOptions
@@ -119,6 +126,17 @@ public static class GameLauncher
         {
             audio.Dispose();
         }
+    }
+
+    private static IAudioBackend OpenAudio(LaunchOptions options, IDebugLog log)
+    {
+        if (options.Headless) return new SilentAudioBackend();
+        if (SoundDeviceProbe.Missing() is { } reason)
+        {
+            log.Info(reason);
+            return new SilentAudioBackend();
+        }
+        return new RaylibAudioBackend(log);
     }
 
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
@@ -185,5 +203,6 @@ public static class GameLauncher
                 // With the window up, so a forced fault is reported with the display's facts.
                 CrashGuard.FaultIfAsked();
             },
+            PrintStats = options.Stats,
         }).Run();
 }

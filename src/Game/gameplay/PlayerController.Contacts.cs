@@ -10,8 +10,9 @@ public sealed partial class PlayerController
     {
         var layer = other.GameObject.Layer;
         if (layer == Layers.Snowflake) SnowflakeContact();
-        if (layer == Layers.StopLine)
+        if (layer == Layers.StopLine && !isDead && !reachedStopLine)
         {
+            reachedStopLine = true;
             Vibrate();
             StopRun();
             menuManager.StartRoutine(menuManager.EndCheck());
@@ -33,6 +34,10 @@ public sealed partial class PlayerController
     {
         var layer = collision.GameObject.Layer;
         if (layer != Layers.DeadlyBlock && layer != Layers.Deadly) return;
+        // One death per life, and none once the level is won: a late contact would hide the
+        // restart button again or lay the restart panel over the level-end panel.
+        if (isDead || reachedStopLine) return;
+        isDead = true;
         killedBy ??= collision.GameObject.Name;
         StartRoutine(RestartGame());
     }

@@ -29,6 +29,9 @@ public sealed partial class PlayerController
 
     public void MoveSkinAnim() => animPlayer.SetBool("Die", false);
 
+    /// <summary>A continue gives the cat a new life: the next deadly contact kills it again.</summary>
+    public void NewLife() => isDead = false;
+
     public bool EndCheck() => endCheck;
 
     public bool EndLevel() => endCheck;

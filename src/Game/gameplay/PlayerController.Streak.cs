@@ -20,12 +20,20 @@ public sealed partial class PlayerController
     public const float FireSeconds = 5f;
 
     private Func<bool>? _fireIsOn;
+    private RoutineHandle? _challenge;
+    private RoutineHandle? _fireTimer;
 
     private void SnowflakeContact()
     {
         streak++;
         if (streak >= 1 && streak <= 3 && streak <= snows_Image.Count) snows_Image[streak - 1].SetActive(true);
-        if (streak <= 2) StartRoutine(StreakChallenge());
+        // One challenge routine at a time: a flake's effect lasts its full second even when an
+        // earlier flake's routine would have hidden the shared effect sooner.
+        if (streak <= 2)
+        {
+            StopRoutine(_challenge);
+            _challenge = StartRoutine(StreakChallenge());
+        }
     }
 
     /// <summary>Each frame: the third snowflake starts five seconds of automatic fire.</summary>
@@ -35,8 +43,12 @@ public sealed partial class PlayerController
         StartRoutine(Streak());
         animHand.SetBool("movehand", true);
         bulletStart = true;
+        // A fire after the end zone can start while the last one still shoots out its time:
+        // the new fire takes over, so exactly one firing routine runs and its timer ends it.
+        StopRoutine(delayBullet);
+        StopRoutine(_fireTimer);
         delayBullet = StartRoutine(FireDelay());
-        StartRoutine(TimerDelayFire());
+        _fireTimer = StartRoutine(TimerDelayFire());
     }
 
     private IEnumerator<Wait> StreakChallenge()

@@ -30,6 +30,8 @@ public sealed partial class PlayerController : Behaviour
     public GameObject endEffect_2 = null!;
     public GameObject headIdleSkin = null!;
     public GameObject headMoveSkin = null!;
+    /// <summary>The most blocks a tower under the cat holds; past it each tick sinks the tower by one block instead of lifting the cat (0: no limit).</summary>
+    public int tallestTower;
 
     internal RayHit IsCollidingRight_Enemy;
     internal RayHit isCollidingUp;
@@ -39,6 +41,9 @@ public sealed partial class PlayerController : Behaviour
     internal bool endCheck;
     internal bool startSpawnChild;
     public bool checkStateSkin;
+    // The life's end: set by the first death (until a continue) and by the stop line.
+    internal bool isDead;
+    internal bool reachedStopLine;
 
     internal MenuManager menuManager = null!;
     internal PrefsManager prefsManager = null!;
@@ -96,6 +101,8 @@ public sealed partial class PlayerController : Behaviour
 
     private void DieByWall()
     {
+        if (isDead || reachedStopLine) return;
+        isDead = true;
         killedBy ??= IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall";
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - WallStepBack, p.Y, p.Z);
@@ -130,9 +137,13 @@ public sealed partial class PlayerController : Behaviour
 
     private void StackTick()
     {
-        var p = Transform.Position;
-        Transform.Position = MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
-        Instantiate(childPlayer, targetSpawn.Position);
+        if (tallestTower > 0 && TowerUnderCat() >= tallestTower) SinkTower();
+        else
+        {
+            var p = Transform.Position;
+            Transform.Position = MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
+            Instantiate(childPlayer, targetSpawn.Position);
+        }
         blocksStacked++;
         Vibrate();
         _sound?.Play();

@@ -63,6 +63,7 @@ public sealed partial class MenuManager
         startCheck = true;
         startCamera = true;
         playerPos.MoveSkinAnim();
+        playerPos.NewLife();
         child_isActive = true;
         spawnChildStart = true;
         yield return Wait.NextFrame;

@@ -65,7 +65,7 @@ public sealed partial class LevelManager : Behaviour
         }
         Show(set);
         if (n >= 1 && n <= LoggedLevels) Analytics.LogEvent("StartedLVL", StartedLvl[n]);
-        Log.Info(n.ToString(CultureInfo.InvariantCulture));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"level {n} started, block set {set}"));
     }
 
     public void ChangeLvl()

@@ -11,6 +11,9 @@ public sealed class ScoreDisplay : Behaviour
 
     protected override void OnCreate() => tx = GameObject.GetComponent<TextLabel>()!;
 
+    // The start screen shows the score carried into the level, not a placeholder until the first tap.
+    protected override void OnStart() => ScoreUpdate();
+
     public void ScoreUpdate()
     {
         tx ??= GameObject.GetComponent<TextLabel>()!;

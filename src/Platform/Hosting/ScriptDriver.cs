@@ -6,7 +6,7 @@ namespace Purrstack.Platform.Hosting;
 /// <summary>
 /// Runs a plain-text script against the headless host, one step a line (<c>#</c> starts a comment):
 /// <c>wait S</c>, <c>frames N</c>, <c>down</c>, <c>up</c>, <c>hold S</c>, <c>press NAME</c>,
-/// <c>key escape|space down|up</c>, <c>focus on|off</c>, <c>until NAME [S]</c>, <c>set KEY VALUE</c>,
+/// <c>key escape|space|enter down|up</c>, <c>focus on|off</c>, <c>until NAME [S]</c>, <c>set KEY VALUE</c>,
 /// <c>reload</c>, <c>dump</c>. A failed step stops the run with <c>FILE:LINE: reason</c>.
 /// </summary>
 public sealed class ScriptDriver
@@ -23,6 +23,7 @@ public sealed class ScriptDriver
     private readonly TextWriter _output;
     private readonly Action _reload;
     private int _eventsDumped;
+    private bool _enterHeld;
 
     /// <summary>Drives <paramref name="host"/>; dumps go to <paramref name="output"/>, a reload calls <paramref name="reload"/>.</summary>
     public ScriptDriver(HeadlessHost host, AnalyticsClient? analytics, TextWriter output, Action? reload = null)
@@ -129,8 +130,13 @@ public sealed class ScriptDriver
                 if (down) _host.PointerDown();
                 else _host.PointerUp();
                 return null;
+            case "enter":
+                // Enter presses as it goes down, like the keyboard; holding it presses nothing more.
+                if (down && !_enterHeld) _host.Engine.Input.ReportKeyPressed(Input.Key.Enter);
+                _enterHeld = down;
+                return null;
             default:
-                return $"unknown key '{key}' (escape or space)";
+                return $"unknown key '{key}' (escape, space or enter)";
         }
     }
 

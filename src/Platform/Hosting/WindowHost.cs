@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -17,14 +18,18 @@ public sealed class WindowHost
 {
     private const float MonitorShare = 0.85f;
     private const int MinWindowHeight = 320;
+    // Between drawn frames the input is polled this often, so a click shorter than a frame counts.
+    private const double InputPollSeconds = 0.001;
+    private const int FallbackRefreshRate = 60;
+
+    private readonly WindowStats _stats = new();
 
     private readonly Engine _engine;
     private readonly WindowOptions _options;
     private long _gameFrames;
     private long _drawnFrames;
-    private double _gameSeconds;
-    private double _worstGameFrame;
-    private double _drawSeconds;
+    private long _loopStart;
+    private volatile bool _interrupted;
     private WindowPlacement _windowed;
 
     /// <summary>Prepares a window for an engine whose game has been set up and whose first scene is loaded.</summary>
@@ -49,6 +54,17 @@ public sealed class WindowHost
     public long DrawnFrames => _drawnFrames;
 
     /// <summary>
+    /// Why no window can be opened here, or null when a display seems to be there. Checked before
+    /// anything else starts: without a display the window library's own failure path can crash
+    /// the process.
+    /// </summary>
+    public static string? DisplayProblem() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open a window on (DISPLAY is not set); use --headless, or run under a desktop or xvfb-run"
+            : null;
+
+    /// <summary>
     /// Opens the window and runs until it is closed or the frame limit is reached, then closes the
     /// window and disposes the engine's audio backend. Returns 0 on success, 1 when the
     /// screenshot could not be saved, 2 when no window could be opened.
@@ -57,16 +73,16 @@ public sealed class WindowHost
     public int Run()
     {
         if (_engine.Scene is null) throw new InvalidOperationException("load a scene before opening the window");
-        // Without a display the window library's own failure path can crash the process; say so first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("purrstack: no display to open a window on (DISPLAY is not set); use --headless, or run under a desktop or xvfb-run");
+            Console.Error.WriteLine("purrstack: " + problem);
             _engine.Audio.Backend.Dispose();
             return 2;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // No vertical sync: the loop paces itself to the monitor and polls input while it waits,
+        // which a blocking buffer swap would not let it do.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
         RL.InitWindow(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
             fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
@@ -86,16 +102,19 @@ public sealed class WindowHost
             if (fitMonitor && !RestorePlacement()) FitToMonitor();
             using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log, _options.Font);
             _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
-            var wall = Stopwatch.StartNew();
-            Loop(renderer, new RaylibInput());
-            wall.Stop();
+            _loopStart = Stopwatch.GetTimestamp();
+            // Ctrl+C or a polite kill closes the window as its close button would: figures and screenshot still come.
+            using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt))
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt))
+                Loop(renderer, new RaylibInput());
+            var wall = Stopwatch.GetElapsedTime(_loopStart);
             string? saved = null;
             if (_options.ScreenshotPath is { } path)
             {
                 if (SaveScreenshot(renderer, path)) saved = path;
                 else exitCode = 1;
             }
-            if (_options.PrintStats) PrintStats(wall.Elapsed.TotalSeconds, renderer, saved);
+            if (_options.PrintStats) PrintStats(wall.TotalSeconds, renderer, saved);
         }
         finally
         {
@@ -113,18 +132,17 @@ public sealed class WindowHost
         var limit = _options.MaxFrames;
         var focus = new LaunchFocus(_engine, _options.LaunchFocusScene, RL.IsWindowFocused());
         var last = Stopwatch.GetTimestamp();
-        while (!RL.WindowShouldClose())
+        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        var drawInterval = 1.0 / (refresh > 0 ? refresh : FallbackRefreshRate);
+        var nextDraw = last;
+        while (!RL.WindowShouldClose() && !_interrupted)
         {
             var now = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
 
             focus.Observe(RL.IsWindowFocused());
-
-            // Input once per drawn frame, before its game frames: the first of them latches it.
-            var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
-            input.Poll(_engine.Input, fit, renderer.ProjectionFor(_engine.Scene));
-            if (input.FullscreenToggleRequested) RL.ToggleBorderlessWindowed();
+            if (input.TakeFullscreenRequest()) RL.ToggleBorderlessWindowed();
             RememberWindowed();
 
             // With a frame limit the game runs flat out (still drawing) so CI finishes in seconds.
@@ -139,24 +157,49 @@ public sealed class WindowHost
             var pixels = Letterbox.Compute(RL.GetRenderWidth(), RL.GetRenderHeight(), renderer.ViewWidth, renderer.ViewHeight);
             renderer.ResizeTarget((int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
             renderer.Draw(_engine);
-            fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
+            var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             RL.BeginDrawing();
             renderer.Present(fit);
-            RL.EndDrawing();
-            _drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            RL.EndDrawing(); // also polls the window's events
             _drawnFrames++;
+            _stats.DrawnFrame(Stopwatch.GetElapsedTime(_loopStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart).TotalSeconds);
+            var projection = renderer.ProjectionFor(_engine.Scene);
+            input.Poll(_engine.Input, fit, projection);
 
             if (limit is { } stopAt && _gameFrames >= stopAt) break;
+            if (limit is null) nextDraw = WaitForNextDraw(nextDraw, drawInterval, input, fit, projection);
         }
+    }
+
+    // Sleeps until the next drawn frame is due, polling the input every millisecond meanwhile;
+    // each poll is read once, so a press and release between two draws are both reported.
+    private long WaitForNextDraw(long previousDraw, double interval, RaylibInput input, in LetterboxFit fit, ViewProjection? projection)
+    {
+        var due = previousDraw + (long)(interval * Stopwatch.Frequency);
+        var now = Stopwatch.GetTimestamp();
+        // Fallen behind (a slow frame, a moved window): start afresh rather than rush to catch up.
+        if (now > due) return now;
+        while (Stopwatch.GetElapsedTime(now, due).TotalSeconds > InputPollSeconds)
+        {
+            Thread.Sleep(1);
+            RL.PollInputEvents();
+            input.Poll(_engine.Input, fit, projection);
+            now = Stopwatch.GetTimestamp();
+        }
+        return due;
+    }
+
+    private void Interrupt(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _interrupted = true;
     }
 
     private void RunGameFrame()
     {
         _engine.RunFrame();
         _gameFrames++;
-        var seconds = _engine.LastFrameSeconds;
-        _gameSeconds += seconds;
-        if (seconds > _worstGameFrame) _worstGameFrame = seconds;
+        _stats.GameFrame(Stopwatch.GetElapsedTime(_loopStart).TotalSeconds, _engine.LastFrameSeconds);
     }
 
     // The size and place to come back to: the window's own, never the full-screen one.
@@ -225,12 +268,9 @@ public sealed class WindowHost
         var c = CultureInfo.InvariantCulture;
         var perSecond = wallSeconds > 0 ? _gameFrames / wallSeconds : 0;
         var drawnPerSecond = wallSeconds > 0 ? _drawnFrames / wallSeconds : 0;
-        var gameAvg = _gameFrames > 0 ? _gameSeconds / _gameFrames * 1000 : 0;
-        var drawAvg = _drawnFrames > 0 ? _drawSeconds / _drawnFrames * 1000 : 0;
         Console.WriteLine(string.Create(c,
             $"game frames: {_gameFrames} in {wallSeconds:F2} s ({perSecond:F0}/s); drawn frames: {_drawnFrames} ({drawnPerSecond:F1}/s)"));
-        Console.WriteLine(string.Create(c,
-            $"game frame: {gameAvg:F3} ms average, {_worstGameFrame * 1000:F3} ms worst; drawing: {drawAvg:F3} ms average"));
+        foreach (var line in _stats.Lines(wallSeconds)) Console.WriteLine(line);
         Console.WriteLine(string.Create(c,
             $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}"));
         if (screenshot is not null) Console.WriteLine($"screenshot: {screenshot}");

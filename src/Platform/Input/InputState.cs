@@ -9,6 +9,9 @@ namespace Purrstack.Platform.Input;
 public sealed class InputState
 {
     private bool _downPending, _upPending, _heldPending;
+    // A press after a release within one frame waits for the next frame, so the game sees the
+    // release before the new press (a frame's own down and up read as press, then release).
+    private bool _downDeferred, _upDeferred;
     private readonly HashSet<Key> _keysPressedPending = new();
     private readonly HashSet<Key> _keysPressed = new();
     private bool _escapeHeldPending;
@@ -32,6 +35,11 @@ public sealed class InputState
     /// <summary>Host: the finger went down.</summary>
     public void ReportPointerDown()
     {
+        if (_upPending)
+        {
+            _downDeferred = true;
+            return;
+        }
         _downPending = true;
         _heldPending = true;
     }
@@ -39,6 +47,11 @@ public sealed class InputState
     /// <summary>Host: the finger went up.</summary>
     public void ReportPointerUp()
     {
+        if (_downDeferred)
+        {
+            _upDeferred = true;
+            return;
+        }
         _upPending = true;
         _heldPending = false;
     }
@@ -74,6 +87,13 @@ public sealed class InputState
         PointerPosition = _pointerPending;
         EscapeHeld = _escapeHeldPending;
         _downPending = _upPending = false;
+        if (_downDeferred)
+        {
+            _downDeferred = false;
+            ReportPointerDown();
+            if (_upDeferred) ReportPointerUp();
+            _upDeferred = false;
+        }
         _keysPressed.Clear();
         if (_keysPressedPending.Count > 0)
         {

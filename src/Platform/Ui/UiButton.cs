@@ -17,6 +17,8 @@ public sealed class UiButton : Component
     public bool GreyWhenOff { get; set; } = true;
     /// <summary>Enter presses the default button of the topmost dialog, or of the screen when no dialog shows.</summary>
     public bool IsDefault { get; set; }
+    /// <summary>Whether the pointer went down on it and has not come up yet (drawn pressed).</summary>
+    public bool IsPressed { get; internal set; }
     /// <summary>Clicks since start (tests read it).</summary>
     public int ClickCount { get; private set; }
 

@@ -29,9 +29,14 @@ internal sealed class UiInput
                 if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
         }
         _hit = ControlOf(_hit);
-        if (input.PointerDown) _pressed = _hit;
+        if (input.PointerDown)
+        {
+            _pressed = _hit;
+            if (_hit is UiButton pressed) pressed.IsPressed = true;
+        }
         if (input.PointerUp)
         {
+            if (_pressed is UiButton wasPressed) wasPressed.IsPressed = false;
             if (_hit is not null && _hit == _pressed)
             {
                 if (_hit is UiButton b) b.Click();

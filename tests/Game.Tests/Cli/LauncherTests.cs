@@ -124,12 +124,46 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(second.RootElement.GetProperty("time").GetDouble() + 1 / 200.0, third.RootElement.GetProperty("time").GetDouble(), 3);
     }
 
+    [Fact]
+    public void Enter_in_a_script_presses_the_start_button_once_and_the_log_says_which_level_started()
+    {
+        var (code, output, error) = Run("--data-dir", Data, "--level", "2", "--headless", "--script", Script("""
+            set result_gdpr 1
+            until ButtonStartCheck 2
+            key enter down
+            frames 2
+            key enter down
+            key enter up
+            wait 1.5
+            dump
+            """));
+        Assert.True(code == 0, error);
+        using var dump = JsonDocument.Parse(output.Trim());
+        var root = dump.RootElement;
+        Assert.DoesNotContain("PanelStart", root.GetProperty("shown").EnumerateArray().Select(e => e.GetString()));
+        Assert.Single(root.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString() == "StartedLVL");
+        var log = File.ReadAllText(Path.Combine(Data, "purrstack.log"));
+        Assert.Contains("level 2 started, block set 2", log);
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc", "--frames: 'abc' is not a whole number")]
+    [InlineData("--seed", "1.5", "--seed: '1.5' is not a whole number")]
+    [InlineData("--level", "two", "--level: 'two' is not a whole number")]
+    public void A_value_that_is_not_a_number_is_named_in_words(string option, string value, string expected)
+    {
+        var (code, _, error) = Run(option, value, "--headless");
+        Assert.Equal(2, code);
+        Assert.Equal("purrstack: " + expected, error.Split('\n')[0].TrimEnd());
+        Assert.DoesNotContain("Nullable", error);
+    }
+
     [Theory]
     [InlineData("jump 3", "2: unknown step 'jump 3'")]
     [InlineData("wait soon", "2: 'wait' needs seconds, got 'soon'")]
     [InlineData("press ButtonNextLevel", "2: no shown object named 'ButtonNextLevel'")]
     [InlineData("until PanelEnd 0.5", "2: 'PanelEnd' was not shown within 0.5 s")]
-    [InlineData("key tab down", "2: unknown key 'tab' (escape or space)")]
+    [InlineData("key tab down", "2: unknown key 'tab' (escape, space or enter)")]
     [InlineData("set Coins many", "2: 'set' needs an integer value, got 'many'")]
     public void A_failed_step_stops_the_run_with_file_and_line(string step, string expected)
     {

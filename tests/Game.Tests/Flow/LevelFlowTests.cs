@@ -208,4 +208,11 @@ public sealed class LevelFlowTests
         Assert.Equal(reloads, !ReferenceEquals(before, s.Host.Scene));
         Assert.False(s.Shown(panel));
     }
+
+    [Fact]
+    public void The_start_screen_shows_the_score_carried_into_the_level()
+    {
+        using var s = new GameSession(TestLayouts.Only(ShortRun), store => store.Set("NowScore", 37));
+        Assert.Equal("37", s.Host.Find("ScoreCount")!.GetComponent<Purrstack.Platform.Graphics.TextLabel>()!.Text);
+    }
 }

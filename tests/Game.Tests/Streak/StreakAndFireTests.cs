@@ -99,4 +99,51 @@ public sealed class StreakAndFireTests
         s.RunUntil(() => !s.Player.bulletStart, 5, "the fire ending");
         s.RunUntil(() => !s.Menu.startCheck, 1, "the wall killing the cat after the fire");
     }
+    [Fact]
+    public void Two_snowflakes_two_cells_apart_show_the_challenge_until_a_full_second_after_the_second()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            "..........*.*...................E.|..H........",
+            "==============================================")));
+        s.StartRun();
+        var p = s.Player;
+        s.RunUntil(() => p.streak == 2, 10, "the second snowflake");
+        var second = s.Host.Time;
+        s.RunUntil(() => !s.Shown("StreakChallengeEffect"), 2, "the challenge effect ending");
+        Assert.InRange(s.Host.Time - second, 0.995, 1.006);
+    }
+
+    [Fact]
+    public void A_fire_started_while_the_last_one_shoots_out_its_time_leaves_exactly_one_firing_routine()
+    {
+        // The end zone ends the first fire's flag but not its shots; three more flakes start a second fire.
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            "..........*.*.*.E.*.*.*..........................|..H........",
+            "=============================================================")));
+        s.StartRun();
+        var p = s.Player;
+        s.RunUntil(() => p.streak == 3, 10, "the first fire");
+        s.RunUntil(() => p.EndCheck() && p.bulletStart, 5, "the second fire");
+        var secondFire = s.Host.Time;
+
+        // Shots leaving within the next seconds (those already flying don't count).
+        int Shots(double seconds)
+        {
+            var seen = s.Host.Scene.Objects.Where(o => o.Name == "BulletSnow").ToHashSet();
+            var before = seen.Count;
+            for (var f = 0; f < seconds * 200; f++)
+            {
+                s.Host.RunFrames(1);
+                foreach (var o in s.Host.Scene.Objects)
+                    if (o.Name == "BulletSnow") seen.Add(o);
+            }
+            return seen.Count - before;
+        }
+        var perSecond = Shots(1.0);
+        // One routine shoots once per delay; two would shoot twice as often.
+        Assert.InRange(perSecond, (int)(1 / World.Tuning.DelayFire) - 1, (int)(1 / World.Tuning.DelayFire) + 1);
+        s.Host.RunSeconds(secondFire + PlayerController.FireSeconds + 0.05 - s.Host.Time);
+        Assert.False(p.bulletStart);
+        Assert.Equal(0, Shots(1.0));
+    }
 }

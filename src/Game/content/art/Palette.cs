@@ -17,6 +17,10 @@ public static class Palette
     public static readonly Rgba TextOutline = Rgba.Hex("#3b2740");
     /// <summary>Faded text on panels (hints, captions).</summary>
     public static readonly Rgba TextMuted = Rgba.Hex("#9a7b62");
+    /// <summary>The disc of a round menu button: deep enough that white glyphs and the yarn ball stand out on it.</summary>
+    public static readonly Rgba RoundDisc = Rgba.Hex("#323f8c");
+    /// <summary>The disc of a close button.</summary>
+    public static readonly Rgba CloseDisc = Rgba.Hex("#c0392b");
     /// <summary>The game behind a menu dialog.</summary>
     public static readonly Rgba Dim = new(28, 20, 40, 150);
     /// <summary>The game behind the level's own panels, lighter so the coins flying home still read.</summary>

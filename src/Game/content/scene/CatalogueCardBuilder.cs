@@ -45,6 +45,8 @@ public sealed class CatalogueCardBuilder
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
+        // A card is a framed square, not a pill: its content keeps only off the frame.
+        card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
         var c = card.Transform;
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
@@ -73,12 +75,12 @@ public sealed class CatalogueCardBuilder
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, watch);
+        card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
         var c = card.Transform;
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);
-        var pill = _ui.Image(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), PillSize, _art.ButtonPurple);
-        _ui.Image(buttonName + "WatchIcon", pill.Transform, new Vector2(-0.34f, 0.02f), new Vector2(0.26f, 0.26f), _art.IconVideo);
-        _ui.Label(buttonName + "WatchText", pill.Transform, new Vector2(0.12f, 0.03f), "Watch", 0.2f, Rgba.White, new Rgba(0, 0, 0, 90));
+        // The same "Watch" pill as an advert item's, asking for the same video.
+        _ui.Button(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), PillSize, _art.ButtonPurple, watch, _art.IconVideo, "Watch", 0.2f);
     }
 
     private GameObject CoinPrice(Transform card, Vector2 at, string name, int coins, CatalogueCard state)
@@ -90,7 +92,8 @@ public sealed class CatalogueCardBuilder
         state.priceText = text;
         state.pricePicture = _art.ButtonOrange;
         state.shortPicture = _art.ButtonGray;
-        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(0, -0.36f), "Need coins", 0.17f, CatalogueCard.ShortText).GameObject;
+        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, CatalogueCard.ShortText,
+            box: new Vector2(0.85f, 0.25f)).GameObject;
         state.shortNote.SetActive(false);
         return pill;
     }

@@ -106,7 +106,7 @@ public sealed class GameSceneBuilder
     private static GameObject BuildCamera(SceneGraph scene)
     {
         var camera = scene.Create("Main Camera", null, World.CameraStart);
-        camera.AddComponent(new Camera { ViewHeight = 16f, Background = Palette.SkyBottom });
+        camera.AddComponent(new Camera { ViewHeight = World.ViewHeight, Background = Palette.SkyBottom });
         return camera;
     }
 

@@ -146,7 +146,9 @@ public sealed class HouseBuilder
         t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.85f, 0.05f, 0);
         ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
         ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
-        if (price is not null) ui.Label(name + "Price", t, new Vector2(1.75f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
+        // Four digits fill the room right of the coin; a longer price shrinks to stay on the button.
+        if (price is not null)
+            ui.Label(name + "Price", t, new Vector2(1.48f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(0.95f, 0.7f));
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

@@ -28,6 +28,7 @@ public static class HudBuilder
 
         var bar = ui.Image("ProgressBar", c, new Vector2(0, 6.05f), new Vector2(4.4f, 0.4f), art.BarBack);
         var fill = ui.Image("ProgressFill", bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.4f), art.BarFill);
+        fill.GetComponent<UiImage>()!.SmoothFill = true;
         var slider = bar.AddComponent(new UiSlider { Fill = fill.GetComponent<UiImage>() });
         bar.AddComponent(new Gameplay.ProgressBar { slider = slider });
         refs.ProgressBar = bar;
@@ -35,9 +36,12 @@ public static class HudBuilder
         foreach (var go in new[] { refs.ScoreText, refs.CoinIcon, refs.CoinText, refs.ProgressBar }) go.SetActive(false);
 
         refs.PanelHint = ui.Group("PanelHint", c, new Vector2(0, 2.3f), shown: false);
-        ui.Image("HintBubble", refs.PanelHint.Transform, Vector2.Zero, new Vector2(5.2f, 1.6f), art.HintBubble);
-        ui.Label("HintText", refs.PanelHint.Transform, new Vector2(0, 0.12f), "Hold to stack blocks!", 0.42f, Palette.TextDark);
-        ui.Label("HintSubtext", refs.PanelHint.Transform, new Vector2(0, -0.38f), "mouse button or Space", 0.28f, Palette.TextMuted);
+        refs.PanelHint.AddComponent(new UiPopup());
+        var bubble = ui.Image("HintBubble", refs.PanelHint.Transform, Vector2.Zero, new Vector2(5.2f, 1.6f), art.HintBubble);
+        // The bubble's body is its top three quarters; the tail hangs below it.
+        bubble.GetComponent<UiImage>()!.ContentInsets = new Vector4(0.3f, 0.12f, 0.3f, 0.45f);
+        ui.Label("HintText", refs.PanelHint.Transform, new Vector2(0, 0.4f), "Hold to stack blocks!", 0.42f, Palette.TextDark);
+        ui.Label("HintSubtext", refs.PanelHint.Transform, new Vector2(0, -0.05f), "mouse button or Space", 0.28f, Palette.TextMuted);
         refs.FingerHint = ui.Image("FingerHint", c, new Vector2(2.2f, 1.0f), new Vector2(1.2f, 1.2f), art.Hand);
         refs.FingerHint.AddComponent<FingerHintAnimation>();
         refs.FingerHint.SetActive(false);

@@ -45,6 +45,7 @@ public sealed class PanelBuilder
     private void BuildStart(Transform c)
     {
         var panel = _ui.Group("PanelStart", c, Vector2.Zero);
+        panel.AddComponent(new UiPopup { FromScale = 0.9f });
         _refs.PanelStart = panel;
         var p = panel.Transform;
         _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
@@ -60,11 +61,11 @@ public sealed class PanelBuilder
         var shine = _ui.Image("Shine", start.Transform, new Vector2(-1.6f, 0), new Vector2(0.5f, 1.4f), _art.Shine, new Rgba(255, 255, 255, 150));
         start.GameObject.AddComponent(new ShineEffect { shine = shine, offset = 1.6f, speed = 0.6f, minDelay = 1.2f, maxDelay = 2.6f, checkedRepeat = true });
 
-        _ui.Button("ButtonOpenShopSkins", p, new Vector2(-1.3f, -2.7f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopSkins, _art.IconSkins);
-        _ui.Button("ButtonOpenShopBullet", p, new Vector2(1.3f, -2.7f), new Vector2(1.4f, 1.4f), _art.RoundButton, _menu.OpenShopBullet, _art.IconBullets);
+        RoundButton("ButtonOpenShopSkins", p, new Vector2(-1.3f, -2.55f), 1.3f, _menu.OpenShopSkins, _art.IconSkins, "Skins");
+        RoundButton("ButtonOpenShopBullet", p, new Vector2(1.3f, -2.55f), 1.3f, _menu.OpenShopBullet, _art.IconBullets, "Throws");
+        RoundButton("ButtonOpenSetting", p, new Vector2(3.55f, 7.35f), 0.95f, _menu.OpenSetting, _art.IconSettings, "Settings");
         _ui.Button("ButtonShowRewarded_MainScreen", p, new Vector2(0, -4.45f), new Vector2(3.6f, 0.95f), _art.ButtonPurple,
             _ads.ShowRewarded_MainScreen, _art.IconVideo, "+100 coins", 0.36f);
-        _ui.Button("ButtonOpenSetting", p, new Vector2(3.6f, 7.3f), new Vector2(1.0f, 1.0f), _art.RoundButton, _menu.OpenSetting, _art.IconSettings);
     }
 
     private void BuildEnd(Transform c)
@@ -103,10 +104,22 @@ public sealed class PanelBuilder
         panel.SetActive(false);
     }
 
+    // A round menu button on a deep disc, with a short caption under it so it reads as a button.
+    private void RoundButton(string name, Transform parent, Vector2 at, float size, Action onClick, Picture icon, string caption)
+    {
+        var button = _ui.Button(name, parent, at, new Vector2(size, size), _art.RoundButton, onClick, icon);
+        button.GameObject.GetComponent<UiImage>()!.Color = Palette.RoundDisc;
+        _ui.Label(name + "Label", parent, at - new Vector2(0, size / 2f + 0.28f), caption, 0.34f, Palette.TextLight, Palette.TextOutline,
+            box: new Vector2(MathF.Max(size + 0.6f, 1.6f), 0.5f));
+    }
+
     private GameObject Panel(Transform c, string name, Vector2 at, Vector2 size)
     {
         var panel = _ui.Group(name, c, at);
-        _ui.Image(name + "Back", panel.Transform, Vector2.Zero, size, _art.Panel);
+        panel.AddComponent(new UiPopup());
+        var back = _ui.Image(name + "Back", panel.Transform, Vector2.Zero, size, _art.Panel);
+        // Inside the rounded border, above the shadow at the bottom.
+        back.GetComponent<UiImage>()!.ContentInsets = new Vector4(0.4f, 0.3f, 0.4f, 0.6f);
         return panel;
     }
 
@@ -116,7 +129,8 @@ public sealed class PanelBuilder
         panel.AddComponent(new UiDialog { Dim = Palette.Dim });
         body = panel.Transform;
         _ui.Label(name + "Title", body, new Vector2(0, 3.3f), title, 0.66f, Palette.TextDark);
-        _ui.Button(closeName, body, new Vector2(3.3f, 3.7f), new Vector2(0.95f, 0.95f), _art.RoundButton, close, _art.IconClose);
+        var closeButton = _ui.Button(closeName, body, new Vector2(3.3f, 3.7f), new Vector2(0.95f, 0.95f), _art.RoundButton, close, _art.IconClose);
+        closeButton.GameObject.GetComponent<UiImage>()!.Color = Palette.CloseDisc;
         panel.SetActive(false);
         return panel;
     }

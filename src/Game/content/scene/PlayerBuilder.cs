@@ -54,6 +54,7 @@ public static class PlayerBuilder
             delaySpawn = World.Tuning.DelaySpawn,
             childPlayer = templates.StackedBlock,
             targetSpawn = scene.Create("TargetSpawn", t, new Vector3(0, -1.0f, 0)),
+            tallestTower = World.TallestTower,
             targetJump = scene.Create("TargetJump", t, new Vector3(0, 1.1f, 0)),
             startPlayerPos = startPos,
             startCamPos = camStart,
@@ -69,7 +70,15 @@ public static class PlayerBuilder
         };
         go.AddComponent(player);
         var target = scene.Create("CameraTarget", null, World.CameraStart);
-        target.AddComponent(new CameraFraming { cat = t, ahead = World.CameraOffset.X, groundHeight = World.CameraOffset.Y });
+        target.AddComponent(new CameraFraming
+        {
+            cat = t,
+            ahead = World.CameraOffset.X,
+            groundHeight = World.CameraOffset.Y,
+            footShown = World.FootShown,
+            headRoom = World.HeadRoom,
+            maxPullBack = (World.TallestTower * World.BlockPitch + World.HeadRoom - World.FootShown) / World.ViewHeight,
+        });
         return player;
     }
 

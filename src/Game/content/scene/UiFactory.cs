@@ -34,11 +34,16 @@ public sealed class UiFactory
         return go;
     }
 
+    /// <summary>A label; with a <paramref name="box"/> it wraps at the box's width and is set smaller when it would not fit.</summary>
     public TextLabel Label(string name, Transform parent, Vector2 at, string text, float size, Rgba color, Rgba? outline = null,
-        TextAlign align = TextAlign.Center)
+        TextAlign align = TextAlign.Center, Vector2? box = null)
     {
         var go = _scene.Create(name, parent, new Vector3(at, 0));
-        return go.AddComponent(new TextLabel { Text = text, FontSize = size, Color = color, Outline = outline ?? Rgba.Transparent, Align = align });
+        return go.AddComponent(new TextLabel
+        {
+            Text = text, FontSize = size, Color = color, Outline = outline ?? Rgba.Transparent, Align = align,
+            Box = box ?? Vector2.Zero, ShrinkToFit = box is not null,
+        });
     }
 
     /// <summary>A button with a picture, an optional icon on its left and an optional caption.</summary>
@@ -46,6 +51,8 @@ public sealed class UiFactory
         Picture? icon = null, string? caption = null, float captionSize = 0.45f)
     {
         var go = Image(name, parent, at, size, picture);
+        // A pill's caption keeps off its round ends and its darker bottom edge.
+        go.GetComponent<UiImage>()!.ContentInsets = new Vector4(size.Y * 0.3f, size.Y * 0.05f, size.Y * 0.3f, size.Y * 0.17f);
         var button = go.AddComponent(new UiButton());
         if (_click is not null)
         {
@@ -54,16 +61,21 @@ public sealed class UiFactory
             button.Clicked += source.Play;
         }
         button.Clicked += onClick;
-        var captionX = 0f;
+        var end = size.Y * 0.3f;
+        float captionLeft = -size.X / 2f + end, captionRight = size.X / 2f - end;
         if (icon is not null)
         {
             var iconSize = MathF.Min(size.Y * 0.62f, 0.9f);
-            var iconX = caption is null ? 0f : -size.X / 2f + iconSize * 0.5f + size.Y * 0.3f;
+            var iconX = caption is null ? 0f : -size.X / 2f + iconSize * 0.5f + end;
             Image(name + "Icon", go.Transform, new Vector2(iconX, size.Y * 0.04f), new Vector2(iconSize, iconSize), icon);
-            if (caption is not null) captionX = iconSize * 0.5f;
+            captionLeft = iconX + iconSize * 0.5f + 0.1f;
         }
         if (caption is not null)
-            Label(name + "Caption", go.Transform, new Vector2(captionX, size.Y * 0.06f), caption, captionSize, Rgba.White, new Rgba(0, 0, 0, 90));
+        {
+            // The caption is centred in the room the icon leaves and set smaller when a long word would not fit.
+            Label(name + "Caption", go.Transform, new Vector2((captionLeft + captionRight) / 2f, size.Y * 0.06f), caption, captionSize,
+                Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(captionRight - captionLeft, size.Y * 0.62f));
+        }
         return button;
     }
 }

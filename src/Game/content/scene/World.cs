@@ -25,6 +25,21 @@ public static class World
     /// <summary>World centre of a layout cell (row 0 stands on the ground).</summary>
     public static Vector3 Cell(int column, int row) => new(LevelOriginX + column, GroundTop + 0.5f + row, 0f);
 
+    /// <summary>
+    /// The tallest tower the cat stands on: about two and a half seconds of holding, three times
+    /// the highest wall of any block set. The view pulls back to show it whole with its foot;
+    /// holding on sinks it a block a tick instead of growing it out of the view.
+    /// </summary>
+    public const int TallestTower = 16;
+    /// <summary>World units from the bottom to the top of the view as built (the UI's height).</summary>
+    public const float ViewHeight = 16f;
+    /// <summary>The lowest height the following camera always shows: the ground under a tower's foot.</summary>
+    public const float FootShown = GroundTop - 1f;
+    /// <summary>Room the following camera keeps over the cat.</summary>
+    public const float HeadRoom = 3f;
+    /// <summary>A stacked block and the gap physics leaves under it, as a tower grows.</summary>
+    public const float BlockPitch = 1.05f;
+
     public static class Tuning
     {
         public const float SpeedPlayer = 3.6f;

@@ -18,11 +18,23 @@ internal static class ButtonMapping
     ];
 
     /// <summary>Whether a key or pad button that stands for the finger is held (the mouse is asked apart).</summary>
-    public static bool FingerHeld(IButtonSource source)
+    public static bool FingerHeld(IButtonSource source) => FingerKeyHeld(source.KeyDown) || PadFingerHeld(source);
+
+    /// <summary>Whether the key stands for the finger: Space or a letter.</summary>
+    public static bool IsFingerKey(KeyboardKey key) => key == KeyboardKey.Space || key is >= KeyboardKey.A and <= KeyboardKey.Z;
+
+    /// <summary>Whether a key that stands for the finger is held.</summary>
+    public static bool FingerKeyHeld(Func<KeyboardKey, bool> keyDown)
     {
-        if (source.KeyDown(KeyboardKey.Space)) return true;
+        if (keyDown(KeyboardKey.Space)) return true;
         for (var key = KeyboardKey.A; key <= KeyboardKey.Z; key++)
-            if (source.KeyDown(key)) return true;
+            if (keyDown(key)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a face button of a plugged-in pad is held.</summary>
+    public static bool PadFingerHeld(IButtonSource source)
+    {
         for (var pad = 0; pad < Pads; pad++)
         {
             if (!source.PadAvailable(pad)) continue;
@@ -36,7 +48,12 @@ internal static class ButtonMapping
     public static bool EnterPressed(IButtonSource source)
     {
         var enter = source.KeyPressed(KeyboardKey.Enter) || source.KeyPressed(KeyboardKey.KpEnter);
-        if (enter && !AltHeld(source)) return true;
+        return (enter && !AltHeld(source)) || PadStartPressed(source);
+    }
+
+    /// <summary>Whether a plugged-in pad's start button went down this frame.</summary>
+    public static bool PadStartPressed(IButtonSource source)
+    {
         for (var pad = 0; pad < Pads; pad++)
             if (source.PadAvailable(pad) && source.PadPressed(pad, GamepadButton.MiddleRight)) return true;
         return false;

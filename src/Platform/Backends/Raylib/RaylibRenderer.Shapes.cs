@@ -16,9 +16,9 @@ public sealed partial class RaylibRenderer
         var t = s.Transform;
         var pos = t.Position;
         var rotation = t.Rotation;
-        var center = new Vector2(pos.X, pos.Y) + Rotate(s.Offset, rotation);
+        var center = Ui(new Vector2(pos.X, pos.Y) + Rotate(s.Offset, rotation));
         var texture = _textures.Get(s.Picture!);
-        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale, rotation + s.Rotation, s.FlipX, s.Tint.ToColor(), p, 1f);
+        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale * _uiScale, rotation + s.Rotation, s.FlipX, Tinted(s.Tint), p, 1f);
     }
 
     private void DrawLabel(TextLabel l, in ViewProjection p)
@@ -26,9 +26,23 @@ public sealed partial class RaylibRenderer
         var t = l.Transform;
         var pos = t.Position;
         var rotation = t.Rotation;
-        var anchor = p.WorldToView(new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation));
-        // World angles turn counter-clockwise; on the y-down view that is a negative angle.
-        _text.Draw(l.Text, anchor, l.FontSize * p.PixelsPerUnit, l.Align, -rotation, l.Color.ToColor(), l.Outline.ToColor());
+        var center = Ui(new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation));
+        // Widths grow with the letter height, so the layout can be made in world units.
+        var lines = l.Lines(_text, out var size);
+        size *= _uiScale;
+        var pitch = size * TextLayout.LineSpacing;
+        var top = (lines.Count - 1) / 2f * pitch;
+        var text = l.Text.AsSpan();
+        var color = Tinted(l.Color);
+        var outline = Tinted(l.Outline);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var anchor = p.WorldToView(center + Rotate(new Vector2(0, top - i * pitch), rotation));
+            // World angles turn counter-clockwise; on the y-down view that is a negative angle.
+            _text.Draw(text.Slice(line.Start, line.Length), anchor, size * p.PixelsPerUnit, l.Align, -rotation, color, outline);
+        }
     }
 
     private void DrawParticles(ParticleEmitter e, in ViewProjection p)
@@ -49,13 +63,14 @@ public sealed partial class RaylibRenderer
 
     private void DrawImage(UiImage image, bool greyed, in ViewProjection p)
     {
-        var fill = image.FillAmount;
+        var fill = DrawnFill(image);
         if (fill <= 0f) return;
         var t = image.Transform;
         var pos = t.Position;
-        var center = new Vector2(pos.X, pos.Y);
-        var size = image.Size * image.Scale;
-        var color = greyed ? image.Color.Greyed() : image.Color.ToColor();
+        var center = Ui(new Vector2(pos.X, pos.Y));
+        var size = image.Size * image.Scale * _uiScale;
+        var color = greyed ? image.Color.Greyed() : Tinted(image.Color);
+        if (greyed && _uiAlpha < 1f) color.A = (byte)(color.A * _uiAlpha);
         if (image.Picture is { } picture)
         {
             var texture = _textures.Get(picture);
@@ -94,6 +109,13 @@ public sealed partial class RaylibRenderer
         var c = p.WorldToView(worldCenter);
         RL.DrawRectanglePro(new Rectangle(c.X, c.Y, w * fill, h), new Vector2(w / 2f, h / 2f), -rotation, color);
     }
+
+    // Where a point of the UI draws under the current pop-up and pressed scaling.
+    private Vector2 Ui(Vector2 world) => world * _uiScale + _uiOffset;
+
+    // A colour under the current UI opacity and pressed shading.
+    private Color Tinted(Rgba c) => new(
+        (byte)(c.R * _uiShade), (byte)(c.G * _uiShade), (byte)(c.B * _uiShade), (byte)(c.A * _uiAlpha));
 
     private static Vector2 Rotate(Vector2 v, float degrees)
     {

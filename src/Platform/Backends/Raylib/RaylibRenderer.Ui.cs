@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
@@ -8,13 +10,28 @@ namespace Purrstack.Platform.Backends.Raylib;
 
 public sealed partial class RaylibRenderer
 {
+    /// <summary>How much a pressed button shrinks while the pointer holds it.</summary>
+    public const float PressedScale = 0.92f;
+    /// <summary>How far bar fills move towards their value per second (a share of the way left).</summary>
+    public const float FillFollowRate = 12f;
+
     // Dialogs met on the way are drawn after the rest of the UI, in the order met, each on its
-    // backdrop, so nothing of the screen beneath can draw over one.
-    private readonly List<UiDialog> _dialogs = new();
+    // backdrop, so nothing of the screen beneath can draw over one. A dialog that is closing is
+    // drawn by its own flags, as it still shrinks away.
+    private readonly List<(UiDialog Dialog, bool Closing)> _dialogs = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _now, _lastNow;
+
+    // Draw-time scale about a point and opacity of the UI being drawn (pop-ups, pressed buttons):
+    // a point p draws at p * _uiScale + _uiOffset. Looks only; clicks use the plain layout.
+    private float _uiScale = 1f, _uiAlpha = 1f, _uiShade = 1f;
+    private Vector2 _uiOffset;
 
     // UI draws in hierarchy order: parents before children, children in order, never shaken.
     private void DrawUi(SceneGraphics graphics, in ViewProjection projection)
     {
+        _lastNow = _now;
+        _now = _clock.Elapsed.TotalSeconds;
         _dialogs.Clear();
         var canvases = graphics.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -23,27 +40,53 @@ public sealed partial class RaylibRenderer
             if (!go.ActiveInHierarchy) continue;
             // A canvas inside another one is drawn as part of the outer tree.
             if (UiLayers.IsNestedCanvas(graphics, go)) continue;
-            DrawTree(go.Transform, projection, null);
+            DrawTree(go.Transform, projection, null, false);
         }
         // Drawing a dialog may meet nested dialogs; they join the end of the list.
         for (var i = 0; i < _dialogs.Count; i++)
         {
-            var d = _dialogs[i];
+            var (d, closing) = _dialogs[i];
+            var fade = d.GameObject.GetComponent<UiPopup>() is { } popup ? popup.Alpha : 1f;
             if (d.Dim.A > 0)
-                RL.DrawRectangle(0, 0, (int)projection.ViewWidth, (int)projection.ViewHeight, d.Dim.ToColor());
-            DrawTree(d.Transform, projection, d);
+                RL.DrawRectangle(0, 0, (int)projection.ViewWidth, (int)projection.ViewHeight, d.Dim.Faded(fade));
+            DrawTree(d.Transform, projection, d, closing);
         }
     }
 
-    private void DrawTree(Transform t, in ViewProjection p, UiDialog? drawing)
+    private void DrawTree(Transform t, in ViewProjection p, UiDialog? drawing, bool closing)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        // Inside a panel that is closing, the flags of its own objects still count.
+        var shown = closing ? go.ActiveSelf : go.ActiveInHierarchy;
+        var popup = go.GetComponent<UiPopup>();
+        if (popup is not null)
+        {
+            if (!popup.Look(shown, _now)) return;
+            closing |= !shown;
+        }
+        else if (!shown) return;
         if (go.GetComponent<UiDialog>() is { } dialog && dialog != drawing)
         {
-            _dialogs.Add(dialog);
+            _dialogs.Add((dialog, closing));
             return;
         }
+
+        var (scale, offset, alpha, shade) = (_uiScale, _uiOffset, _uiAlpha, _uiShade);
+        var button = go.GetComponent<UiButton>();
+        var local = popup?.Scale ?? 1f;
+        if (button is { IsPressed: true, Interactable: true })
+        {
+            local *= PressedScale;
+            _uiShade *= 0.9f;
+        }
+        if (local != 1f)
+        {
+            var pos = t.Position;
+            _uiOffset += _uiScale * new Vector2(pos.X, pos.Y) * (1f - local);
+            _uiScale *= local;
+        }
+        if (popup is not null) _uiAlpha *= popup.Alpha;
+
         var components = go.Components;
         // Pictures first and text last, so a button's caption is never hidden under its own image.
         for (var i = 0; i < components.Count; i++)
@@ -51,7 +94,7 @@ public sealed partial class RaylibRenderer
             switch (components[i])
             {
                 case UiImage image:
-                    DrawImage(image, go.GetComponent<UiButton>() is { Interactable: false, GreyWhenOff: true }, p);
+                    DrawImage(image, button is { Interactable: false, GreyWhenOff: true }, p);
                     break;
                 case SpriteRenderer s when s.Visible && s.Picture is not null:
                     DrawSprite(s, p);
@@ -65,6 +108,20 @@ public sealed partial class RaylibRenderer
             if (components[i] is TextLabel { Text.Length: > 0 } label) DrawLabel(label, p);
 
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i], p, drawing);
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], p, drawing, closing);
+        (_uiScale, _uiOffset, _uiAlpha, _uiShade) = (scale, offset, alpha, shade);
+    }
+
+    // A bar's fill glides to its value over a few drawn frames instead of jumping.
+    private float DrawnFill(UiImage image)
+    {
+        var target = image.FillAmount;
+        if (!image.SmoothFill || image.DrawnFill < 0f || _lastNow <= 0) return image.DrawnFill = target;
+        var dt = (float)Math.Clamp(_now - _lastNow, 0, 0.1);
+        var k = 1f - MathF.Exp(-FillFollowRate * dt);
+        var drawn = image.DrawnFill + (target - image.DrawnFill) * k;
+        // A bar refilled (a new fire, a new level) starts over rather than sliding back up.
+        if (target > image.DrawnFill + 0.5f || MathF.Abs(target - drawn) < 0.001f) drawn = target;
+        return image.DrawnFill = drawn;
     }
 }

@@ -94,9 +94,10 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var projection = ViewProjection.For(cam, TargetWidth, TargetHeight);
             RL.ClearBackground(cam.Background.ToColor());
-            var world = projection;
+            // The world may be pulled back to show a tall tower whole; the UI keeps its size.
+            var world = ViewProjection.ForWorld(cam, TargetWidth, TargetHeight);
             var shake = engine.Device.ShakeLeft;
-            if (shake > 0f) world = projection.Shifted(ShakeOffset(shake));
+            if (shake > 0f) world = world.Shifted(ShakeOffset(shake));
             DrawWorld(scene, world);
             DrawUi(scene.Graphics, projection);
         }

@@ -6,10 +6,10 @@ using RL = Raylib_cs.Raylib;
 namespace Purrstack.Platform.Backends.Raylib;
 
 /// <summary>
-/// Draws one-line labels glyph by glyph from a font atlas, so text can turn with its object and
+/// Draws lines of text glyph by glyph from a font atlas, so text can turn with its object and
 /// drawing needs no string conversion (nothing is allocated per frame).
 /// </summary>
-internal sealed class TextDrawer : IDisposable
+internal sealed class TextDrawer : ITextMeasure, IDisposable
 {
     /// <summary>Glyphs are rasterised this tall and scaled down smoothly when drawn.</summary>
     public const int LoadSize = 96;
@@ -58,7 +58,7 @@ internal sealed class TextDrawer : IDisposable
         if (!IsTrueType)
         {
             _font = builtIn;
-            _spacingPerSize = 0.1f; // the built-in pixel font has no spacing of its own
+            _spacingPerSize = BuiltInFont.SpacingPerSize; // the built-in pixel font has no spacing of its own
         }
         _baseSize = MathF.Max(1, _font.BaseSize);
 
@@ -78,8 +78,11 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>The TrueType file in use, if any.</summary>
     public string? FontPath { get; }
 
+    /// <inheritdoc/>
+    public float Width(ReadOnlySpan<char> text, float size) => Measure(text, size);
+
     /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/> pixels tall.</summary>
-    public float Measure(string text, float size)
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         var scale = size / _baseSize;
         var spacing = size * _spacingPerSize;
@@ -99,7 +102,7 @@ internal sealed class TextDrawer : IDisposable
     /// asked, centred vertically, turned by <paramref name="rotation"/> degrees clockwise on screen
     /// about the pivot. A visible <paramref name="outline"/> is drawn around it first.
     /// </summary>
-    public void Draw(string text, Vector2 pivot, float size, TextAlign align, float rotation, Color color, Color outline)
+    public void Draw(ReadOnlySpan<char> text, Vector2 pivot, float size, TextAlign align, float rotation, Color color, Color outline)
     {
         if (text.Length == 0 || size <= 0f) return;
         var width = Measure(text, size);
@@ -121,7 +124,7 @@ internal sealed class TextDrawer : IDisposable
     }
 
     // Each glyph is placed relative to the pivot and turned about it, so a rotated label keeps its shape.
-    private void DrawRun(string text, Vector2 pivot, float left, float top, float size, float rotation, Color color)
+    private void DrawRun(ReadOnlySpan<char> text, Vector2 pivot, float left, float top, float size, float rotation, Color color)
     {
         var scale = size / _baseSize;
         var spacing = size * _spacingPerSize;

@@ -20,11 +20,18 @@ public readonly record struct ViewProjection(Vector2 Center, float PixelsPerUnit
     public static ViewProjection Create(Vector2 center, float viewUnitsTall, int viewWidth, int viewHeight) =>
         new(center, viewHeight / MathF.Max(viewUnitsTall, MinViewUnits), viewWidth, viewHeight);
 
-    /// <summary>The projection of <paramref name="camera"/> onto a view of the given size.</summary>
+    /// <summary>The projection of <paramref name="camera"/>'s UI onto a view of the given size (never pulled back).</summary>
     public static ViewProjection For(Camera camera, int viewWidth, int viewHeight)
     {
         var p = camera.Transform.Position;
         return Create(new Vector2(p.X, p.Y), camera.ViewHeight, viewWidth, viewHeight);
+    }
+
+    /// <summary>The projection of the world as <paramref name="camera"/> shows it, pulled back included.</summary>
+    public static ViewProjection ForWorld(Camera camera, int viewWidth, int viewHeight)
+    {
+        var p = camera.Transform.Position;
+        return Create(new Vector2(p.X, p.Y), camera.WorldViewHeight, viewWidth, viewHeight);
     }
 
     /// <summary>The same projection with the camera moved by <paramref name="worldOffset"/> (for the shake).</summary>

@@ -1,0 +1,60 @@
+using Purrstack.Game.Tests.Support;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Game.Tests.Content;
+
+/// <summary>The round buttons read as buttons: an icon that stands out on its disc, and a caption.</summary>
+public sealed class ButtonLookTests
+{
+    [Theory]
+    [InlineData("ButtonOpenShopSkins", "PanelStart", "Skins")]
+    [InlineData("ButtonOpenShopBullet", "PanelStart", "Throws")]
+    [InlineData("ButtonOpenSetting", "PanelStart", "Settings")]
+    [InlineData("ButtonCloseSetting", "PanelSetting", null)]
+    [InlineData("ButtonCloseShopSkins", "PanelShopSkins", null)]
+    public void A_round_buttons_icon_has_at_least_3_to_1_contrast_on_its_disc_and_menu_buttons_carry_a_caption(string name, string panel, string? caption)
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()));
+        var scene = s.Host.Scene;
+        var disc = scene.FindIncludingHidden(name)!.GetComponent<UiImage>()!;
+        var icon = scene.FindIncludingHidden(name + "Icon")!.GetComponent<UiImage>()!;
+        var discColour = Times(disc.Picture!.Get(disc.Picture.Width / 2, disc.Picture.Height / 2), disc.Color);
+        var iconColour = Times(Typical(icon.Picture!), icon.Color);
+        var ratio = Contrast(discColour, iconColour);
+        Assert.True(ratio >= 3.0, $"{name}: icon {iconColour} on disc {discColour} is only {ratio:F2}:1");
+
+        if (caption is null) return;
+        var label = scene.FindIncludingHidden(name + "Label")!.GetComponent<TextLabel>()!;
+        Assert.Equal(caption, label.Text);
+        Assert.Same(scene.FindIncludingHidden(panel)!.Transform, label.Transform.Parent);
+        Assert.True(label.Transform.Position.Y < disc.WorldBounds.Min.Y, "the caption sits under its button");
+    }
+
+    // The colour most of the icon's solid pixels have: the median by lightness.
+    private static Rgba Typical(Picture p)
+    {
+        var solid = p.Pixels.Where(c => c.A >= 200).OrderBy(Luminance).ToList();
+        Assert.NotEmpty(solid);
+        return solid[solid.Count / 2];
+    }
+
+    private static Rgba Times(Rgba a, Rgba b) => new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255));
+
+    private static double Contrast(Rgba a, Rgba b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    // Relative luminance of an sRGB colour.
+    private static double Luminance(Rgba c)
+    {
+        static double Lin(byte v)
+        {
+            var x = v / 255.0;
+            return x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+    }
+}
