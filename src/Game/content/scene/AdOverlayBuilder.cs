@@ -40,25 +40,25 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         root.AddComponent(new UiDialog { Dim = new Rgba(20, 14, 32, 225) });
         var r = root.Transform;
         ui.Image("AdCard", r, new Vector2(0, 0.2f), new Vector2(7.6f, 10.6f), _art.Panel);
-        var tag = ui.Image("AdTag", r, new Vector2(-1.3f, 4.85f), new Vector2(4.4f, 0.55f), _art.ButtonGray);
-        ui.Label("AdTagText", tag.Transform, new Vector2(0, 0.03f), "Simulated offline advert", 0.24f, Rgba.White, new Rgba(0, 0, 0, 90));
+        var tag = ui.Image("AdTag", r, new Vector2(-1.05f, 4.35f), new Vector2(4.6f, 0.62f), _art.ButtonGray);
+        ui.Label("AdTagText", tag.Transform, new Vector2(0, 0.03f), "Simulated offline advert", 0.28f, Rgba.White, new Rgba(0, 0, 0, 90));
 
         var rewarded = request.Kind == AdOverlayKind.RewardedVideo;
-        ui.Label("AdHeadline", r, new Vector2(0, 3.7f), rewarded ? "New in Purrstack!" : "Purrstack presents", 0.5f, Palette.TextDark);
-        ui.Image("AdGlow", r, new Vector2(0, 1.45f), new Vector2(3.6f, 3.6f), _art.Spark, new Rgba(255, 230, 150, 160));
-        ui.Image("AdPicture", r, new Vector2(0, 1.45f), kind == 2 ? new Vector2(3.4f, 3.0f) : new Vector2(2.7f, 2.7f), picture);
-        ui.Label("AdItem", r, new Vector2(0, -0.75f), title, 0.56f, Palette.TextDark);
-        ui.Label("AdPitch", r, new Vector2(0, -1.45f), Pitch(kind), 0.3f, Palette.TextMuted);
-        ui.Label("AdPromise", r, new Vector2(0, -2.15f), rewarded ? "Watch to the end for your reward" : "Back to the game in a moment",
+        ui.Label("AdHeadline", r, new Vector2(0, 3.35f), rewarded ? "New in Purrstack!" : "Purrstack presents", 0.5f, Palette.TextDark);
+        ui.Image("AdGlow", r, new Vector2(0, 1.2f), new Vector2(3.6f, 3.6f), _art.Spark, new Rgba(255, 230, 150, 160));
+        ui.Image("AdPicture", r, new Vector2(0, 1.2f), kind == 2 ? new Vector2(3.4f, 3.0f) : new Vector2(2.7f, 2.7f), picture);
+        ui.Label("AdItem", r, new Vector2(0, -0.85f), title, 0.56f, Palette.TextDark);
+        ui.Label("AdPitch", r, new Vector2(0, -1.5f), Pitch(kind), 0.3f, Palette.TextMuted);
+        ui.Label("AdPromise", r, new Vector2(0, -2.1f), rewarded ? "Watch to the end for your reward" : "Back to the game in a moment",
             0.28f, Palette.TextMuted);
-        var countdown = ui.Label("AdCountdown", r, new Vector2(0, -3.1f), "", 0.42f, Palette.TextDark);
+        var countdown = ui.Label("AdCountdown", r, new Vector2(0, -2.85f), "", 0.42f, Palette.TextDark);
 
-        var skip = ui.Button(AdOverlay.SkipName, r, new Vector2(2.55f, 4.85f), new Vector2(1.7f, 0.6f), _art.ButtonGray, static () => { },
-            null, rewarded ? "Skip" : "Close", 0.26f);
+        var skip = ui.Button(AdOverlay.SkipName, r, new Vector2(2.45f, 4.35f), new Vector2(1.8f, 0.72f), _art.ButtonGray, static () => { },
+            null, rewarded ? "Skip" : "Close", 0.32f);
         UiButton? collect = null;
         if (rewarded)
         {
-            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -4.0f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
+            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.75f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
                 _art.IconStar, "COLLECT", 0.5f);
             collect.IsDefault = true;
         }
