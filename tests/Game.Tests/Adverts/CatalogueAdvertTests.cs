@@ -93,4 +93,21 @@ public sealed class CatalogueAdvertTests
         Assert.Equal(1, s.Store.Get("NowLvl_ID"));
         Assert.True(s.Shown("ButtonShowRewarded_MainScreen") || shop != "");
     }
+
+    // Every video but the level end's 100 coins and the fish asks for an interstitial after it.
+    [Theory]
+    [InlineData("Fish_Text_Buy", false)]
+    [InlineData("Bubble_Text_Buy", true)]
+    public void After_45_s_of_play_a_video_is_followed_by_an_interstitial_unless_it_is_the_fish(string control, bool interstitial)
+    {
+        using var s = InShop("Bullet");
+        s.Host.RunSeconds(46);
+        s.Press(control);
+        s.Collect();
+        s.Host.RunFrames(1);
+        Assert.Equal(interstitial, s.Shown("AdOverlay"));
+        if (!interstitial) return;
+        Assert.Contains("SeenAds Source=EndLevel,Type=Interstational", s.EventsFrom(0));
+        Assert.False(s.Shown("ButtonAdCollect"));
+    }
 }

@@ -46,12 +46,19 @@ public sealed class HouseAndLootBoxAdvertTests
         Assert.Contains("Second Reward House_5 Source=SecondReward_HOUSE_5,Type=RV", s.EventsFrom(from));
     }
 
-    [Fact]
-    public void A_count_past_2_still_grants_the_house_even_with_its_label_hidden()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_count_past_2_still_grants_the_house_with_its_label_hidden_or_gone(bool labelGone)
     {
         using var s = Home("LVL2HOUSE", "LVL3HOUSE", "LVL4HOUSE");
         s.Store.Set("CountReward_5LVLHOUSE", 3);
         s.Host.Scene.FindIncludingHidden("ButtonBuyHouse5LVL")!.SetActive(false);
+        if (labelGone)
+        {
+            s.Host.Scene.Remove(s.Host.Scene.FindIncludingHidden("TextCount5LVLHOUSE")!);
+            s.Host.RunFrames(1);
+        }
         s.Ads().rewardVideo = 15;
         s.Ads().OnRewardedVideoFinished(1, "coins");
         Assert.Equal(4, s.Store.Get("CountReward_5LVLHOUSE"));
