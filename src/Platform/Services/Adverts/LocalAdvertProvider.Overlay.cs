@@ -108,8 +108,11 @@ public sealed partial class LocalAdvertProvider
         if (_showing == AdOverlayKind.RewardedVideo)
         {
             // Finished comes before closed, and each once: the overlay is gone, so no second click reaches it.
-            if (finished) Post(static l => l.OnRewardedVideoFinished(1, "coins"), "OnRewardedVideoFinished");
-            if (finished) Post(static l => l.OnRewardedVideoClosed(true), "OnRewardedVideoClosed");
+            if (finished)
+            {
+                Post(static l => l.OnRewardedVideoFinished(1, "coins"), "OnRewardedVideoFinished");
+                Post(static l => l.OnRewardedVideoClosed(true), "OnRewardedVideoClosed");
+            }
             else Post(static l => l.OnRewardedVideoClosed(false), "OnRewardedVideoClosed");
             _rewarded.LoadAt(_clock + LoadDelaySeconds);
         }
