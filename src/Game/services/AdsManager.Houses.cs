@@ -22,7 +22,7 @@ public sealed partial class AdsManager
     private void GrantHouse5Step()
     {
         COUNT_RV_5LVLHOUSE = Scene.FindIncludingHidden("TextCount5LVLHOUSE")?.GetComponent<CountRewardLvl5>();
-        Store.Set(Keys.CountReward5LvlHouse, Store.Get(Keys.CountReward5LvlHouse) + 1);
+        Counter.Add(Store, Keys.CountReward5LvlHouse, 1);
         if (COUNT_RV_5LVLHOUSE is { } counter) counter.UpdateCountReward();
         else Log.Warn("'TextCount5LVLHOUSE' is missing: the level-5 house step is counted without its label");
         if (Store.Get(Keys.CountReward5LvlHouse) < House5Videos || PrefsManager.GetBoolHouse(Keys.Lvl5House)) return;

@@ -4,6 +4,9 @@ namespace Purrstack.Game.Services;
 
 public sealed partial class AdsManager
 {
+    /// <summary>The openings a refill adds: one visit's worth.</summary>
+    public const int RefillOpenings = Menus.MenuManager.OpeningsPerVisit;
+
     public void ShowRVForMagicBox_1()
     {
         if (!BeginRefill()) return;
@@ -31,8 +34,8 @@ public sealed partial class AdsManager
         Adverts.ShowRewardedVideo();
         Adverts.ShowInterstitial(Placement);
         isMagicBox = true;
-        Store.Set(Keys.RewLootBox, Store.Get(Keys.RewLootBox) + 1);
-        Store.Set(Keys.CountLootBox, Store.Get(Keys.CountLootBox) + 3);
+        Counter.Add(Store, Keys.RewLootBox, 1);
+        Counter.Add(Store, Keys.CountLootBox, RefillOpenings);
         menuManager.ResetLootBox();
         return true;
     }
