@@ -68,7 +68,7 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
             Skip = skip,
             Collect = collect,
             ShowSecondsLeft = left => countdown.Text = left <= 0 ? (rewarded ? "Reward ready!" : "")
-                : (rewarded ? "Reward in " : "Skip in ") + left.ToString(CultureInfo.InvariantCulture),
+                : (rewarded ? "Reward in " : "Close in ") + left.ToString(CultureInfo.InvariantCulture),
         };
     }
 
