@@ -29,11 +29,19 @@ public static class CommandLine
     private static readonly Option<string?> AnalyticsEndpointOption = new("--analytics-endpoint") { Description = $"Post analytics events to this collector (https, or http to this machine; or set {AnalyticsSettings.EndpointVariable})" };
     private static readonly Option<string?> AnalyticsKeyOption = new("--analytics-key") { Description = $"The collector's key, 32 hexadecimal digits (or set {AnalyticsSettings.KeyVariable})" };
 
+    private static readonly Option<string?> Ads = new("--ads") { Description = "on (default) or off: whether the local advert provider shows adverts" };
+    private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "The share of advert loads that find an advert, 0 to 1 (default 1)" };
+    private static readonly Option<int?> AdSeconds = new("--ad-seconds") { Description = "Length of a rewarded video in seconds, 1 to 600 (default 5)" };
+    private static readonly Option<string?> AdKey = new("--ad-key") { Description = $"The advert application key, 48 hexadecimal digits (or set {AdKeyVariable}; a built-in default otherwise)" };
+
+    /// <summary>The environment variable that may hold the advert application key.</summary>
+    public const string AdKeyVariable = "PURRSTACK_AD_KEY";
+
     public static RootCommand CreateRoot() =>
         new("Purrstack: hold to stack blocks under the cat and carry it over the walls.")
         {
             DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview, CollectionsPreview,
-            PrivacyUrl, AnalyticsEndpointOption, AnalyticsKeyOption,
+            PrivacyUrl, AnalyticsEndpointOption, AnalyticsKeyOption, Ads, AdFill, AdSeconds, AdKey,
         };
 
     /// <summary>Parses the arguments; on a usage error writes it with the usage to <paramref name="error"/> and returns null.</summary>
@@ -66,8 +74,28 @@ public static class CommandLine
             if (TryHttps(address, out var url)) options = options with { PrivacyUrl = url };
             else problems.Add($"--privacy-url needs an https:// address, got '{address}'");
         }
+        options = ReadAdverts(result, options, environment ?? Environment.GetEnvironmentVariable, problems);
         if (problems.Count == 0) problems.AddRange(Validate(options));
         return problems.Count == 0 ? options : Fail(root, problems, error, out exitCode);
+    }
+
+    // A malformed key is no usage error: the provider refuses it with one warning and the game
+    // plays without adverts. Its text is never repeated anywhere.
+    private static LaunchOptions ReadAdverts(ParseResult result, LaunchOptions options, Func<string, string?> environment, List<string> problems)
+    {
+        var enabled = true;
+        if (result.GetValue(Ads) is { } ads)
+        {
+            if (ads is "on" or "off") enabled = ads == "on";
+            else problems.Add($"--ads needs on or off, got '{ads}'");
+        }
+        var fill = result.GetValue(AdFill) ?? 1;
+        if (!(fill >= 0 && fill <= 1)) problems.Add("--ad-fill needs a share from 0 to 1");
+        var seconds = result.GetValue(AdSeconds) ?? Purrstack.Platform.Services.Adverts.LocalAdvertOptions.DefaultSeconds;
+        if (seconds is < 1 or > 600) problems.Add("--ad-seconds needs a whole number of seconds from 1 to 600");
+        var key = result.GetValue(AdKey);
+        if (key is null && environment(AdKeyVariable) is { Length: > 0 } fromEnvironment) key = fromEnvironment;
+        return options with { AdsEnabled = enabled, AdFill = fill, AdSeconds = seconds, AdKey = key is null ? null : new AdvertKeySetting(key) };
     }
 
     // The parser's own message for a value it cannot convert names a .NET type; say it plainly.

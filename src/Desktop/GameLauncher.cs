@@ -10,6 +10,8 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Services.Adverts;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Desktop;
@@ -99,11 +101,21 @@ public static class GameLauncher
         else if (!options.Headless) facts.Audio = "off (no sound device)";
         // Headless runs only record a page they are asked to open.
         IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
-        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio, browser));
+        var adverts = new LocalAdvertProvider(new LocalAdvertOptions
+        {
+            Enabled = options.AdsEnabled,
+            FillRate = options.AdFill,
+            Seconds = options.AdSeconds,
+            // Seeded, or a headless run, repeats its adverts exactly.
+            Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
+            Overlay = new AdOverlayBuilder(),
+        });
+        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio, browser) { Adverts = adverts });
         var stats = options.Stats ? new FrameStats(engine) : null;
         try
         {
-            PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "");
+            PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "",
+                advertKey: options.AdKey?.Value ?? AdsManager.DefaultAppKey);
             if (options.Autoplay) _ = new AutoPlayer(engine);
             if (options.Headless) CrashGuard.FaultIfAsked();
             var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);

@@ -17,4 +17,8 @@ public sealed record LaunchOptions(
     string? CollectionsPreview = null,
     Uri? AnalyticsEndpoint = null,
     Purrstack.Platform.Services.AnalyticsKey? AnalyticsKey = null,
-    Uri? PrivacyUrl = null);
+    Uri? PrivacyUrl = null,
+    bool AdsEnabled = true,
+    double AdFill = 1,
+    int AdSeconds = Purrstack.Platform.Services.Adverts.LocalAdvertOptions.DefaultSeconds,
+    AdvertKeySetting? AdKey = null);

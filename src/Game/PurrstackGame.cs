@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 
 namespace Purrstack.Game;
@@ -29,9 +30,10 @@ public static class PurrstackGame
     /// as every restart and advance does (tests and level runs start here). <paramref name="analyticsKey"/>
     /// is the analytics key setting (empty when none is set).
     /// </summary>
-    public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0, string analyticsKey = "")
+    public static void Setup(Engine engine, LevelLayout?[]? layouts = null, int forcedPoolSet = 0, string analyticsKey = "",
+        string advertKey = AdsManager.DefaultAppKey)
     {
-        Register(engine, layouts, forcedPoolSet, null, analyticsKey);
+        Register(engine, layouts, forcedPoolSet, null, analyticsKey, advertKey);
         engine.LoadScene(0);
     }
 
@@ -40,14 +42,15 @@ public static class PurrstackGame
     /// question until it is answered, then the game. <paramref name="privacyPolicy"/> is an https page
     /// the privacy button also opens in the browser.
     /// </summary>
-    public static void Launch(Engine engine, Uri? privacyPolicy = null, LevelLayout?[]? layouts = null, string analyticsKey = "")
+    public static void Launch(Engine engine, Uri? privacyPolicy = null, LevelLayout?[]? layouts = null, string analyticsKey = "",
+        string advertKey = AdsManager.DefaultAppKey)
     {
-        Register(engine, layouts, 0, privacyPolicy, analyticsKey);
+        Register(engine, layouts, 0, privacyPolicy, analyticsKey, advertKey);
         engine.LoadScene(StartupSceneBuilder.SceneName);
     }
 
     // Build order: the game scene stays at index 0, the one every reload opens by number.
-    private static void Register(Engine engine, LevelLayout?[]? layouts, int forcedPoolSet, Uri? privacyPolicy, string analyticsKey)
+    private static void Register(Engine engine, LevelLayout?[]? layouts, int forcedPoolSet, Uri? privacyPolicy, string analyticsKey, string advertKey)
     {
         ConfigurePhysics(engine);
         if (layouts is null)
@@ -56,7 +59,7 @@ public static class PurrstackGame
             foreach (var e in s_layouts.Value.Errors) engine.Log.Error("level layout refused: " + e);
             engine.Log.Info("level layouts: " + LayoutSource);
         }
-        var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet, AnalyticsKey = analyticsKey };
+        var game = new GameSceneBuilder(layouts) { ForcedPoolSet = forcedPoolSet, AnalyticsKey = analyticsKey, AdvertKey = advertKey };
         engine.Scenes.Add(GameSceneBuilder.SceneName, game.Build);
         engine.Scenes.Add(StartupSceneBuilder.SceneName, StartupSceneBuilder.Build);
         engine.Scenes.Add(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(privacyPolicy).Build);

@@ -25,6 +25,8 @@ public static class Layers
     public const int EnemyMask = (1 << Wall) | (1 << Shootable) | (1 << DeadlyBlock);
     public const int GroundMask = 1 << Ground;
     public const int HouseMask = 1 << House;
+    /// <summary>Everything the cat can stand on, or die on: the ground and the level's blocks.</summary>
+    public const int SolidMask = GroundMask | EnemyMask | (1 << Deadly);
 
     public static int Mask(int layer) => 1 << layer;
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
+using Purrstack.Platform.Physics;
 using Purrstack.Platform.Core;
 
 namespace Purrstack.Game.Menus;
@@ -51,9 +53,11 @@ public sealed partial class MenuManager
         ShowRunDisplay();
         physicsPlayer.IsKinematic = true;
         var p = playerPos.Transform.Position;
-        playerPos.Transform.Position = new Vector3(p.X - ContinueStepBack, 0, p.Z);
-        var x = playerPos.Transform.Position.X;
-        Scene.MainCamera!.Transform.Position = new Vector3(x + ContinueCameraLead, 0, 0);
+        var x = p.X - ContinueStepBack;
+        playerPos.Transform.Position = new Vector3(x, ContinueHeight(x), p.Z);
+        // Only across: the camera keeps the height it frames the run at.
+        var camera = Scene.MainCamera!.Transform;
+        camera.Position = new Vector3(x + ContinueCameraLead, camera.Position.Y, camera.Position.Z);
         yield return Wait.ForSeconds(ContinueResumeSeconds);
         physicsPlayer.IsKinematic = false;
         startCheck = true;
@@ -64,4 +68,23 @@ public sealed partial class MenuManager
         spawnChildStart = true;
         yield return Wait.NextFrame;
     }
+
+    /// <summary>
+    /// Where the cat stands when put back: on top of whatever is under either edge of it there,
+    /// the ground (y = 0) or a plateau of the level, so it never starts inside a block.
+    /// </summary>
+    private float ContinueHeight(float x)
+    {
+        var top = float.NegativeInfinity;
+        var size = playerPos.GameObject.GetComponent<BoxCollider2D>()!.Size;
+        var half = size.X / 2f;
+        for (var edge = -1; edge <= 1; edge += 2)
+        {
+            var hit = Physics.Raycast(new Vector2(x + edge * half, ContinueProbeHeight), new Vector2(0, -1), ContinueProbeHeight * 2, Layers.SolidMask);
+            if (hit && hit.Point.Y > top) top = hit.Point.Y;
+        }
+        return float.IsNegativeInfinity(top) ? 0f : MathF.Max(0f, top + size.Y / 2f);
+    }
+
+    private const float ContinueProbeHeight = 40f;
 }

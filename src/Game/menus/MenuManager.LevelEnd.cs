@@ -16,11 +16,24 @@ public sealed partial class MenuManager
         if (prefsManager.nowLvl_id % 5 == 0) LTBoxOpen();
     }
 
+    private bool _advancing;
+
     /// <summary>The next-level button.</summary>
-    public void NextLevel() => StartRoutine(StartNextLevel());
+    public void NextLevel() => Advance(StartNextLevel());
 
     /// <summary>After the 100-coin advert: the same advance.</summary>
-    public void RewardNextLevel() => StartRoutine(StartRewardNextLevel());
+    public void RewardNextLevel() => Advance(StartRewardNextLevel());
+
+    // One advance a scene: a second (the button, then a 100-coin reward) would skip a level.
+    // Both of its controls go as soon as one has started.
+    private void Advance(IEnumerator<Wait> routine)
+    {
+        if (_advancing) return;
+        _advancing = true;
+        buttonNextLevel.SetActive(false);
+        buttonShowRewarded100?.SetActive(false);
+        StartRoutine(routine);
+    }
 
     public IEnumerator<Wait> StartNextLevel()
     {

@@ -25,6 +25,8 @@ public sealed partial class MenuManager : Behaviour
     public bool startCamera;
     public GameObject panelEnd = null!;
     public GameObject buttonNextLevel = null!;
+    /// <summary>The 100-coin advert control on the level-end panel; hidden once an advance starts.</summary>
+    public GameObject? buttonShowRewarded100;
     public GameObject panelRestart = null!;
     public GameObject buttonRestartLevel = null!;
     public GameObject panelShopBullet = null!;

@@ -62,6 +62,7 @@ public sealed partial class Engine
             scene.DeliverLeftView();
         }
         Audio.Update();
+        _frameService?.OnEngineFrame();
 
         if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
@@ -81,6 +82,7 @@ public sealed partial class Engine
         var scene = Scene!;
         ForEachActive(_frame, s_frame);
         Audio.Update();
+        _frameService?.OnEngineFrame();
         if (scene.ProcessRemovals()) ForgetRemoved();
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;

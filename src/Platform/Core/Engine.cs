@@ -25,6 +25,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private PendingLoad? _pendingLoad;
+    private readonly IFrameService? _frameService;
 
     /// <summary>Creates an engine over the given services.</summary>
     public Engine(EngineServices services)
@@ -40,6 +41,8 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneRegistry();
+        _frameService = services.Adverts as IFrameService;
+        _frameService?.Attach(this);
         s_current = this;
     }
 

@@ -12,4 +12,10 @@ public sealed class UiDialog : Component
 {
     /// <summary>The colour laid over everything below the dialog; transparent for none.</summary>
     public Rgba Dim { get; set; } = new(20, 24, 40, 150);
+
+    /// <summary>
+    /// False for a passing notice: it still draws above the UI, but takes no clicks and no Enter,
+    /// which go on to what lies beneath it as if it were not shown.
+    /// </summary>
+    public bool Modal { get; set; } = true;
 }

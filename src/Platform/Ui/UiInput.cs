@@ -52,6 +52,7 @@ internal sealed class UiInput
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<UiDialog>() is { Modal: false }) return;
         if (go.GetComponent<UiImage>() is { } img && img.WorldBounds.Contains(_point)) _hit = img;
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i]);

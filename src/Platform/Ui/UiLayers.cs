@@ -55,7 +55,11 @@ public static class UiLayers
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<UiDialog>() is { } d) top = d;
+        if (go.GetComponent<UiDialog>() is { } d)
+        {
+            if (!d.Modal) return;
+            top = d;
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i], ref top);
     }

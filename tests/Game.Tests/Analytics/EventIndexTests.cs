@@ -1,5 +1,6 @@
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Services;
+using Purrstack.Game.Tests.Adverts;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Services;
 using Xunit.Abstractions;
@@ -14,12 +15,10 @@ public sealed class EventIndexTests(ITestOutputHelper output)
     // the tour and take it off this list.
     private static readonly Dictionary<string, string> s_notBuilt = new()
     {
-        // Levels 3 and 5 of the house come only through rewarded adverts.
-        ["BuyNewHome_3"] = "house level 3 is an advert reward, and rewarded adverts are not built yet",
-        ["BuyNewHome_5"] = "house level 5 is an advert reward, and rewarded adverts are not built yet",
-        ["First Reward House_5"] = "house level 5 is an advert reward, and rewarded adverts are not built yet",
-        ["Second Reward House_5"] = "house level 5 is an advert reward, and rewarded adverts are not built yet",
-        [EventIndex.RewardedAdverts] = "rewarded adverts and their rewards are not built yet",
+        // Levels 3 and 5 of the house come only through rewarded adverts, whose reward buys them
+        // through the progress manager; the menu's free actions that log these two have no control.
+        ["BuyNewHome_3"] = "logged only by MenuManager.Buy3LvlHouse, which no control calls (the advert reward buys level 3 directly)",
+        ["BuyNewHome_5"] = "logged only by MenuManager.Buy5LvlHouse, which no control calls (the advert rewards buy level 5 directly)",
     };
 
     private static readonly LevelLayout ShortRun = TestLayouts.Parse(
@@ -54,6 +53,7 @@ public sealed class EventIndexTests(ITestOutputHelper output)
             {
                 FirstLaunchShopsAndSettings(s);
                 BuyFromBothCatalogues(s);
+                WatchTheHomeAndCatalogueAdverts(s);
                 WinLevelOne(s);
                 BuyHouseLevelsTwoAndFour(s);
                 DieContinueAndRestartLevelTwo(s);
@@ -94,15 +94,14 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         s.Store.Set("Coins", 101);
         s.Press("ButtonBuyHouse2LVL");
         s.Host.RunFrames(1);
-        // Level 3 comes through an advert; granted here as its reward would, then the scene reloads.
-        s.Store.Set("LVL3HOUSE", 1);
-        var before = s.Host.Scene;
-        s.Engine.LoadScene(0);
-        s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the reload with house level 3");
-        s.Host.RunFrames(1);
+        // Levels 3 and 5 come through their adverts, level 5 after two.
+        s.Watch("ButtonBuyHouse3LVL");
         s.Store.Set("Coins", 2500);
         s.Press("ButtonBuyHouse4LVL");
         s.Host.RunFrames(1);
+        s.Watch("ButtonBuyHouse5LVL");
+        s.Watch("ButtonBuyHouse5LVL");
+        Assert.Equal(1, s.Store.Get("LVL5HOUSE"));
         s.Store.Set("Coins", 0);
     }
 
@@ -118,7 +117,14 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         s.RunUntil(() => s.Shown("PanelEnd") || s.Shown("PanelRestart"), 15, "the end of level " + s.Store.Get("NowLvl_ID"));
         Assert.True(s.Shown("PanelEnd"), "level 5 was lost");
         s.RunUntil(() => s.Shown("LtBox"), 4, "the loot box");
-        s.Press("bx1");
+        // All nine boxes: three, a refill, three more, the second refill, the last three.
+        for (var k = 1; k <= 9; k++)
+        {
+            s.Press("bx" + k);
+            s.Host.RunSeconds(0.3);
+            if (k == 3) s.Watch("LootboxButton_1");
+            if (k == 6) s.Watch("LootboxButton_2");
+        }
         s.Host.RunSeconds(1);
         s.Press("ButtonLTBoxClose");
         s.Host.RunFrames(1);
@@ -166,12 +172,38 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         s.Store.Set("Coins", 0);
     }
 
+    // Every advert of the home screen and the catalogues, after 45 s of play, so the first
+    // interstitial is due and follows the first video.
+    private static void WatchTheHomeAndCatalogueAdverts(GameSession s)
+    {
+        s.Host.RunSeconds(46);
+        s.WaitForVideo();
+        s.Press("ButtonShowRewarded_MainScreen");
+        s.Collect();
+        Assert.True(s.Shown("AdOverlay"), "no interstitial after the first video");
+        s.RunUntil(() => s.Shown("ButtonAdSkip"), 3, "the interstitial's close control");
+        s.Skip();
+        s.Press("ButtonOpenShopSkins");
+        s.Host.RunFrames(1);
+        foreach (var skin in new[] { "White", "Fox", "Black", "Robot", "Gray_2", "Sphinks" }) s.Watch("TextSkin_" + skin);
+        s.Watch("ButtonShowRewarded_CatalogSkins");
+        s.Press("ButtonCloseShopSkins");
+        s.Host.RunFrames(2);
+        s.Press("ButtonOpenShopBullet");
+        s.Host.RunFrames(1);
+        foreach (var type in new[] { "Clew", "Bubble", "Fish" }) s.Watch(type + "_Text_Buy");
+        s.Watch("ButtonShowRewarded_CatalogBullets");
+        s.Press("ButtonCloseShopBullet");
+        s.Host.RunFrames(2);
+    }
+
+    // Won, and advanced by the 100-coin advert; the next-level button advances at level 5.
     private static void WinLevelOne(GameSession s)
     {
         s.StartRun();
         s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
         var before = s.Host.Scene;
-        s.Press("ButtonNextLevel");
+        s.Watch("ButtonShowRewarded100");
         s.RunUntil(() => !ReferenceEquals(before, s.Host.Scene), 1, "the next level");
         s.Host.RunFrames(1);
     }
@@ -181,8 +213,7 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         Assert.Equal(2, s.Store.Get("NowLvl_ID"));
         s.StartRun();
         s.RunUntil(() => s.Shown("PanelRestart"), 15, "the restart panel");
-        // What the continue advert's reward calls once the video has been watched.
-        s.Menu.ContinueLevel();
+        s.Watch("ButtonShowRewardedReview");
         s.RunUntil(() => s.Menu.startCheck, 3, "the run resuming");
         s.RunUntil(() => s.Shown("ButtonRestartLevel"), 15, "the restart button after the second death");
         var before = s.Host.Scene;

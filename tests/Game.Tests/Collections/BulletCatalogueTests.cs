@@ -80,6 +80,7 @@ public sealed class BulletCatalogueTests
         var before = s.StoreState();
         s.Press(button);
         s.Press(key + "_Text_Buy");
+        Assert.True(s.Game.Shown("FailedReward_image"));
         Assert.Equal(before, s.StoreState());
         Assert.Empty(s.NewEvents());
 

@@ -107,13 +107,15 @@ public sealed class SkinCatalogueTests
     [InlineData("ButtonRobotSkin", "Robot", 8)]
     [InlineData("ButtonGray_2_Skin", "Gray_2", 10)]
     [InlineData("ButtonSphinks_Skin", "Sphinks", 11)]
-    public void An_advert_skin_does_nothing_until_owned_and_its_label_asks_nothing_yet(string button, string key, int value)
+    public void An_advert_skin_does_nothing_until_owned_and_its_label_without_a_video_only_says_so(string button, string key, int value)
     {
         using var s = new CatalogueSession(store => store.Set("Coins", 99999));
         s.Open("Skins");
         var before = s.StoreState();
         s.Press(button);
+        // At scene start no video has loaded yet.
         s.Press("TextSkin_" + key);
+        Assert.True(s.Game.Shown("FailedReward_image"));
         Assert.Equal(before, s.StoreState());
         Assert.Empty(s.NewEvents());
         Assert.Equal(["Main_Selected"], s.OnOf(Marks));

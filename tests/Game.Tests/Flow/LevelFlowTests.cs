@@ -105,7 +105,7 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void Continuing_puts_the_cat_back_at_height_0_and_resumes_after_1_25_s_without_blocks()
+    public void Continuing_puts_the_cat_back_on_the_ground_and_resumes_after_1_25_s_without_blocks()
     {
         using var s = new GameSession(TestLayouts.Only(Wall));
         s.StartRun();
@@ -114,13 +114,15 @@ public sealed class LevelFlowTests
         s.RunUntil(() => s.Shown("PanelRestart"), 10, "the restart panel");
         Assert.Equal(0, s.Count("ChildPlayer"));
         var deathX = s.Player.Transform.Position.X;
+        var camBefore = s.Host.Scene.MainCamera!.Transform.Position;
 
         s.Menu.ContinueLevel();
         var p = s.Player.Transform.Position;
         Assert.Equal(deathX - 2.5f, p.X, 3);
         Assert.Equal(0f, p.Y);
+        // Across only: the camera keeps the height and depth it frames the run at.
         var cam = s.Host.Scene.MainCamera!.Transform.Position;
-        Assert.Equal(new Vector3(p.X + 1.25f, 0, 0), cam);
+        Assert.Equal(new Vector3(p.X + 1.25f, camBefore.Y, camBefore.Z), cam);
         Assert.False(s.Shown("PanelRestart"));
         Assert.True(s.Shown("ScoreText"));
         Assert.Equal(["ClickReview", "FailedLvl"], s.EventNames().Where(n => n is "ClickReview" or "FailedLvl"));

@@ -77,10 +77,12 @@ public sealed class HouseBuyTests
     }
 
     [Fact]
-    public void The_advert_offers_are_shown_but_give_nothing_and_the_free_actions_grant_in_order()
+    public void The_advert_offers_without_a_video_give_nothing_and_the_free_actions_grant_in_order()
     {
         using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: 1));
+        // At scene start no video has loaded yet: the offer only says so (the adverts' own tests watch one).
         s.Press("ButtonBuyHouse3LVL");
+        Assert.True(s.Shown("FailedReward_image"));
         s.Host.RunFrames(2);
         Assert.Equal(0, s.Store.Get("LVL3HOUSE"));
         AssertShows(s, ["HouseLVL2"], "ButtonBuyHouse3LVL", "House_Level_2");

@@ -17,8 +17,8 @@ internal static class LootBoxSession
         store.Set("NextLvl_ID", level + 1);
     };
 
-    public static GameSession At(int level, Action<IPreferenceStore>? more = null) =>
-        new(TestLayouts.Only(ShortRun), store => { AtLevel(level)(store); more?.Invoke(store); });
+    public static GameSession At(int level, Action<IPreferenceStore>? more = null, Purrstack.Platform.Services.Adverts.LocalAdvertOptions? adverts = null) =>
+        new(TestLayouts.Only(ShortRun), store => { AtLevel(level)(store); more?.Invoke(store); }, adverts: adverts);
 
     /// <summary>Plays the level to its stop line and returns the game time it was crossed.</summary>
     public static double RunToStopLine(GameSession s)

@@ -7,6 +7,9 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Services.Adverts;
+using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Support;
@@ -26,8 +29,9 @@ public sealed class GameSession : IDisposable
     /// <param name="privacyPolicy">With <paramref name="launch"/>: the page the privacy button also opens.</param>
     /// <param name="runFirstFrame">False to look at the scene as loaded, before any scene-start callback.</param>
     public GameSession(LevelLayout?[]? layouts = null, Action<IPreferenceStore>? seed = null, string? folder = null,
-        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true)
+        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true, LocalAdvertOptions? adverts = null, string? advertKey = null)
     {
+        Adverts = new LocalAdvertProvider((adverts ?? new LocalAdvertOptions()) with { Overlay = new AdOverlayBuilder() });
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -38,8 +42,9 @@ public sealed class GameSession : IDisposable
         Analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, _log);
         Audio = new SilentAudioBackend();
         engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio, Browser) { Adverts = Adverts });
-        if (launch) PurrstackGame.Launch(engine, privacyPolicy, layouts);
-        else PurrstackGame.Setup(engine, layouts);
+        var key = advertKey ?? AdsManager.DefaultAppKey;
+        if (launch) PurrstackGame.Launch(engine, privacyPolicy, layouts, advertKey: key);
+        else PurrstackGame.Setup(engine, layouts, advertKey: key);
         Host = new HeadlessHost(engine);
         if (runFirstFrame) Host.RunFrames(1);
     }
@@ -47,7 +52,8 @@ public sealed class GameSession : IDisposable
     public HeadlessHost Host { get; }
     public AnalyticsClient Analytics { get; }
     public SilentAudioBackend Audio { get; }
-    public RecordingAdvertisingClient Adverts { get; } = new();
+    /// <summary>The local advert provider, with the game's overlay: adverts load 1.5 s after the first scene start.</summary>
+    public LocalAdvertProvider Adverts { get; }
     public RecordingBrowser Browser { get; } = new();
     public Engine Engine => Host.Engine;
     public IPreferenceStore Store => _store;

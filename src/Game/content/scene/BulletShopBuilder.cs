@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrstack.Game.Collections;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
@@ -11,11 +12,13 @@ public sealed class BulletShopBuilder
 {
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
+    private readonly AdsManager _ads;
 
-    public BulletShopBuilder(UiFactory ui, ArtBook art)
+    public BulletShopBuilder(UiFactory ui, ArtBook art, AdsManager ads)
     {
         _ui = ui;
         _art = art;
+        _ads = ads;
     }
 
     public BulletManager Build(Transform panel)
@@ -30,6 +33,7 @@ public sealed class BulletShopBuilder
             (PriceKind.None, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Coins, BulletManager.ShurikenPrice),
         ];
 
+        Action?[] watch = [null, _ads.ShowRewardedClewBullet, _ads.ShowRewardedBubbleBullet, _ads.ShowRewardedFishBullet, null];
         var cards = new CatalogueCardBuilder(_ui, _art);
         cards.CoinCount(panel);
         var labels = new GameObject?[BulletManager.Count];
@@ -37,9 +41,11 @@ public sealed class BulletShopBuilder
         for (var i = 0; i < BulletManager.Count; i++)
         {
             var key = BulletManager.ChosenKeys[i];
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
-                titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i]);
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count + 1, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
+                titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i], watch[i]);
         }
+        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(BulletManager.Count, BulletManager.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
+            _ads.ShowRewarded_CatalogBullets);
         // Snow is chosen on a fresh store.
         marks[0].SetActive(true);
         _ui.Label("BulletShopHint", panel, new Vector2(0, -2.0f), "Your pick flies from the next run.", 0.28f, Palette.TextMuted);

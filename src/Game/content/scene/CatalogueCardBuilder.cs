@@ -36,9 +36,12 @@ public sealed class CatalogueCardBuilder
         return new Vector2((column - (inRow - 1) / 2f) * ColumnStep, top - row * RowStep);
     }
 
-    /// <summary>Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.</summary>
+    /// <summary>
+    /// Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.
+    /// <paramref name="watch"/> is what an advert price label asks for.
+    /// </summary>
     public void Build(Transform parent, Vector2 at, string buttonName, Action choose, Picture picture, float pictureSize,
-        string title, string markName, PriceKind kind, int coins, string? priceName, out GameObject? priceLabel, out GameObject mark)
+        string title, string markName, PriceKind kind, int coins, string? priceName, out GameObject? priceLabel, out GameObject mark, Action? watch = null)
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
@@ -55,8 +58,8 @@ public sealed class CatalogueCardBuilder
         {
             PriceKind.Coins => CoinPrice(c, right, priceName!, coins, state),
             PriceKind.Free => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
-            // The advert asks for itself once adverts are wired; until then the label only shows the way.
-            PriceKind.Advert => _ui.Button(priceName!, c, right, PillSize, _art.ButtonPurple, static () => { },
+            // The label is the control that asks for the item's video.
+            PriceKind.Advert => _ui.Button(priceName!, c, right, PillSize, _art.ButtonPurple, watch ?? (static () => { }),
                 _art.IconVideo, "Watch", 0.2f).GameObject,
             _ => null,
         };
@@ -65,6 +68,19 @@ public sealed class CatalogueCardBuilder
         mark = _ui.Group(markName, c, Vector2.Zero, shown: false);
         _ui.Image(markName + "Frame", mark.Transform, Vector2.Zero, new Vector2(w, h), _cards.CardFrame);
         _ui.Image(markName + "Tick", mark.Transform, new Vector2(w / 2 - 0.2f, h / 2 - 0.17f), new Vector2(0.42f, 0.42f), _cards.Tick);
+    }
+
+    /// <summary>A card that asks for the catalogue's 100-coin video: the whole card is the control.</summary>
+    public void AdvertCard(Transform parent, Vector2 at, string buttonName, Action watch)
+    {
+        const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
+        var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, watch);
+        card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
+        var c = card.Transform;
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
+        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);
+        // The same "Watch" pill as an advert item's, asking for the same video.
+        _ui.Button(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), PillSize, _art.ButtonPurple, watch, _art.IconVideo, "Watch", 0.2f);
     }
 
     private GameObject CoinPrice(Transform card, Vector2 at, string name, int coins, CatalogueCard state)

@@ -29,6 +29,9 @@ public sealed class GameSceneBuilder
     /// <summary>The analytics key setting, handed to <see cref="AnalyticsManager"/>; empty when none is set.</summary>
     public string AnalyticsKey { get; init; } = "";
 
+    /// <summary>The advert application key setting, handed to <see cref="AdsManager"/>.</summary>
+    public string AdvertKey { get; init; } = AdsManager.DefaultAppKey;
+
     public void Build(SceneGraph scene)
     {
         var art = ArtBook.Shared;
@@ -69,9 +72,10 @@ public sealed class GameSceneBuilder
         var coins = BuildCoins(scene, art, sounds, camera, refs);
         var menuObject = scene.Create("MenuController");
         var menu = new MenuManager();
-        new PanelBuilder(ui, art, refs, menu).Build();
-        houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu);
-        new LootBoxBuilder(scene, ui, art, sounds, menu).Build(refs.Canvas.Transform, coins);
+        var ads = new AdsManager { APP_KEY = AdvertKey };
+        new PanelBuilder(ui, art, refs, menu, ads).Build();
+        houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
+        new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
         NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
@@ -84,6 +88,8 @@ public sealed class GameSceneBuilder
         music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f, Enabled = false });
         new SettingsBuilder(scene, ui, art).Build(refs, menu, music);
         PauseBuilder.Build(scene, ui, art, refs);
+        ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
+        scene.Create("AdsManager").AddComponent(ads);
     }
 
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)

@@ -5,6 +5,7 @@ using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -109,9 +110,9 @@ public sealed class HouseBuilder
 
     /// <summary>
     /// The four offers on the start panel, one object each, held by the level manager and the menu
-    /// alike. Levels 3 and 5 are the advert routes: shown, but they do nothing until adverts come.
+    /// alike. Levels 3 and 5 are the advert routes: their offers ask for the videos that grant them.
     /// </summary>
-    public void BuildOffers(UiFactory ui, Transform panelStart, LevelManager levels, MenuManager menu)
+    public void BuildOffers(UiFactory ui, Transform panelStart, LevelManager levels, MenuManager menu, AdsManager? ads = null)
     {
         // The purse, where the run's coin counter will be, so a price can be weighed against it.
         ui.Image("HomeCoinIcon", panelStart, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), _art.IconCoin);
@@ -120,15 +121,21 @@ public sealed class HouseBuilder
         var at = new Vector2(0, 1.55f);
         levels.buttonBuyHouse2LVL = menu.buttonBuy_2LVL = Offer(ui, panelStart, "ButtonBuyHouse2LVL", at, 2, _art.ButtonOrange, menu.Buy2LvlHouse,
             _art.IconCoin, PrefsManager.House2Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        levels.buttonBuyHouse3LVL = menu.buttonBuy_3LVL = Offer(ui, panelStart, "ButtonBuyHouse3LVL", at, 3, _art.ButtonPurple, static () => { },
+        levels.buttonBuyHouse3LVL = menu.buttonBuy_3LVL = Offer(ui, panelStart, "ButtonBuyHouse3LVL", at, 3, _art.ButtonPurple, ads is null ? static () => { } : ads.ShowRewardedBuyHome,
             _art.IconVideo, "1");
         levels.buttonBuyHouse4LVL = menu.buttonBuy_4LVL = Offer(ui, panelStart, "ButtonBuyHouse4LVL", at, 4, _art.ButtonOrange, menu.Buy4LvlHouse,
             _art.IconCoin, PrefsManager.House4Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var five = Offer(ui, panelStart, "ButtonBuyHouse5LVL", at, 5, _art.ButtonPurple, static () => { }, _art.IconVideo, null);
+        var five = Offer(ui, panelStart, "ButtonBuyHouse5LVL", at, 5, _art.ButtonPurple, ads is null ? static () => { } : ads.ShowRewardedBuyHome_5LVL,
+            _art.IconVideo, null);
         levels.buttonBuyHouse5LVL = menu.buttonBuy_5LVL = five;
         // The videos still needed, from the stored count.
         var count = ui.Label("TextCount5LVLHOUSE", five.Transform, new Vector2(1.75f, 0.07f), "2", 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
         count.GameObject.AddComponent<CountRewardLvl5>();
+        // The advert rewards hold the same offers, so every part sees one button per level.
+        if (ads is null) return;
+        ads.buttonLvl_3 = levels.buttonBuyHouse3LVL;
+        ads.buttonLvl_4 = levels.buttonBuyHouse4LVL;
+        ads.buttonLvl_5 = five;
     }
 
     private GameObject Offer(UiFactory ui, Transform parent, string name, Vector2 at, int level, Picture back, Action buy, Picture priceIcon, string? price)

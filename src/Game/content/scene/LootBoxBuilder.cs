@@ -3,6 +3,7 @@ using Purrstack.Game.Content.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Services;
 using Purrstack.Game.Menus;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
@@ -93,16 +94,23 @@ public sealed class LootBoxBuilder
         });
     }
 
-    // The refill controls belong to the adverts; until they come, they are shown but do nothing.
+    /// <summary>Where the refill controls ask for their videos.</summary>
+    public AdsManager? Ads { get; init; }
+
+    // The first refill control, once used, gives way to the second.
     private void BuildRefillOffer(Transform parent)
     {
         var ads = _ui.Group("LTBoxAds", parent, new Vector2(0, -4.15f), shown: false);
         _menu.LTBoxAds = ads;
         _ui.Label("LTBoxAdsText", ads.Transform, new Vector2(0, 0.75f), "Three more boxes?", 0.32f, Palette.TextMuted);
-        _ui.Button("LootboxButton_1", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple, static () => { },
-            _art.IconVideo, "+3 BOXES", 0.42f);
-        _ui.Button("LootboxButton_2", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple, static () => { },
-            _art.IconVideo, "+3 BOXES", 0.42f).GameObject.SetActive(false);
+        var first = _ui.Button("LootboxButton_1", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
+            Ads is { } a1 ? a1.ShowRVForMagicBox_1 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f).GameObject;
+        var second = _ui.Button("LootboxButton_2", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
+            Ads is { } a2 ? a2.ShowRVForMagicBox_2 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f).GameObject;
+        second.SetActive(false);
+        if (Ads is null) return;
+        Ads.lootboxButton_1 = first;
+        Ads.lootboxButton_2 = second;
     }
 
     private void Sound(string name, SoundClip clip, float volume) =>

@@ -3,6 +3,7 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
@@ -16,13 +17,15 @@ public sealed class PanelBuilder
     private readonly ArtBook _art;
     private readonly UiRefs _refs;
     private readonly MenuManager _menu;
+    private readonly AdsManager _ads;
 
-    public PanelBuilder(UiFactory ui, ArtBook art, UiRefs refs, MenuManager menu)
+    public PanelBuilder(UiFactory ui, ArtBook art, UiRefs refs, MenuManager menu, AdsManager ads)
     {
         _ui = ui;
         _art = art;
         _refs = refs;
         _menu = menu;
+        _ads = ads;
     }
 
     public void Build()
@@ -34,9 +37,9 @@ public sealed class PanelBuilder
         // Its content comes from SettingsBuilder.
         _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out _);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
-        new SkinShopBuilder(_ui, _art).Build(skins);
+        new SkinShopBuilder(_ui, _art, _ads).Build(skins);
         _refs.PanelShopBullet = Dialog(c, "PanelShopBullet", "Throwables", _menu.CloseShopBullet, "ButtonCloseShopBullet", out var bullets);
-        new BulletShopBuilder(_ui, _art).Build(bullets);
+        new BulletShopBuilder(_ui, _art, _ads).Build(bullets);
     }
 
     private void BuildStart(Transform c)
@@ -61,6 +64,8 @@ public sealed class PanelBuilder
         RoundButton("ButtonOpenShopSkins", p, new Vector2(-1.3f, -2.55f), 1.3f, _menu.OpenShopSkins, _art.IconSkins, "Skins");
         RoundButton("ButtonOpenShopBullet", p, new Vector2(1.3f, -2.55f), 1.3f, _menu.OpenShopBullet, _art.IconBullets, "Throws");
         RoundButton("ButtonOpenSetting", p, new Vector2(3.55f, 7.35f), 0.95f, _menu.OpenSetting, _art.IconSettings, "Settings");
+        _ui.Button("ButtonShowRewarded_MainScreen", p, new Vector2(0, -4.45f), new Vector2(3.6f, 0.95f), _art.ButtonPurple,
+            _ads.ShowRewarded_MainScreen, _art.IconVideo, "+100 coins", 0.36f);
     }
 
     private void BuildEnd(Transform c)
@@ -76,9 +81,8 @@ public sealed class PanelBuilder
         next.IsDefault = true;
         _refs.ButtonNextLevel = next.GameObject;
         next.GameObject.SetActive(false);
-        // Adverts are not wired yet; the control is there so the panel has its final shape.
-        _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple, static () => { },
-            _art.IconVideo, "+100 coins", 0.42f);
+        _menu.buttonShowRewarded100 = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
+            _ads.ShowRewarded100, _art.IconVideo, "+100 coins", 0.42f).GameObject;
         panel.SetActive(false);
     }
 
@@ -90,7 +94,7 @@ public sealed class PanelBuilder
         var p = panel.Transform;
         _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
         _ui.Label("RestartHint", p, new Vector2(0, 1.35f), "Build higher before the wall", 0.34f, Palette.TextMuted);
-        _ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange, static () => { },
+        _ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange, _ads.ShowRewardedReview,
             _art.IconVideo, "Continue", 0.46f);
         var restart = _ui.Button("ButtonRestartLevel", p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
             _art.IconRestart, "RESTART", 0.5f);

@@ -1,6 +1,7 @@
 using Purrstack.Game.Collections;
 using Purrstack.Game.Content.Animation;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 
 namespace Purrstack.Game.Content.Scene;
@@ -13,11 +14,13 @@ public sealed class SkinShopBuilder
 {
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
+    private readonly AdsManager _ads;
 
-    public SkinShopBuilder(UiFactory ui, ArtBook art)
+    public SkinShopBuilder(UiFactory ui, ArtBook art, AdsManager ads)
     {
         _ui = ui;
         _art = art;
+        _ads = ads;
     }
 
     public SkinController Build(Transform panel)
@@ -39,6 +42,12 @@ public sealed class SkinShopBuilder
             (PriceKind.Coins, SkinController.GrayPrice), (PriceKind.Advert, 0), (PriceKind.Advert, 0),
         ];
 
+        // The advert price labels ask for their skin's video.
+        Action?[] watch =
+        [
+            null, _ads.ShowRewardedWhiteCat, null, null, _ads.ShowRewardedFoxCat, _ads.ShowRewardedBlackCat, null, _ads.ShowRewardedRobotCat,
+            null, _ads.ShowRewardedGray_2_Cat, _ads.ShowRewardedSphinks_Cat,
+        ];
         var skins = SkinBook.Shared;
         var cards = new CatalogueCardBuilder(_ui, _art);
         cards.CoinCount(panel);
@@ -51,9 +60,12 @@ public sealed class SkinShopBuilder
             looks[i] = panel.GameObject.Scene.Create("Skin_" + key, root.Transform);
             looks[i].AddComponent(new SkinLook { look = skins.Parts[i] });
             looks[i].SetActive(i == 0);
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count), "Button" + operations[i], choose[i], skins.Portraits[i], 0.96f,
-                CatSkins.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : "TextSkin_" + key, out labels[i], out marks[i]);
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count + 1), "Button" + operations[i], choose[i], skins.Portraits[i], 0.96f,
+                CatSkins.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : "TextSkin_" + key, out labels[i], out marks[i], watch[i]);
         }
+        // The last slot holds the catalogue's 100-coin video.
+        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(SkinController.Count, SkinController.Count + 1), "ButtonShowRewarded_CatalogSkins",
+            _ads.ShowRewarded_CatalogSkins);
         // A fresh store wears Main: the scene starts with its look and its mark.
         marks[0].SetActive(true);
         Wire(controller, looks, labels, marks);
