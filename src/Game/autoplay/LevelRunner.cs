@@ -94,8 +94,8 @@ public static class LevelRunner
         var player = new AutoPlayer(engine) { PressNextLevel = false, NeverHold = idle };
         engine.RunFrame();
         var scene = engine.Scene!;
-        var cat = scene.FindIncludingHidden("MainPlayer")!.GetComponent<PlayerController>()!;
-        var menu = scene.FindIncludingHidden("MenuController")!.GetComponent<MenuManager>()!;
+        var cat = scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
+        var menu = scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
         double? startedAt = null;
         var tower = 0;
         var limit = (long)(TimeLimit * EngineTime.FramesPerSecond);
@@ -105,10 +105,10 @@ public static class LevelRunner
             if (startedAt is null && menu.startCamera) startedAt = engine.Time.Now;
             var feet = cat.Transform.Position.Y - World.CatHeight / 2f - World.GroundTop;
             tower = Math.Max(tower, (int)MathF.Round(feet));
-            if (scene.Find("PanelEnd") is not null || scene.Find("PanelRestart") is not null) break;
+            if (scene.Find(ObjectNames.PanelEnd) is not null || scene.Find(ObjectNames.PanelRestart) is not null) break;
         }
         player.Detach();
-        var won = scene.Find("PanelEnd") is not null;
+        var won = scene.Find(ObjectNames.PanelEnd) is not null;
         var seconds = engine.Time.Now - (startedAt ?? 0);
         var lost = !won;
         return new LevelResult(level, set, won, lost ? cat.killedBy ?? "time" : null, lost ? cat.Transform.Position.X : null,

@@ -22,7 +22,7 @@ public sealed class BulletController : Behaviour
     public const float HouseRayLength = 0.3f;
     public const float Lifetime = 0.5f;
 
-    protected override void OnStart() => canvas = Find("CanvasUI")!;
+    protected override void OnStart() => canvas = Find(ObjectNames.CanvasUI)!;
 
     protected override void OnFrame()
     {

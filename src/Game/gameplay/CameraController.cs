@@ -11,7 +11,7 @@ public sealed class CameraController : Behaviour
     internal bool startMove;
     internal MenuManager menuManager = null!;
 
-    protected override void OnStart() => menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
+    protected override void OnStart() => menuManager = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
 
     protected override void OnFrame()
     {

@@ -29,8 +29,8 @@ public sealed class ChildController : Behaviour
 
     protected override void OnStart()
     {
-        playerController = Find("MainPlayer")!.GetComponent<PlayerController>()!;
-        menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
+        playerController = Find(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
+        menuManager = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
     }
 
     protected override void OnFrame()

@@ -15,7 +15,7 @@ public sealed class CoinController : Behaviour
 
     protected override void OnStart()
     {
-        movingTo = Find("CoinImage");
+        movingTo = Find(ObjectNames.CoinImage);
         collide = GameObject.GetComponent<CircleCollider2D>()!;
     }
 

@@ -57,7 +57,7 @@ public sealed class CoinManager : Behaviour
     private void Arrive(GameObject coin)
     {
         _inFlight--;
-        Find("CoinFX")?.GetComponent<AudioSource>()?.Play();
+        Find(ObjectNames.CoinFX)?.GetComponent<AudioSource>()?.Play();
         Counter.Add(Store, Keys.Coins, CoinsPerReward);
         Remove(coin);
     }

@@ -9,7 +9,7 @@ public sealed class CoinMoving : Behaviour
     internal GameObject? movingTo;
     public const float speed = 110f;
 
-    protected override void OnStart() => movingTo = Find("CoinImage");
+    protected override void OnStart() => movingTo = Find(ObjectNames.CoinImage);
 
     protected override void OnFrame()
     {

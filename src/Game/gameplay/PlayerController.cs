@@ -62,10 +62,10 @@ public sealed partial class PlayerController : Behaviour
     protected override void OnStart()
     {
         Engine.TargetFrameRate = 200;
-        prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
-        scoreDisplay = Find("ScoreCount")!.GetComponent<ScoreDisplay>()!;
-        menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
-        animHand = Find("Hand")!.GetComponent<Animator>()!;
+        prefsManager = Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+        scoreDisplay = Find(ObjectNames.ScoreCount)!.GetComponent<ScoreDisplay>()!;
+        menuManager = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
+        animHand = Find(ObjectNames.Hand)!.GetComponent<Animator>()!;
         animPlayer = GameObject.GetComponent<Animator>()!;
         _sound = GameObject.GetComponent<AudioSource>();
         ChooseProjectileType();

@@ -14,8 +14,8 @@ public sealed class ProgressBar : Behaviour
 
     protected override void OnCreate()
     {
-        endLine = Find("StopMovingTrigger");
-        player = Find("MainPlayer");
+        endLine = Find(ObjectNames.StopMovingTrigger);
+        player = Find(ObjectNames.MainPlayer);
     }
 
     protected override void OnStart()
@@ -26,7 +26,7 @@ public sealed class ProgressBar : Behaviour
 
     protected override void OnFrame()
     {
-        endLine = Find("StopMovingTrigger");
+        endLine = Find(ObjectNames.StopMovingTrigger);
         if (player is null || endLine is null || maxDist <= 0f) return;
         var p = player.Position;
         if (p.X <= maxDist && p.X <= endLine.Position.X)

@@ -15,7 +15,7 @@ public sealed class ScorePopup : Behaviour
 
     protected override void OnStart()
     {
-        scoreDisplay = Find("ScoreCount")!.GetComponent<ScoreDisplay>()!;
+        scoreDisplay = Find(ObjectNames.ScoreCount)!.GetComponent<ScoreDisplay>()!;
         scoreCount = GameObject.GetComponent<TextLabel>()!;
         scoreCount.Text = Store.Get(Keys.NowLvl).ToString(CultureInfo.InvariantCulture);
         scoreDisplay.ScoreUpdate();

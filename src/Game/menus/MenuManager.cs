@@ -60,10 +60,10 @@ public sealed partial class MenuManager : Behaviour
 
     protected override void OnStart()
     {
-        levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
-        prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
-        scoreDisplay = Find("ScoreCount")?.GetComponent<ScoreDisplay>() ?? scoreText.GetComponent<ScoreDisplay>()!;
-        coinManager = Find("Main Camera")?.GetComponent<CoinManager>();
+        levelChange = Find(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;
+        prefsManager = Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+        scoreDisplay = Find(ObjectNames.ScoreCount)?.GetComponent<ScoreDisplay>() ?? scoreText.GetComponent<ScoreDisplay>()!;
+        coinManager = Find(ObjectNames.MainCamera)?.GetComponent<CoinManager>();
     }
 
     public bool ChildState() => child_isActive;

@@ -44,7 +44,7 @@ public sealed partial class LevelManager : Behaviour
 
     protected override void OnStart() => EnsureLinked();
 
-    internal void EnsureLinked() => prefsManager ??= Find("PrefsManager")!.GetComponent<PrefsManager>()!;
+    internal void EnsureLinked() => prefsManager ??= Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
 
     /// <summary>The block-set number the rule gives for level <paramref name="n"/>, drawing from the pool when it must.</summary>
     public static int BlockSetFor(int n, GameRandom random)

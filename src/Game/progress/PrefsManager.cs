@@ -39,8 +39,8 @@ public sealed partial class PrefsManager : Behaviour
 
     protected override void OnStart()
     {
-        levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
-        house_active = Find("HouseUp")!.GetComponent<EndHouseActive>()!;
+        levelChange = Find(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;
+        house_active = Find(ObjectNames.HouseUp)!.GetComponent<EndHouseActive>()!;
 
         coins = Store.Get(Keys.Coins);
         countReward_Next = Store.Get(Keys.RewardNext);

@@ -34,7 +34,7 @@ public sealed class CameraFraming : Behaviour
     protected override void OnStart()
     {
         _camera = Scene.MainCamera;
-        _menu = Find("MenuController")?.GetComponent<MenuManager>();
+        _menu = Find(ObjectNames.MenuController)?.GetComponent<MenuManager>();
     }
 
     protected override void OnFrame()

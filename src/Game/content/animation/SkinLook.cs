@@ -32,8 +32,8 @@ public sealed class SkinLook : Behaviour
     // The cat is hidden for a moment when it is put back at the start; try again next frame.
     private void Bind()
     {
-        var cat = Find("MainPlayer");
-        var paw = Find("Hand");
+        var cat = Find(ObjectNames.MainPlayer);
+        var paw = Find(ObjectNames.Hand);
         if (cat is null || paw is null) return;
         var player = cat.GetComponent<PlayerController>()!;
         var rig = cat.GetComponent<CatAnimation>()!;

@@ -42,15 +42,15 @@ public sealed class GameSceneBuilder
         var startPos = scene.Create("StartPlayerPos", null, World.PlayerStart);
         var camStart = scene.Create("StartCamPos", null, World.CameraStart);
         var camera = BuildCamera(scene);
-        var refs = new UiRefs { Canvas = scene.Create("CanvasUI", camera.Transform) };
+        var refs = new UiRefs { Canvas = scene.Create(ObjectNames.CanvasUI, camera.Transform) };
         refs.Canvas.AddComponent<Canvas>();
 
         var (blue, mountain) = new BackdropBuilder(scene, art, runLength).Build();
         BuildGround(scene, art, runLength);
 
-        var prefsObject = scene.Create("PrefsManager");
+        var prefsObject = scene.Create(ObjectNames.PrefsManager);
         var prefs = prefsObject.AddComponent(new PrefsManager());
-        var levels = scene.Create("BlocksLevel");
+        var levels = scene.Create(ObjectNames.BlocksLevel);
         var levelManager = levels.AddComponent(new LevelManager { forcedPoolSet = ForcedPoolSet });
         var houses = new HouseBuilder(scene, art, sounds);
         var endHouse = houses.BuildEndHouse();
@@ -60,14 +60,14 @@ public sealed class GameSceneBuilder
             if (_layouts[i] is { } layout) levelManager.blocksLevel[i] = builder.Build(i, layout, levels.Transform);
 
         var player = PlayerBuilder.Build(scene, art, sounds, templates, startPos, camStart);
-        camera.AddComponent(new CameraController { player = scene.FindIncludingHidden("CameraTarget")!, speed = World.Tuning.CameraSpeed });
+        camera.AddComponent(new CameraController { player = scene.FindIncludingHidden(ObjectNames.CameraTarget)!, speed = World.Tuning.CameraSpeed });
         var backdrop = scene.Create("Backdrop");
         backdrop.AddComponent(new BackgroundController { background_Blue = blue, background_Montaign = mountain });
 
         HudBuilder.Build(ui, art, refs);
         new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
         var coins = BuildCoins(scene, art, sounds, camera, refs);
-        var menuObject = scene.Create("MenuController");
+        var menuObject = scene.Create(ObjectNames.MenuController);
         var menu = new MenuManager();
         new PanelBuilder(ui, art, refs, menu).Build();
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu);
@@ -88,7 +88,7 @@ public sealed class GameSceneBuilder
 
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
     {
-        var fx = scene.Create("CoinFX", camera.Transform);
+        var fx = scene.Create(ObjectNames.CoinFX, camera.Transform);
         fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
         var reward = new Template("RewardCoin", go =>
             go.AddComponent(new UiImage { Picture = art.Coin, Size = new Vector2(0.55f, 0.55f) }));
@@ -99,7 +99,7 @@ public sealed class GameSceneBuilder
 
     private static GameObject BuildCamera(SceneGraph scene)
     {
-        var camera = scene.Create("Main Camera", null, World.CameraStart);
+        var camera = scene.Create(ObjectNames.MainCamera, null, World.CameraStart);
         camera.AddComponent(new Camera { ViewHeight = World.ViewHeight, Background = Palette.SkyBottom });
         return camera;
     }

@@ -104,7 +104,7 @@ public sealed class LevelBuilder
                 Marker("EndZone", parent, e.Column, Layers.EndZone, _art.FinishFlag, new Vector2(1f, 4f), 1f);
                 break;
             case ElementKind.StopLine:
-                Marker("StopMovingTrigger", parent, e.Column, Layers.StopLine, _art.StopLine, new Vector2(0.2f, 4f), 0.3f);
+                Marker(ObjectNames.StopMovingTrigger, parent, e.Column, Layers.StopLine, _art.StopLine, new Vector2(0.2f, 4f), 0.3f);
                 break;
             case ElementKind.House:
                 // Only the set being played is built, so the one end house stands where this set wants it.

@@ -43,7 +43,7 @@ public sealed class StreakBuilder
 
         var c = refs.Canvas.Transform;
         var bar = _ui.Image("TimerStreakBar", c, new Vector2(0, 5.35f), new Vector2(4.4f, 0.34f), _art.TimerBarBack);
-        var fill = _ui.Image("TimerStreakFill", bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.34f), _art.TimerBarFill);
+        var fill = _ui.Image(ObjectNames.TimerStreakFill, bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.34f), _art.TimerBarFill);
         fill.AddComponent<TimerStreak>();
         bar.SetActive(false);
         player.timerStreakBar = bar;
