@@ -16,13 +16,12 @@ public sealed class BulletController : Behaviour
     public Template destroyEffectsBlocks = null!;
     public int house;
     public Template scorePopup = null!;
+    /// <summary>The UI canvas ("CanvasUI") the score popups go on, wired by the template.</summary>
     internal GameObject canvas = null!;
     internal RayHit isCollidingRightHouse;
 
     public const float HouseRayLength = 0.3f;
     public const float Lifetime = 0.5f;
-
-    protected override void OnStart() => canvas = Find(ObjectNames.CanvasUI)!;
 
     protected override void OnFrame()
     {

@@ -9,13 +9,13 @@ namespace Purrstack.Game.Gameplay;
 public sealed class CoinController : Behaviour
 {
     internal bool startMove;
+    /// <summary>The coin counter's icon ("CoinImage"), wired by the scene builder.</summary>
     internal GameObject? movingTo;
     public const float speed = 100f;
     internal CircleCollider2D collide = null!;
 
     protected override void OnStart()
     {
-        movingTo = Find(ObjectNames.CoinImage);
         collide = GameObject.GetComponent<CircleCollider2D>()!;
     }
 

@@ -19,6 +19,8 @@ public sealed class CoinManager : Behaviour
     public GameObject destanition = null!;
     public GameObject parent = null!;
     public int counter;
+    /// <summary>The coin sound on "CoinFX", played as each coin arrives.</summary>
+    public AudioSource? coinFX;
 
     public const int CoinsPerReward = 5;
     public const float Scatter = 1f;
@@ -57,7 +59,7 @@ public sealed class CoinManager : Behaviour
     private void Arrive(GameObject coin)
     {
         _inFlight--;
-        Find(ObjectNames.CoinFX)?.GetComponent<AudioSource>()?.Play();
+        coinFX?.Play();
         Counter.Add(Store, Keys.Coins, CoinsPerReward);
         Remove(coin);
     }

@@ -6,10 +6,9 @@ namespace Purrstack.Game.Gameplay;
 /// <summary>A coin from a broken tower block: flies to the coin counter at once and adds one coin there.</summary>
 public sealed class CoinMoving : Behaviour
 {
+    /// <summary>The coin counter's icon ("CoinImage"), wired by the template.</summary>
     internal GameObject? movingTo;
     public const float speed = 110f;
-
-    protected override void OnStart() => movingTo = Find(ObjectNames.CoinImage);
 
     protected override void OnFrame()
     {

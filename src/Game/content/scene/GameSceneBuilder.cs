@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrstack.Game.Content.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Content.Sound;
@@ -60,16 +61,21 @@ public sealed class GameSceneBuilder
             if (_layouts[i] is { } layout) levelManager.blocksLevel[i] = builder.Build(i, layout, levels.Transform);
 
         var player = PlayerBuilder.Build(scene, art, sounds, templates, startPos, camStart);
+        templates.Player = player;
         camera.AddComponent(new CameraController { player = scene.FindIncludingHidden(ObjectNames.CameraTarget)!, speed = World.Tuning.CameraSpeed });
         var backdrop = scene.Create("Backdrop");
         backdrop.AddComponent(new BackgroundController { background_Blue = blue, background_Montaign = mountain });
 
         HudBuilder.Build(ui, art, refs);
+        templates.CoinTarget = refs.CoinIcon;
+        builder.CoinTarget = refs.CoinIcon;
         new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
         var coins = BuildCoins(scene, art, sounds, camera, refs);
         var menuObject = scene.Create(ObjectNames.MenuController);
         var menu = new MenuManager();
+        templates.Menu = menu;
         new PanelBuilder(ui, art, refs, menu).Build();
+        WireSkinLooks(scene, player);
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu);
         new LootBoxBuilder(scene, ui, art, sounds, menu).Build(refs.Canvas.Transform, coins);
         NoticeBuilder.Build(ui, art, refs);
@@ -89,10 +95,22 @@ public sealed class GameSceneBuilder
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
     {
         var fx = scene.Create(ObjectNames.CoinFX, camera.Transform);
-        fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
+        var coinSound = fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
         var reward = new Template("RewardCoin", go =>
             go.AddComponent(new UiImage { Picture = art.Coin, Size = new Vector2(0.55f, 0.55f) }));
-        return camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas });
+        return camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas, coinFX = coinSound });
+    }
+
+    // Every skin of the catalogue dresses the one cat.
+    private static void WireSkinLooks(SceneGraph scene, PlayerController player)
+    {
+        var paw = scene.FindIncludingHidden(ObjectNames.Hand)!;
+        foreach (var go in scene.Objects)
+            if (go.GetComponent<SkinLook>() is { } look)
+            {
+                look.cat = player.GameObject;
+                look.paw = paw;
+            }
     }
 
     private static UiButton Button(GameObject go) => go.GetComponent<UiButton>()!;

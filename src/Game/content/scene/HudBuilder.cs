@@ -17,7 +17,7 @@ public static class HudBuilder
         // The score label stays shown: partners look it up when the scene starts. Its plate and
         // the snowflake slots are the part of the display that comes and goes with the run.
         var score = ui.Label(ObjectNames.ScoreCount, c, new Vector2(0, 6.9f), "0", 0.9f, Palette.TextLight, Palette.TextOutline);
-        score.GameObject.AddComponent<ScoreDisplay>();
+        refs.ScoreCount = score.GameObject.AddComponent<ScoreDisplay>();
         refs.ScoreText = ui.Group("ScoreText", c, new Vector2(0, 6.9f));
         ui.Label("ScoreCaption", refs.ScoreText.Transform, new Vector2(0, 0.72f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
 
