@@ -13,8 +13,10 @@ namespace Purrstack.Game.Collections;
 /// </summary>
 public sealed partial class SkinController : Behaviour
 {
-    // One per engine thread: headless hosts may run several games side by side.
-    [ThreadStatic] public static SkinController? singleton;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<SkinController> s_singleton = new();
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static SkinController? singleton => s_singleton.Get();
 
     public GameObject skin_Main = null!;
     public GameObject main_Selected = null!;
@@ -86,7 +88,7 @@ public sealed partial class SkinController : Behaviour
 
     protected override void OnCreate()
     {
-        singleton = this;
+        s_singleton.Set(Engine, this);
         CurrentSkin_1 = PropertyMap.Of("CurrentSkin", 1);
         CurrentSkin_2 = PropertyMap.Of("CurrentSkin", 2);
         CurrentSkin_3 = PropertyMap.Of("CurrentSkin", 3);

@@ -37,8 +37,8 @@ public sealed class BulletController : Behaviour
         var block = collision.GameObject;
         if (block.Layer != Layers.DeadlyBlock && block.Layer != Layers.Shootable) return;
         Instantiate(destroyEffectsBlocks, Transform.Position);
-        PrefsManager.UpdateNowScore();
-        PrefsManager.UpdateCoins();
+        PrefsManager.UpdateNowScore(Store);
+        PrefsManager.UpdateCoins(Store);
         Remove(block);
         var c = canvas.Position;
         Instantiate(scorePopup, new Vector3(c.X - 0.1f, c.Y + 2.3f, c.Z), 0f, canvas.Transform);

@@ -34,7 +34,7 @@ public sealed class CoinController : Behaviour
         var target = movingTo.Position;
         if (startMove) Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
-        PrefsManager.UpdateCoins();
+        PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);
     }
 }

@@ -12,8 +12,10 @@ namespace Purrstack.Game.Gameplay;
 /// </summary>
 public sealed class CoinManager : Behaviour
 {
-    // One per engine thread: headless hosts may run several games side by side.
-    [ThreadStatic] public static CoinManager? manage;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<CoinManager> s_manage = new();
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static CoinManager? manage => s_manage.Get();
 
     public Template rewardTemplate = null!;
     public GameObject destanition = null!;
@@ -31,7 +33,7 @@ public sealed class CoinManager : Behaviour
     /// <summary>Coins of bursts still on their way to the counter.</summary>
     public int InFlight => _inFlight;
 
-    protected override void OnCreate() => manage = this;
+    protected override void OnCreate() => s_manage.Set(Engine, this);
 
     protected override void OnRemoved()
     {

@@ -16,7 +16,7 @@ public sealed class CoinMoving : Behaviour
         var target = movingTo.Position;
         Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
-        PrefsManager.UpdateCoins();
+        PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);
     }
 }
