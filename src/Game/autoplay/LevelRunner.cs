@@ -20,7 +20,7 @@ public static class LevelRunner
     public const double TimeLimit = 120;
 
     /// <summary>The block set level <paramref name="level"/> plays in a run of the sets: levels 1 to 29 play sets 1 to 29.</summary>
-    public static int BlockSetOf(int level) => level <= 29 ? level : 5;
+    public static int BlockSetOf(int level) => LevelManager.BlockSetForRun(level);
 
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
     public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: false);

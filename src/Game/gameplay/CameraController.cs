@@ -16,6 +16,6 @@ public sealed class CameraController : Behaviour
     protected override void OnFrame()
     {
         startMove = menuManager.startCamera;
-        if (startMove) Transform.Position = PlayerController.MoveTowards(Transform.Position, player.Position, speed * DeltaTime);
+        if (startMove) Transform.Position = GameMath.MoveTowards(Transform.Position, player.Position, speed * DeltaTime);
     }
 }

@@ -32,7 +32,7 @@ public sealed class CoinController : Behaviour
     {
         if (movingTo is null) return;
         var target = movingTo.Position;
-        if (startMove) Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
+        if (startMove) Transform.Position = GameMath.MoveTowards(Transform.Position, target, speed * DeltaTime);
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
         PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);

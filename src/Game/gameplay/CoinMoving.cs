@@ -14,7 +14,7 @@ public sealed class CoinMoving : Behaviour
     {
         if (movingTo is null) return;
         var target = movingTo.Position;
-        Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
+        Transform.Position = GameMath.MoveTowards(Transform.Position, target, speed * DeltaTime);
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
         PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);

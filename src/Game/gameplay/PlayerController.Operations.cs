@@ -34,7 +34,7 @@ public sealed partial class PlayerController
 
     public bool EndCheck() => endCheck;
 
-    public bool EndLevel() => endCheck;
+    public bool EndLevel() => EndCheck();
 
     public bool CheckStreak() => bulletStart;
 
