@@ -19,9 +19,6 @@ public sealed partial class MenuManager
     /// <summary>The next-level button.</summary>
     public void NextLevel() => StartRoutine(StartNextLevel());
 
-    /// <summary>After the 100-coin advert: the same advance.</summary>
-    public void RewardNextLevel() => StartRoutine(StartRewardNextLevel());
-
     public IEnumerator<Wait> StartNextLevel()
     {
         prefsManager.NextTap_Count();
@@ -33,8 +30,6 @@ public sealed partial class MenuManager
         ResetUI();
         Reload();
     }
-
-    public IEnumerator<Wait> StartRewardNextLevel() => StartNextLevel();
 
     public void ResetUI()
     {

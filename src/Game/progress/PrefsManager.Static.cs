@@ -14,7 +14,7 @@ public sealed partial class PrefsManager
     public static void UpdateCoins() => UpdateCoins(GlobalStore);
     public static void UpdateCoins(IPreferenceStore store) => Counter.Add(store, Keys.Coins, 1);
 
-    /// <summary>A hundred more coins (advert rewards).</summary>
+    /// <summary>A hundred more coins: the reward of the coin adverts, once they come (nothing calls it yet).</summary>
     public static void AddCoin() => AddCoin(GlobalStore);
     public static void AddCoin(IPreferenceStore store) => Counter.Add(store, Keys.Coins, 100);
 

@@ -28,14 +28,6 @@ public sealed partial class PrefsManager : Behaviour
     /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
     public static PrefsManager Singleton => s_singleton.Get()!;
 
-    public int Coins { get => coins; set => coins = value; }
-    public int NowScore { get => nowScore; set => nowScore = value; }
-    public int HightScore { get => hightScore; set => hightScore = value; }
-    public int NowLvl_id { get => nowLvl_id; set => nowLvl_id = value; }
-    public int NextLvl_id { get => nextLvl_id; set => nextLvl_id = value; }
-    public int CountReward_Next { get => countReward_Next; set => countReward_Next = value; }
-    public int CountReward_Restart { get => countReward_Restart; set => countReward_Restart = value; }
-
     protected override void OnCreate() => s_singleton.Set(Engine, this);
 
     protected override void OnStart()
