@@ -1,3 +1,4 @@
+using Purrstack.Game.Collections;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
@@ -53,5 +54,8 @@ public sealed class TwoGamesTests
         Assert.Equal(21, b.Store.Get("Coins"));
         Assert.Equal(0, a.Store.Get("NowScore"));
         Assert.Equal(6, b.Store.Get("NowScore"));
+        a.Host.Scene.FindIncludingHidden("PlayersSkin")!.GetComponent<SkinController>()!.HideSkin();
+        Assert.Equal(1, a.Store.Get("Hide_Purchased"));
+        Assert.Equal(0, b.Store.Get("Hide_Purchased"));
     }
 }
