@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Purrstack.Platform.Hosting;
 
 namespace Purrstack.Bench;
 
@@ -20,7 +21,7 @@ internal static class Measure
     }
 
     public static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : sorted[(int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        sorted.Length == 0 ? 0 : sorted[FrameStats.NearestRank(p, sorted.Length) - 1];
 
     public static string Ms(double ms) => ms.ToString(ms < 1 ? "F4" : "F2", CultureInfo.InvariantCulture) + " ms";
 

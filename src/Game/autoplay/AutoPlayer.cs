@@ -56,7 +56,7 @@ public sealed class AutoPlayer
         var scene = _engine.Scene;
         if (scene is null) return;
         if (PressButtons(scene)) return;
-        var cat = scene.Find("MainPlayer");
+        var cat = scene.Find(ObjectNames.MainPlayer);
         if (cat is null) return;
         // The cat only runs once the level has started; before that (and after a death) there is nothing to plan.
         var x = cat.Position.X;
@@ -105,7 +105,7 @@ public sealed class AutoPlayer
     {
         // The loot box sits above the level end: open the boxes it allows, look at the prizes, close it.
         var names = !PressNextLevel ? s_startOnly
-            : scene.Find("LtBox") is null ? s_buttons
+            : scene.Find(ObjectNames.LtBox) is null ? s_buttons
             : _engine.Store.Get("CountLootBox") > 0 ? s_chests : s_closeLootBox;
         foreach (var name in names)
         {
@@ -127,7 +127,7 @@ public sealed class AutoPlayer
         return false;
     }
 
-    private static readonly string[] s_buttons = ["ButtonStartCheck", "ButtonNextLevel", "ButtonRestartLevel"];
+    private static readonly string[] s_buttons = [ObjectNames.ButtonStartCheck, ObjectNames.ButtonNextLevel, ObjectNames.ButtonRestartLevel];
     private static readonly string[] s_startOnly = ["ButtonStartCheck"];
     private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
     private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];

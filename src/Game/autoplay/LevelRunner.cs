@@ -20,7 +20,7 @@ public static class LevelRunner
     public const double TimeLimit = 120;
 
     /// <summary>The block set level <paramref name="level"/> plays in a run of the sets: levels 1 to 29 play sets 1 to 29.</summary>
-    public static int BlockSetOf(int level) => level <= 29 ? level : 5;
+    public static int BlockSetOf(int level) => LevelManager.BlockSetForRun(level);
 
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
     public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: false);
@@ -94,8 +94,8 @@ public static class LevelRunner
         var player = new AutoPlayer(engine) { PressNextLevel = false, NeverHold = idle };
         engine.RunFrame();
         var scene = engine.Scene!;
-        var cat = scene.FindIncludingHidden("MainPlayer")!.GetComponent<PlayerController>()!;
-        var menu = scene.FindIncludingHidden("MenuController")!.GetComponent<MenuManager>()!;
+        var cat = scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
+        var menu = scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
         double? startedAt = null;
         var tower = 0;
         var limit = (long)(TimeLimit * EngineTime.FramesPerSecond);
@@ -105,10 +105,10 @@ public static class LevelRunner
             if (startedAt is null && menu.startCamera) startedAt = engine.Time.Now;
             var feet = cat.Transform.Position.Y - World.CatHeight / 2f - World.GroundTop;
             tower = Math.Max(tower, (int)MathF.Round(feet));
-            if (scene.Find("PanelEnd") is not null || scene.Find("PanelRestart") is not null) break;
+            if (scene.Find(ObjectNames.PanelEnd) is not null || scene.Find(ObjectNames.PanelRestart) is not null) break;
         }
         player.Detach();
-        var won = scene.Find("PanelEnd") is not null;
+        var won = scene.Find(ObjectNames.PanelEnd) is not null;
         var seconds = engine.Time.Now - (startedAt ?? 0);
         var lost = !won;
         return new LevelResult(level, set, won, lost ? cat.killedBy ?? "time" : null, lost ? cat.Transform.Position.X : null,

@@ -168,7 +168,7 @@ internal sealed class ScreenReader
 
     private static float ReadFire(Scene scene)
     {
-        var bar = scene.Find("TimerStreakFill");
+        var bar = scene.Find(ObjectNames.TimerStreakFill);
         if (bar?.GetComponent<UiImage>() is not { } fill) return 0f;
         return fill.FillAmount * PlayerController.FireSeconds;
     }

@@ -58,19 +58,21 @@ public sealed class BulletManager : Behaviour
     {
         ActiveBuyText();
         for (var i = 0; i < Count; i++)
-            if (GetBoolBullet(ChosenKeys[i])) ShowMark(i);
+            if (GetBoolBullet(Store, ChosenKeys[i])) ShowMark(i);
     }
 
     /// <summary>True when the store holds exactly 1 under the key.</summary>
-    public static bool GetBoolBullet(string key) => GlobalStore.Get(key) == 1;
+    public static bool GetBoolBullet(string key) => GetBoolBullet(GlobalStore, key);
+    // Behaviours pass their own store, so another game on the thread is never reached.
+    public static bool GetBoolBullet(IPreferenceStore store, string key) => store.Get(key) == 1;
 
     /// <summary>Hides the price label of every owned type; it never shows one.</summary>
     public void ActiveBuyText()
     {
-        if (GetBoolBullet(Keys.Clew_Purchased)) clew_Text_Buy.SetActive(false);
-        if (GetBoolBullet(Keys.Bubble_Purchased)) bubble_Text_Buy.SetActive(false);
-        if (GetBoolBullet(Keys.Fish_Purchased)) fish_Text_Buy.SetActive(false);
-        if (GetBoolBullet(Keys.Shuriken_Purchased)) shuriken_Text_Buy.SetActive(false);
+        if (GetBoolBullet(Store, Keys.Clew_Purchased)) clew_Text_Buy.SetActive(false);
+        if (GetBoolBullet(Store, Keys.Bubble_Purchased)) bubble_Text_Buy.SetActive(false);
+        if (GetBoolBullet(Store, Keys.Fish_Purchased)) fish_Text_Buy.SetActive(false);
+        if (GetBoolBullet(Store, Keys.Shuriken_Purchased)) shuriken_Text_Buy.SetActive(false);
     }
 
     public void SnowBullet()
@@ -81,28 +83,28 @@ public sealed class BulletManager : Behaviour
 
     public void ClewBullet()
     {
-        if (!GetBoolBullet(Keys.Clew_Purchased)) return;
+        if (!GetBoolBullet(Store, Keys.Clew_Purchased)) return;
         Choose(ClewIndex);
         Analytics.LogEvent("CurrentBullet", CurrentBullet_2);
     }
 
     public void BubbleBullet()
     {
-        if (!GetBoolBullet(Keys.Bubble_Purchased)) return;
+        if (!GetBoolBullet(Store, Keys.Bubble_Purchased)) return;
         Choose(BubbleIndex);
         Analytics.LogEvent("CurrentBullet", CurrentBullet_3);
     }
 
     public void FishBullet()
     {
-        if (!GetBoolBullet(Keys.Fish_Purchased)) return;
+        if (!GetBoolBullet(Store, Keys.Fish_Purchased)) return;
         Choose(FishIndex);
         Analytics.LogEvent("CurrentBullet", CurrentBullet_4);
     }
 
     public void ShurikenBullet()
     {
-        if (Store.Get(Keys.Coins) >= ShurikenPrice && !GetBoolBullet(Keys.Shuriken_Purchased))
+        if (Store.Get(Keys.Coins) >= ShurikenPrice && !GetBoolBullet(Store, Keys.Shuriken_Purchased))
         {
             Store.Set(Keys.Shuriken_Purchased, 1);
             Store.Set(Keys.Shuriken, 1);
@@ -110,7 +112,7 @@ public sealed class BulletManager : Behaviour
             Store.Set(Keys.Coins, Store.Get(Keys.Coins) - ShurikenPrice);
             Analytics.LogEvent("Buy_Shuriken_Bullet");
         }
-        if (!GetBoolBullet(Keys.Shuriken_Purchased)) return;
+        if (!GetBoolBullet(Store, Keys.Shuriken_Purchased)) return;
         Choose(ShurikenIndex);
         Analytics.LogEvent("CurrentBullet", CurrentBullet_5);
     }

@@ -12,7 +12,7 @@ public sealed partial class SkinController
     {
         // Main is always owned: the gate is the worn flag read back after wearing it.
         Wear(MainIndex);
-        if (!GetBoolSkin(Keys.Main)) return;
+        if (!GetBoolSkin(Store, Keys.Main)) return;
         Show(MainIndex);
         Analytics.LogEvent("CurrentSkin", CurrentSkin_2);
     }
@@ -26,10 +26,10 @@ public sealed partial class SkinController
     public void HideSkin()
     {
         // Free: recorded as owned the first time it is chosen.
-        if (!GetBoolSkin(Keys.Hide_Purchased))
+        if (!GetBoolSkin(Store, Keys.Hide_Purchased))
         {
-            SetBoolSkin(Keys.Hide_Purchased, true);
-            SetBoolSkin(Keys.Hide, true);
+            SetBoolSkin(Store, Keys.Hide_Purchased, true);
+            SetBoolSkin(Store, Keys.Hide, true);
             textSkin_Hide.SetActive(false);
         }
         if (!Wearable(HideIndex)) return;
@@ -95,9 +95,9 @@ public sealed partial class SkinController
     private void BuyWithCoins(int i, int price, string buyEvent)
     {
         var owned = OwnedKeys[i]!;
-        if (Store.Get(Keys.Coins) < price || GetBoolSkin(owned)) return;
-        SetBoolSkin(owned, true);
-        SetBoolSkin(WornKeys[i], true);
+        if (Store.Get(Keys.Coins) < price || GetBoolSkin(Store, owned)) return;
+        SetBoolSkin(Store, owned, true);
+        SetBoolSkin(Store, WornKeys[i], true);
         PriceLabel(i)!.SetActive(false);
         Store.Set(Keys.Coins, Store.Get(Keys.Coins) - price);
         Analytics.LogEvent(buyEvent);
@@ -106,15 +106,15 @@ public sealed partial class SkinController
     /// <summary>The gate, then the wear and show steps: false (and nothing changed) when the skin is not owned.</summary>
     private bool Wearable(int i)
     {
-        if (!GetBoolSkin(OwnedKeys[i]!)) return false;
+        if (!GetBoolSkin(Store, OwnedKeys[i]!)) return false;
         Wear(i);
         Show(i);
         return true;
     }
 
-    private static void Wear(int i)
+    private void Wear(int i)
     {
-        for (var j = 0; j < Count; j++) SetBoolSkin(WornKeys[j], j == i);
+        for (var j = 0; j < Count; j++) SetBoolSkin(Store, WornKeys[j], j == i);
     }
 
     // All twenty-two objects are set every time, whatever they showed before.

@@ -13,8 +13,10 @@ namespace Purrstack.Game.Collections;
 /// </summary>
 public sealed partial class SkinController : Behaviour
 {
-    // One per engine thread: headless hosts may run several games side by side.
-    [ThreadStatic] public static SkinController? singleton;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<SkinController> s_singleton = new();
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static SkinController? singleton => s_singleton.Get();
 
     public GameObject skin_Main = null!;
     public GameObject main_Selected = null!;
@@ -86,7 +88,7 @@ public sealed partial class SkinController : Behaviour
 
     protected override void OnCreate()
     {
-        singleton = this;
+        s_singleton.Set(Engine, this);
         CurrentSkin_1 = PropertyMap.Of("CurrentSkin", 1);
         CurrentSkin_2 = PropertyMap.Of("CurrentSkin", 2);
         CurrentSkin_3 = PropertyMap.Of("CurrentSkin", 3);
@@ -106,8 +108,8 @@ public sealed partial class SkinController : Behaviour
     {
         for (var i = 0; i < Count; i++)
         {
-            if (!GetBoolSkin(WornKeys[i])) continue;
-            if (OwnedKeys[i] is { } owned && !GetBoolSkin(owned)) continue;
+            if (!GetBoolSkin(Store, WornKeys[i])) continue;
+            if (OwnedKeys[i] is { } owned && !GetBoolSkin(Store, owned)) continue;
             for (var j = 0; j < Count; j++) SkinObject(j).SetActive(j == i);
             PriceLabel(i)?.SetActive(false);
             // Up to Gray only the first nine marks are set; Gray_2 and Sphinks set all eleven.
@@ -118,16 +120,19 @@ public sealed partial class SkinController : Behaviour
     }
 
     /// <summary>True when the store holds exactly 1 under the key.</summary>
-    public static bool GetBoolSkin(string key) => GlobalStore.Get(key) == 1;
+    public static bool GetBoolSkin(string key) => GetBoolSkin(GlobalStore, key);
+    // The catalogue passes its own store, so another game on the thread is never reached.
+    public static bool GetBoolSkin(IPreferenceStore store, string key) => store.Get(key) == 1;
 
     /// <summary>Stores 1 for true and 0 for false under the key.</summary>
-    public static void SetBoolSkin(string key, bool state) => GlobalStore.Set(key, state ? 1 : 0);
+    public static void SetBoolSkin(string key, bool state) => SetBoolSkin(GlobalStore, key, state);
+    public static void SetBoolSkin(IPreferenceStore store, string key, bool state) => store.Set(key, state ? 1 : 0);
 
     /// <summary>Hides the price label of every owned skin; it never shows one.</summary>
     public void ActiveBuyText()
     {
         for (var i = WhiteIndex; i < Count; i++)
-            if (GetBoolSkin(OwnedKeys[i]!)) PriceLabel(i)!.SetActive(false);
+            if (GetBoolSkin(Store, OwnedKeys[i]!)) PriceLabel(i)!.SetActive(false);
     }
 
     internal GameObject SkinObject(int i) => i switch

@@ -12,7 +12,7 @@ public sealed class BackgroundController : Behaviour
     public GameObject background_Blue = null!;
     public GameObject background_Montaign = null!;
 
-    protected override void OnStart() => prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
+    protected override void OnStart() => prefsManager = Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
 
     protected override void OnFrame() => ChangeBackground();
 

@@ -16,13 +16,12 @@ public sealed class BulletController : Behaviour
     public Template destroyEffectsBlocks = null!;
     public int house;
     public Template scorePopup = null!;
+    /// <summary>The UI canvas ("CanvasUI") the score popups go on, wired by the template.</summary>
     internal GameObject canvas = null!;
     internal RayHit isCollidingRightHouse;
 
     public const float HouseRayLength = 0.3f;
     public const float Lifetime = 0.5f;
-
-    protected override void OnStart() => canvas = Find("CanvasUI")!;
 
     protected override void OnFrame()
     {
@@ -38,8 +37,8 @@ public sealed class BulletController : Behaviour
         var block = collision.GameObject;
         if (block.Layer != Layers.DeadlyBlock && block.Layer != Layers.Shootable) return;
         Instantiate(destroyEffectsBlocks, Transform.Position);
-        PrefsManager.UpdateNowScore();
-        PrefsManager.UpdateCoins();
+        PrefsManager.UpdateNowScore(Store);
+        PrefsManager.UpdateCoins(Store);
         Remove(block);
         var c = canvas.Position;
         Instantiate(scorePopup, new Vector3(c.X - 0.1f, c.Y + 2.3f, c.Z), 0f, canvas.Transform);

@@ -11,11 +11,11 @@ public sealed class CameraController : Behaviour
     internal bool startMove;
     internal MenuManager menuManager = null!;
 
-    protected override void OnStart() => menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
+    protected override void OnStart() => menuManager = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
 
     protected override void OnFrame()
     {
         startMove = menuManager.startCamera;
-        if (startMove) Transform.Position = PlayerController.MoveTowards(Transform.Position, player.Position, speed * DeltaTime);
+        if (startMove) Transform.Position = GameMath.MoveTowards(Transform.Position, player.Position, speed * DeltaTime);
     }
 }

@@ -21,17 +21,12 @@ public sealed class ChildController : Behaviour
     internal RayHit isCollidingDownEnemy;
     public Template? coins;
     public Template destroyEffectChild = null!;
+    // Wired by the template: a lookup per block would run many times a second while stacking.
     internal PlayerController playerController = null!;
     internal MenuManager menuManager = null!;
 
     public const float DownRayLength = 0.05f;
     public const float FrontRayLength = 0.1f;
-
-    protected override void OnStart()
-    {
-        playerController = Find("MainPlayer")!.GetComponent<PlayerController>()!;
-        menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
-    }
 
     protected override void OnFrame()
     {

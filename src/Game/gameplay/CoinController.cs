@@ -9,13 +9,13 @@ namespace Purrstack.Game.Gameplay;
 public sealed class CoinController : Behaviour
 {
     internal bool startMove;
+    /// <summary>The coin counter's icon ("CoinImage"), wired by the scene builder.</summary>
     internal GameObject? movingTo;
     public const float speed = 100f;
     internal CircleCollider2D collide = null!;
 
     protected override void OnStart()
     {
-        movingTo = Find("CoinImage");
         collide = GameObject.GetComponent<CircleCollider2D>()!;
     }
 
@@ -32,9 +32,9 @@ public sealed class CoinController : Behaviour
     {
         if (movingTo is null) return;
         var target = movingTo.Position;
-        if (startMove) Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
+        if (startMove) Transform.Position = GameMath.MoveTowards(Transform.Position, target, speed * DeltaTime);
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
-        PrefsManager.UpdateCoins();
+        PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);
     }
 }

@@ -12,13 +12,17 @@ namespace Purrstack.Game.Gameplay;
 /// </summary>
 public sealed class CoinManager : Behaviour
 {
-    // One per engine thread: headless hosts may run several games side by side.
-    [ThreadStatic] public static CoinManager? manage;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<CoinManager> s_manage = new();
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static CoinManager? manage => s_manage.Get();
 
     public Template rewardTemplate = null!;
     public GameObject destanition = null!;
     public GameObject parent = null!;
     public int counter;
+    /// <summary>The coin sound on "CoinFX", played as each coin arrives.</summary>
+    public AudioSource? coinFX;
 
     public const int CoinsPerReward = 5;
     public const float Scatter = 1f;
@@ -29,7 +33,7 @@ public sealed class CoinManager : Behaviour
     /// <summary>Coins of bursts still on their way to the counter.</summary>
     public int InFlight => _inFlight;
 
-    protected override void OnCreate() => manage = this;
+    protected override void OnCreate() => s_manage.Set(Engine, this);
 
     protected override void OnRemoved()
     {
@@ -57,7 +61,7 @@ public sealed class CoinManager : Behaviour
     private void Arrive(GameObject coin)
     {
         _inFlight--;
-        Find("CoinFX")?.GetComponent<AudioSource>()?.Play();
+        coinFX?.Play();
         Counter.Add(Store, Keys.Coins, CoinsPerReward);
         Remove(coin);
     }

@@ -6,18 +6,17 @@ namespace Purrstack.Game.Gameplay;
 /// <summary>A coin from a broken tower block: flies to the coin counter at once and adds one coin there.</summary>
 public sealed class CoinMoving : Behaviour
 {
+    /// <summary>The coin counter's icon ("CoinImage"), wired by the template.</summary>
     internal GameObject? movingTo;
     public const float speed = 110f;
-
-    protected override void OnStart() => movingTo = Find("CoinImage");
 
     protected override void OnFrame()
     {
         if (movingTo is null) return;
         var target = movingTo.Position;
-        Transform.Position = PlayerController.MoveTowards(Transform.Position, target, speed * DeltaTime);
+        Transform.Position = GameMath.MoveTowards(Transform.Position, target, speed * DeltaTime);
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
-        PrefsManager.UpdateCoins();
+        PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);
     }
 }

@@ -18,7 +18,7 @@ public sealed class MovingObstacles : Behaviour
         if (!startMove) return;
         var p = Transform.Position;
         var t = targetMove.Position;
-        var next = PlayerController.MoveTowards(new Vector3(p.X, p.Y, 0), new Vector3(t.X, t.Y, 0), speed * DeltaTime);
+        var next = GameMath.MoveTowards(new Vector3(p.X, p.Y, 0), new Vector3(t.X, t.Y, 0), speed * DeltaTime);
         Transform.Position = next;
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class PlayerController
         if (layer == Layers.EndZone) StartRoutine(EndGame());
         if (layer == Layers.ScoreGate)
         {
-            PrefsManager.UpdateNowScore();
+            PrefsManager.UpdateNowScore(Store);
             scoreDisplay.ScoreUpdate();
         }
         if (layer == Layers.Treat)

@@ -34,7 +34,7 @@ public sealed partial class PlayerController
 
     public bool EndCheck() => endCheck;
 
-    public bool EndLevel() => endCheck;
+    public bool EndLevel() => EndCheck();
 
     public bool CheckStreak() => bulletStart;
 
@@ -42,6 +42,6 @@ public sealed partial class PlayerController
     private void ChooseProjectileType()
     {
         for (var i = 0; i < BulletManager.ChosenKeys.Length; i++)
-            if (BulletManager.GetBoolBullet(BulletManager.ChosenKeys[i])) indexTemplate = i;
+            if (BulletManager.GetBoolBullet(Store, BulletManager.ChosenKeys[i])) indexTemplate = i;
     }
 }

@@ -62,10 +62,10 @@ public sealed partial class PlayerController : Behaviour
     protected override void OnStart()
     {
         Engine.TargetFrameRate = 200;
-        prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
-        scoreDisplay = Find("ScoreCount")!.GetComponent<ScoreDisplay>()!;
-        menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
-        animHand = Find("Hand")!.GetComponent<Animator>()!;
+        prefsManager = Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+        scoreDisplay = Find(ObjectNames.ScoreCount)!.GetComponent<ScoreDisplay>()!;
+        menuManager = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
+        animHand = Find(ObjectNames.Hand)!.GetComponent<Animator>()!;
         animPlayer = GameObject.GetComponent<Animator>()!;
         _sound = GameObject.GetComponent<AudioSource>();
         ChooseProjectileType();
@@ -141,7 +141,7 @@ public sealed partial class PlayerController : Behaviour
         else
         {
             var p = Transform.Position;
-            Transform.Position = MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
+            Transform.Position = GameMath.MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
             Instantiate(childPlayer, targetSpawn.Position);
         }
         blocksStacked++;
@@ -152,13 +152,5 @@ public sealed partial class PlayerController : Behaviour
     private void Vibrate()
     {
         if (Store.Get(Keys.Vibro) == 1) Engine.Device.Vibrate();
-    }
-
-    /// <summary>A straight move towards <paramref name="target"/> that never passes it.</summary>
-    public static Vector3 MoveTowards(Vector3 from, Vector3 target, float maxDistance)
-    {
-        var d = target - from;
-        var len = d.Length();
-        return len <= maxDistance || len == 0f ? target : from + d / len * maxDistance;
     }
 }

@@ -14,8 +14,8 @@ public sealed class ProgressBar : Behaviour
 
     protected override void OnCreate()
     {
-        endLine = Find("StopMovingTrigger");
-        player = Find("MainPlayer");
+        endLine = Find(ObjectNames.StopMovingTrigger);
+        player = Find(ObjectNames.MainPlayer);
     }
 
     protected override void OnStart()
@@ -24,9 +24,10 @@ public sealed class ProgressBar : Behaviour
         maxDist = Distance(player.Position, endLine.Position);
     }
 
+    // The stop line of the level on show does not change while the bar is up, so the lookup
+    // made when the bar first shows holds for the whole run.
     protected override void OnFrame()
     {
-        endLine = Find("StopMovingTrigger");
         if (player is null || endLine is null || maxDist <= 0f) return;
         var p = player.Position;
         if (p.X <= maxDist && p.X <= endLine.Position.X)

@@ -9,13 +9,13 @@ namespace Purrstack.Game.Gameplay;
 public sealed class ScorePopup : Behaviour
 {
     internal TextLabel scoreCount = null!;
+    /// <summary>The score label's behaviour ("ScoreCount"), wired by the template.</summary>
     internal ScoreDisplay scoreDisplay = null!;
 
     public const float Lifetime = 0.9f;
 
     protected override void OnStart()
     {
-        scoreDisplay = Find("ScoreCount")!.GetComponent<ScoreDisplay>()!;
         scoreCount = GameObject.GetComponent<TextLabel>()!;
         scoreCount.Text = Store.Get(Keys.NowLvl).ToString(CultureInfo.InvariantCulture);
         scoreDisplay.ScoreUpdate();

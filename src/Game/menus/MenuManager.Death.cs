@@ -35,7 +35,7 @@ public sealed partial class MenuManager
         prefsManager.RestartTap_Count();
         LogFailedLevel();
         Reload();
-        PrefsManager.ResetScore();
+        PrefsManager.ResetScore(Store);
     }
 
     /// <summary>Continues the level after the continue advert was watched to the end.</summary>

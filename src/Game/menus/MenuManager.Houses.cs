@@ -47,10 +47,10 @@ public sealed partial class MenuManager
         buttonBuy_5LVL.SetActive(false);
     }
 
-    private static bool Bought(string flag, Action buy)
+    private bool Bought(string flag, Action buy)
     {
-        var had = PrefsManager.GetBoolHouse(flag);
+        var had = PrefsManager.GetBoolHouse(Store, flag);
         buy();
-        return !had && PrefsManager.GetBoolHouse(flag);
+        return !had && PrefsManager.GetBoolHouse(Store, flag);
     }
 }

@@ -35,6 +35,9 @@ public sealed partial class MenuManager
         StartRoutine(routine);
     }
 
+    /// <summary>The routine <see cref="RewardNextLevel"/> starts: the steps of <see cref="StartNextLevel"/>.</summary>
+    public IEnumerator<Wait> StartRewardNextLevel() => StartNextLevel();
+
     public IEnumerator<Wait> StartNextLevel()
     {
         prefsManager.NextTap_Count();
@@ -46,8 +49,6 @@ public sealed partial class MenuManager
         ResetUI();
         Reload();
     }
-
-    public IEnumerator<Wait> StartRewardNextLevel() => StartNextLevel();
 
     public void ResetUI()
     {

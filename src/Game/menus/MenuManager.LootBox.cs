@@ -49,7 +49,7 @@ public sealed partial class MenuManager
     {
         LtBox.SetActive(true);
         Analytics.LogEvent("Seen LootBox Screen");
-        PlaySound("LTBOXOpen");
+        PlaySound(ObjectNames.LTBOXOpen);
         if (Store.Get(Keys.Box) == 0)
         {
             for (var i = 0; i < BoxCount; i++)
@@ -87,7 +87,7 @@ public sealed partial class MenuManager
     {
         Store.Set(Keys.Box, 0);
         LtBox.SetActive(false);
-        PlaySound("LTBOXClose");
+        PlaySound(ObjectNames.LTBOXClose);
     }
 
     private void OpenBox(int k)
@@ -99,7 +99,7 @@ public sealed partial class MenuManager
         {
             var table = s_tables[k - 1];
             coins.animate(table[Random.Range(0, table.Length)]);
-            var sound = Find("LTBoxBtnChk");
+            var sound = Find(ObjectNames.LTBoxBtnChk);
             var shine = Find(s_shineNames[k - 1]);
             box.GetComponent<Animator>()!.SetBool("open", true);
             box.GetComponent<UiButton>()!.Interactable = false;

@@ -12,7 +12,7 @@ public sealed partial class MenuManager
     /// <summary>The start button: the camera follows and the intro begins.</summary>
     public void StartCheck()
     {
-        var player = Find("MainPlayer")!;
+        var player = Find(ObjectNames.MainPlayer)!;
         playerPos = player.GetComponent<PlayerController>()!;
         physicsPlayer = player.GetComponent<Rigidbody2D>()!;
         startCamera = true;

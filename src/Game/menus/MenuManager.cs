@@ -13,8 +13,10 @@ namespace Purrstack.Game.Menus;
 /// </summary>
 public sealed partial class MenuManager : Behaviour
 {
-    // One per engine thread: headless hosts may run several games side by side.
-    [ThreadStatic] public static MenuManager? singleton;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<MenuManager> s_singleton = new();
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static MenuManager? singleton => s_singleton.Get();
 
     public bool startCheck;
     public GameObject panelStart = null!;
@@ -57,15 +59,15 @@ public sealed partial class MenuManager : Behaviour
         startCheck = startCamera = spawnChildStart = false;
         FailedLvl = new PropertyMap[LevelManager.LoggedLevels + 1];
         for (var n = 1; n <= LevelManager.LoggedLevels; n++) FailedLvl[n] = PropertyMap.Of("FailedLvl", n);
-        singleton = this;
+        s_singleton.Set(Engine, this);
     }
 
     protected override void OnStart()
     {
-        levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
-        prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
-        scoreDisplay = Find("ScoreCount")?.GetComponent<ScoreDisplay>() ?? scoreText.GetComponent<ScoreDisplay>()!;
-        coinManager = Find("Main Camera")?.GetComponent<CoinManager>();
+        levelChange = Find(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;
+        prefsManager = Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+        scoreDisplay = Find(ObjectNames.ScoreCount)?.GetComponent<ScoreDisplay>() ?? scoreText.GetComponent<ScoreDisplay>()!;
+        coinManager = Find(ObjectNames.MainCamera)?.GetComponent<CoinManager>();
     }
 
     public bool ChildState() => child_isActive;

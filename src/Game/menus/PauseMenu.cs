@@ -14,7 +14,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override bool RunsWhilePaused => true;
 
-    protected override void OnStart() => _menu = Find("MenuController")!.GetComponent<MenuManager>()!;
+    protected override void OnStart() => _menu = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
 
     protected override void OnFocus(bool focused)
     {

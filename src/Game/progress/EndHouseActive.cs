@@ -5,8 +5,10 @@ namespace Purrstack.Game.Progress;
 /// <summary>The house at the end of every level: shows the highest level the player owns.</summary>
 public sealed class EndHouseActive : Behaviour
 {
-    // One per engine thread: headless hosts may run several games side by side.
-    [ThreadStatic] public static EndHouseActive? endHouseActive;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<EndHouseActive> s_endHouseActive = new();
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static EndHouseActive? endHouseActive => s_endHouseActive.Get();
 
     public GameObject house_Level_1 = null!;
     public GameObject house_Level_2 = null!;
@@ -14,16 +16,16 @@ public sealed class EndHouseActive : Behaviour
     public GameObject house_Level_4 = null!;
     public GameObject house_Level_5 = null!;
 
-    protected override void OnCreate() => endHouseActive = this;
+    protected override void OnCreate() => s_endHouseActive.Set(Engine, this);
 
     protected override void OnStart() => Level_House();
 
     public void Level_House()
     {
-        if (PrefsManager.GetBoolHouse(Keys.Lvl2House)) Swap(house_Level_1, house_Level_2);
-        if (PrefsManager.GetBoolHouse(Keys.Lvl3House)) Swap(house_Level_2, house_Level_3);
-        if (PrefsManager.GetBoolHouse(Keys.Lvl4House)) Swap(house_Level_3, house_Level_4);
-        if (PrefsManager.GetBoolHouse(Keys.Lvl5House)) Swap(house_Level_4, house_Level_5);
+        if (PrefsManager.GetBoolHouse(Store, Keys.Lvl2House)) Swap(house_Level_1, house_Level_2);
+        if (PrefsManager.GetBoolHouse(Store, Keys.Lvl3House)) Swap(house_Level_2, house_Level_3);
+        if (PrefsManager.GetBoolHouse(Store, Keys.Lvl4House)) Swap(house_Level_3, house_Level_4);
+        if (PrefsManager.GetBoolHouse(Store, Keys.Lvl5House)) Swap(house_Level_4, house_Level_5);
     }
 
     private static void Swap(GameObject from, GameObject to)

@@ -20,7 +20,7 @@ public sealed partial class LevelManager
     /// <summary>From level 2 on the first house stands where the bench was, with the level-2 offer.</summary>
     public void LvlStateHouse_1()
     {
-        if (prefsManager.nowLvl_id < 2 || PrefsManager.GetBoolHouse(Keys.Lvl2House)) return;
+        if (prefsManager.nowLvl_id < 2 || PrefsManager.GetBoolHouse(Store, Keys.Lvl2House)) return;
         buttonBuyHouse2LVL.SetActive(true);
         bench.SetActive(false);
         house.SetActive(true);
@@ -29,7 +29,7 @@ public sealed partial class LevelManager
 
     public void LvlStateHouse_2()
     {
-        if (!PrefsManager.GetBoolHouse(Keys.Lvl2House)) return;
+        if (!PrefsManager.GetBoolHouse(Store, Keys.Lvl2House)) return;
         buttonBuyHouse2LVL.SetActive(false);
         bench.SetActive(false);
         house.SetActive(false);
@@ -40,7 +40,7 @@ public sealed partial class LevelManager
 
     public void LvlStateHouse_3()
     {
-        if (!PrefsManager.GetBoolHouse(Keys.Lvl3House)) return;
+        if (!PrefsManager.GetBoolHouse(Store, Keys.Lvl3House)) return;
         buttonBuyHouse3LVL.SetActive(false);
         houseLVL2.SetActive(false);
         houseLVL3.SetActive(true);
@@ -49,7 +49,7 @@ public sealed partial class LevelManager
 
     public void LvlStateHouse_4()
     {
-        if (!PrefsManager.GetBoolHouse(Keys.Lvl4House)) return;
+        if (!PrefsManager.GetBoolHouse(Store, Keys.Lvl4House)) return;
         buttonBuyHouse4LVL.SetActive(false);
         houseLVL3.SetActive(false);
         houseLVL4.SetActive(true);
@@ -58,7 +58,7 @@ public sealed partial class LevelManager
 
     public void LvlStateHouse_5()
     {
-        if (!PrefsManager.GetBoolHouse(Keys.Lvl5House)) return;
+        if (!PrefsManager.GetBoolHouse(Store, Keys.Lvl5House)) return;
         buttonBuyHouse5LVL.SetActive(false);
         houseLVL4.SetActive(false);
         houseLVL5.SetActive(true);
@@ -80,7 +80,7 @@ public sealed partial class LevelManager
     /// </summary>
     public void HideButtonBuy_2LVLHOUSE()
     {
-        if (prefsManager.nowLvl_id >= 2 && PrefsManager.GetBoolHouse(Keys.Lvl2House))
+        if (prefsManager.nowLvl_id >= 2 && PrefsManager.GetBoolHouse(Store, Keys.Lvl2House))
         {
             buttonBuyHouse3LVL.SetActive(true);
             buttonBuyHouse2LVL.SetActive(false);

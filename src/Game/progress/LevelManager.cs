@@ -11,7 +11,11 @@ namespace Purrstack.Game.Progress;
 /// </summary>
 public sealed partial class LevelManager : Behaviour
 {
-    public const int PoolFirst = 21;
+    /// <summary>Levels 1 to this have a block set of their own.</summary>
+    public const int OwnSets = 20;
+    /// <summary>The set every later multiple of 5 replays.</summary>
+    public const int ReplayedSet = 5;
+    public const int PoolFirst = OwnSets + 1;
     public const int PoolLast = 29;
     public const int LoggedLevels = 40;
 
@@ -44,25 +48,30 @@ public sealed partial class LevelManager : Behaviour
 
     protected override void OnStart() => EnsureLinked();
 
-    internal void EnsureLinked() => prefsManager ??= Find("PrefsManager")!.GetComponent<PrefsManager>()!;
+    internal void EnsureLinked() => prefsManager ??= Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+
+    /// <summary>Whether level <paramref name="n"/> shows its own block set, rather than replaying set 5 or drawing from the pool.</summary>
+    public static bool HasOwnSet(int n) => n <= OwnSets;
 
     /// <summary>The block-set number the rule gives for level <paramref name="n"/>, drawing from the pool when it must.</summary>
     public static int BlockSetFor(int n, GameRandom random)
     {
-        if (n <= 20) return n;
-        return n % 5 == 0 ? 5 : random.Range(PoolFirst, PoolLast + 1);
+        if (HasOwnSet(n)) return n;
+        return n % 5 == 0 ? ReplayedSet : random.Range(PoolFirst, PoolLast + 1);
     }
+
+    /// <summary>
+    /// The set a level run (the built-in player's <c>--levels</c>) shows for level <paramref name="n"/>,
+    /// the draw decided for it: levels up to the last pool set play the set of their own number,
+    /// so a run of 1 to 29 meets every set once; later levels replay set 5.
+    /// </summary>
+    public static int BlockSetForRun(int n) => n <= PoolLast ? n : ReplayedSet;
 
     public void ActiveLvl()
     {
         var n = prefsManager.nowLvl_id;
-        int set;
-        if (n <= 20) set = n;
-        else
-        {
-            set = forcedPoolSet > 0 ? forcedPoolSet : BlockSetFor(n, Random);
-            indexRandomBlocks_current = set;
-        }
+        var set = forcedPoolSet > 0 && !HasOwnSet(n) ? forcedPoolSet : BlockSetFor(n, Random);
+        if (!HasOwnSet(n)) indexRandomBlocks_current = set;
         Show(set);
         if (n >= 1 && n <= LoggedLevels) Analytics.LogEvent("StartedLVL", StartedLvl[n]);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"level {n} started, block set {set}"));
@@ -71,7 +80,7 @@ public sealed partial class LevelManager : Behaviour
     public void ChangeLvl()
     {
         var n = prefsManager.nowLvl_id;
-        if (n >= PoolFirst)
+        if (!HasOwnSet(n))
         {
             prefsManager.nextLvl_id = Counter.Add(prefsManager.nextLvl_id, 1);
             prefsManager.nowLvl_id = Counter.Add(prefsManager.nowLvl_id, 1);

@@ -22,25 +22,18 @@ public sealed partial class PrefsManager : Behaviour
     internal LevelManager levelChange = null!;
     internal EndHouseActive house_active = null!;
 
-    [ThreadStatic] private static PrefsManager? s_singleton;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<PrefsManager> s_singleton = new();
 
-    /// <summary>The instance of the running scene (one per engine thread).</summary>
-    public static PrefsManager Singleton { get => s_singleton!; private set => s_singleton = value; }
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static PrefsManager Singleton => s_singleton.Get()!;
 
-    public int Coins { get => coins; set => coins = value; }
-    public int NowScore { get => nowScore; set => nowScore = value; }
-    public int HightScore { get => hightScore; set => hightScore = value; }
-    public int NowLvl_id { get => nowLvl_id; set => nowLvl_id = value; }
-    public int NextLvl_id { get => nextLvl_id; set => nextLvl_id = value; }
-    public int CountReward_Next { get => countReward_Next; set => countReward_Next = value; }
-    public int CountReward_Restart { get => countReward_Restart; set => countReward_Restart = value; }
-
-    protected override void OnCreate() => Singleton = this;
+    protected override void OnCreate() => s_singleton.Set(Engine, this);
 
     protected override void OnStart()
     {
-        levelChange = Find("BlocksLevel")!.GetComponent<LevelManager>()!;
-        house_active = Find("HouseUp")!.GetComponent<EndHouseActive>()!;
+        levelChange = Find(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;
+        house_active = Find(ObjectNames.HouseUp)!.GetComponent<EndHouseActive>()!;
 
         coins = Store.Get(Keys.Coins);
         countReward_Next = Store.Get(Keys.RewardNext);

@@ -21,11 +21,11 @@ public sealed partial class AdsManager
     // at two steps or more, while it is not owned, so a count that ran past 2 still grants it.
     private void GrantHouse5Step()
     {
-        COUNT_RV_5LVLHOUSE = Scene.FindIncludingHidden("TextCount5LVLHOUSE")?.GetComponent<CountRewardLvl5>();
+        COUNT_RV_5LVLHOUSE = Scene.FindIncludingHidden(ObjectNames.TextCount5LVLHOUSE)?.GetComponent<CountRewardLvl5>();
         Counter.Add(Store, Keys.CountReward5LvlHouse, 1);
         if (COUNT_RV_5LVLHOUSE is { } counter) counter.UpdateCountReward();
         else Log.Warn("'TextCount5LVLHOUSE' is missing: the level-5 house step is counted without its label");
-        if (Store.Get(Keys.CountReward5LvlHouse) < House5Videos || PrefsManager.GetBoolHouse(Keys.Lvl5House)) return;
+        if (Store.Get(Keys.CountReward5LvlHouse) < House5Videos || PrefsManager.GetBoolHouse(Store, Keys.Lvl5House)) return;
         buttonLvl_5?.SetActive(false);
         prefsManager.Buy5LVLHouse();
     }

@@ -15,7 +15,7 @@ public sealed partial class AdsManager
         Log.Info("onRewardedVideoFinished");
         if (rewardVideo == 1)
         {
-            PrefsManager.AddCoin();
+            PrefsManager.AddCoin(Store);
             menuManager.RewardNextLevel();
         }
         if (rewardVideo == 2) menuManager.ContinueLevel();
@@ -57,15 +57,15 @@ public sealed partial class AdsManager
     // later worn skin in catalogue order.
     private void GrantSkin(string owned, string worn, string buyEvent)
     {
-        if (SkinController.GetBoolSkin(owned)) return;
-        SkinController.SetBoolSkin(owned, true);
-        SkinController.SetBoolSkin(worn, true);
+        if (SkinController.GetBoolSkin(Store, owned)) return;
+        SkinController.SetBoolSkin(Store, owned, true);
+        SkinController.SetBoolSkin(Store, worn, true);
         Analytics.LogEvent(buyEvent);
     }
 
     private void GrantBullet(string owned, string chosen, string buyEvent, string secondEvent)
     {
-        if (BulletManager.GetBoolBullet(owned)) return;
+        if (BulletManager.GetBoolBullet(Store, owned)) return;
         Store.Set(owned, 1);
         Store.Set(chosen, 1);
         Analytics.LogEvent(buyEvent);
@@ -75,7 +75,7 @@ public sealed partial class AdsManager
     private void CoinsFor(Platform.Services.PropertyMap seen)
     {
         Analytics.LogEvent("SeenAds", seen);
-        PrefsManager.AddCoin();
+        PrefsManager.AddCoin(Store);
     }
 
     public void OnRewardedVideoClosed(bool finished)

@@ -103,7 +103,7 @@ public sealed partial class AdsManager
             ShowFailedNotice();
             return false;
         }
-        if (owned is not null && SkinController.GetBoolSkin(owned)) return false;
+        if (owned is not null && SkinController.GetBoolSkin(Store, owned)) return false;
         Adverts.ShowRewardedVideo();
         if (interstitial) Adverts.ShowInterstitial(Placement);
         return true;

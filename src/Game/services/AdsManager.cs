@@ -15,10 +15,11 @@ namespace Purrstack.Game.Services;
 /// </summary>
 public sealed partial class AdsManager : Behaviour, IInterstitialAdListener, IRewardedVideoAdListener
 {
-    [ThreadStatic] private static AdsManager? s_manage;
+    // One per engine, like the other published instances: two games may share a thread.
+    private static readonly Published<AdsManager> s_manage = new();
 
-    /// <summary>The instance of the running scene (one per engine thread).</summary>
-    public static AdsManager manage { get => s_manage!; private set => s_manage = value; }
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static AdsManager manage => s_manage.Get()!;
 
     /// <summary>The reward code of the video on screen; 0 = none.</summary>
     public int rewardVideo;
@@ -60,7 +61,7 @@ public sealed partial class AdsManager : Behaviour, IInterstitialAdListener, IRe
 
     protected override void OnCreate()
     {
-        manage = this;
+        s_manage.Set(Engine, this);
         SeenAds_RV = Ads("EndLevel", "RV");
         SeenAds_INTRS = Ads("EndLevel", "Interstational");
         SeenAds_INTR_RV = Ads("FailedLevel", "RV");
@@ -78,10 +79,10 @@ public sealed partial class AdsManager : Behaviour, IInterstitialAdListener, IRe
     protected override void OnStart()
     {
         Intiliaze();
-        menuManager = Find("MenuController")!.GetComponent<MenuManager>()!;
-        prefsManager = Find("PrefsManager")!.GetComponent<PrefsManager>()!;
-        skinController = Find("PlayersSkin")!.GetComponent<SkinController>()!;
-        bulletManager = Find("PlayersBullet")!.GetComponent<BulletManager>()!;
+        menuManager = Find(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
+        prefsManager = Find(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+        skinController = Find(ObjectNames.PlayersSkin)!.GetComponent<SkinController>()!;
+        bulletManager = Find(ObjectNames.PlayersBullet)!.GetComponent<BulletManager>()!;
     }
 
     // The consent answer goes with the set-up: personalised only when the player agreed.

@@ -12,10 +12,11 @@ namespace Purrstack.Game.Services;
 /// </summary>
 public sealed class AnalyticsManager : Behaviour
 {
-    [ThreadStatic] private static AnalyticsManager? s_manage;
+    // One per engine: headless hosts may run several games side by side, even on one thread.
+    private static readonly Published<AnalyticsManager> s_manage = new();
 
-    /// <summary>The instance of the running scene (one per engine thread).</summary>
-    public static AnalyticsManager manage { get => s_manage!; private set => s_manage = value; }
+    /// <summary>The instance of the running scene of the engine that runs game code now.</summary>
+    public static AnalyticsManager manage => s_manage.Get()!;
 
     /// <summary>Focus counter: 0 until this instance sees its first focus change.</summary>
     public int count;
@@ -34,7 +35,7 @@ public sealed class AnalyticsManager : Behaviour
 
         Analytics.LoggingEnabled = true;
         Analytics.Initialize(apiKey);
-        manage = this;
+        s_manage.Set(Engine, this);
         if (Store.Get(Keys.Install) == 0)
         {
             Analytics.LogEvent("AppOpen", FirstTime);

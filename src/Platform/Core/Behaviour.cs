@@ -82,8 +82,12 @@ public abstract class Behaviour : Component
     /// <summary>Game sound.</summary>
     protected AudioSystem Audio => Engine.Audio;
 
-    /// <summary>The shown object of that name, or null.</summary>
-    protected GameObject? Find(string name) => Scene.Find(name);
+    /// <summary>The shown object of that name, or null; counted in <see cref="Scene.BehaviourLookups"/>.</summary>
+    protected GameObject? Find(string name)
+    {
+        Scene.BehaviourLookups++;
+        return Scene.Find(name);
+    }
 
     /// <summary>Copies a template into the scene.</summary>
     protected GameObject Instantiate(Template template, Vector3 position, float rotation = 0f, Transform? parent = null) =>

@@ -113,7 +113,18 @@ public sealed partial class Engine
     /// Runs the start callbacks still pending, as the next frame would. Hosts call it before handing
     /// the game input from outside a frame, so a click never reaches a scene that has not begun.
     /// </summary>
-    public void StartPending() => RunStarts();
+    public void StartPending()
+    {
+        MakeCurrent();
+        RunStarts();
+    }
+
+    /// <summary>
+    /// Makes this the engine that static game operations reach: every way into game code from
+    /// outside a frame (a load, a click, a host's press) calls it, so two games on one thread
+    /// never reach each other's store.
+    /// </summary>
+    internal void MakeCurrent() => s_current = this;
 
     private void RunStarts()
     {
@@ -135,6 +146,7 @@ public sealed partial class Engine
 
     private void ApplyPendingLoad()
     {
+        MakeCurrent();
         var entry = _pendingLoad!.Entry;
         _pendingLoad = null;
         Routines.StopAll();

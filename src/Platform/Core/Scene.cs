@@ -58,6 +58,12 @@ public sealed partial class Scene
         return go;
     }
 
+    /// <summary>
+    /// Lookups by name that behaviours have made in this scene. Partners are looked up when the
+    /// scene starts; tests read this to show that none is looked up per frame or per copy.
+    /// </summary>
+    public int BehaviourLookups { get; internal set; }
+
     /// <summary>The first shown object of that name, or null.</summary>
     public GameObject? Find(string name)
     {

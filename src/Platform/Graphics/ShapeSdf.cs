@@ -80,13 +80,7 @@ internal readonly struct ShapeSdf
         foreach (int i in edges)
         {
             int j = i == 0 ? v.Length - 1 : i - 1;
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            float el = e.LengthSquared();
-            float t = el < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(w, e) / el, 0f, 1f);
-            best = MathF.Min(best, (w - e * t).LengthSquared());
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
+            Edge(p, v[i], v[j], ref best, ref sign);
         }
         return sign * (best == float.MaxValue ? 1e6f : MathF.Sqrt(best)) - _e;
     }
@@ -186,15 +180,23 @@ internal readonly struct ShapeSdf
         float sign = 1f;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
         {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            float el = e.LengthSquared();
-            float t = el < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(w, e) / el, 0f, 1f);
-            best = MathF.Min(best, (w - e * t).LengthSquared());
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
+            Edge(p, v[i], v[j], ref best, ref sign);
         }
         return sign * MathF.Sqrt(best) - _e;
+    }
+
+    // One edge of the polygon distance: the nearest squared distance so far, and the even-odd
+    // crossing count of a ray from p, as the sign.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Edge(Vector2 p, Vector2 a, Vector2 b, ref float best, ref float sign)
+    {
+        var e = b - a;
+        var w = p - a;
+        float el = e.LengthSquared();
+        float t = el < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(w, e) / el, 0f, 1f);
+        best = MathF.Min(best, (w - e * t).LengthSquared());
+        bool c1 = p.Y >= a.Y, c2 = p.Y < b.Y, c3 = e.X * w.Y > e.Y * w.X;
+        if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
     }
 
     private enum Kind : byte { Box, Ellipse, Capsule, Arc, Polygon }

@@ -51,7 +51,7 @@ public sealed class FrameStats
     public double PercentileMs(double p)
     {
         if (_count == 0) return 0;
-        var rank = (long)Math.Clamp(Math.Ceiling(p / 100.0 * _count), 1, _count);
+        var rank = NearestRank(p, _count);
         long seen = 0;
         for (var i = 0; i < Buckets; i++)
         {
@@ -60,6 +60,12 @@ public sealed class FrameStats
         }
         return _worst * 1000.0;
     }
+
+    /// <summary>
+    /// The rank, from 1 to <paramref name="count"/>, of the p-th percentile (0 to 100) among
+    /// <paramref name="count"/> sorted figures: the nearest-rank rule the benchmarks use too.
+    /// </summary>
+    public static long NearestRank(double p, long count) => (long)Math.Clamp(Math.Ceiling(p / 100.0 * count), 1, count);
 
     /// <summary>A one-line summary.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,

@@ -49,20 +49,7 @@ internal static class ScriptDump
     {
         json.WriteStartObject();
         json.WriteString("name", e.Name);
-        json.WriteStartObject("props");
-        if (e.Properties is not null)
-        {
-            foreach (var (key, value) in e.Properties.Entries)
-            {
-                switch (value.Kind)
-                {
-                    case PropertyKind.Integer: json.WriteNumber(key, value.Integer); break;
-                    case PropertyKind.Boolean: json.WriteBoolean(key, value.Boolean); break;
-                    default: json.WriteString(key, value.Text); break;
-                }
-            }
-        }
-        json.WriteEndObject();
+        AnalyticsEventJson.WriteProps(json, e.Properties);
         json.WriteEndObject();
     }
 }

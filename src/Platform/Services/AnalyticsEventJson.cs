@@ -26,29 +26,35 @@ internal sealed class AnalyticsEventJson : IDisposable
         else
             _json.WriteNull("gameTime");
         _json.WriteString("name", e.Name);
-        _json.WriteStartObject("props");
-        if (e.Properties != null)
+        WriteProps(_json, e.Properties);
+        _json.WriteEndObject();
+        _json.Flush();
+        return _line.WrittenSpan;
+    }
+
+    /// <summary>An event's property map as its "props" object, each value as its own JSON kind (the script dump writes the same).</summary>
+    internal static void WriteProps(Utf8JsonWriter json, PropertyMap? properties)
+    {
+        json.WriteStartObject("props");
+        if (properties != null)
         {
-            foreach (var (key, value) in e.Properties.Entries)
+            foreach (var (key, value) in properties.Entries)
             {
                 switch (value.Kind)
                 {
                     case PropertyKind.Integer:
-                        _json.WriteNumber(key, value.Integer);
+                        json.WriteNumber(key, value.Integer);
                         break;
                     case PropertyKind.Boolean:
-                        _json.WriteBoolean(key, value.Boolean);
+                        json.WriteBoolean(key, value.Boolean);
                         break;
                     default:
-                        _json.WriteString(key, value.Text);
+                        json.WriteString(key, value.Text);
                         break;
                 }
             }
         }
-        _json.WriteEndObject();
-        _json.WriteEndObject();
-        _json.Flush();
-        return _line.WrittenSpan;
+        json.WriteEndObject();
     }
 
     public void Dispose() => _json.Dispose();

@@ -39,6 +39,7 @@ public sealed class UiButton : Component
     public bool Click()
     {
         if (!Interactable || !GameObject.ActiveInHierarchy || !UiLayers.IsReachable(GameObject)) return false;
+        Engine.MakeCurrent();
         ClickCount++;
         // A handler that throws is logged with the button's name; the click still counts.
         try { Clicked?.Invoke(); }

@@ -31,6 +31,7 @@ public sealed class UiToggle : Component
     public bool Click()
     {
         if (!Interactable || !GameObject.ActiveInHierarchy || !UiLayers.IsReachable(GameObject)) return false;
+        Engine.MakeCurrent();
         try { IsOn = !IsOn; }
         catch (Exception ex) { Engine.ReportFailure(GameObject.Name, "toggle", ex); }
         return true;

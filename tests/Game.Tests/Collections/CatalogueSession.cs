@@ -23,8 +23,8 @@ public sealed class CatalogueSession : IDisposable
 
     public GameSession Game { get; }
     public IPreferenceStore Store => Game.Store;
-    public SkinController Skins => Game.Host.Scene.Find("PlayersSkin")!.GetComponent<SkinController>()!;
-    public BulletManager Bullets => Game.Host.Scene.Find("PlayersBullet")!.GetComponent<BulletManager>()!;
+    public SkinController Skins => Game.Host.Scene.Find(ObjectNames.PlayersSkin)!.GetComponent<SkinController>()!;
+    public BulletManager Bullets => Game.Host.Scene.Find(ObjectNames.PlayersBullet)!.GetComponent<BulletManager>()!;
 
     /// <summary>Whether the object is switched on (it may sit in a hidden panel).</summary>
     public bool On(string name) => Game.Host.Scene.FindIncludingHidden(name)?.ActiveSelf ?? throw new InvalidOperationException("no object " + name);

@@ -47,7 +47,7 @@ public sealed class StoreFaultPlayTests
         Assert.Equal(11, s.Store.Get("Coins"));
         s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
         s.Press("ButtonNextLevel");
-        s.RunUntil(() => s.Shown("PanelStart") && s.Prefs.NowLvl_id == 2, 2, "the next level");
+        s.RunUntil(() => s.Shown("PanelStart") && s.Prefs.nowLvl_id == 2, 2, "the next level");
 
         // A death at the wall, and the restart reloads.
         s.StartRun();

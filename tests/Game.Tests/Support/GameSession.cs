@@ -61,10 +61,10 @@ public sealed class GameSession : IDisposable
     public string Folder => _folder;
     public IDebugLog Log => _log;
 
-    public PlayerController Player => Host.Scene.FindIncludingHidden("MainPlayer")!.GetComponent<PlayerController>()!;
-    public MenuManager Menu => Host.Scene.FindIncludingHidden("MenuController")!.GetComponent<MenuManager>()!;
-    public PrefsManager Prefs => Host.Scene.FindIncludingHidden("PrefsManager")!.GetComponent<PrefsManager>()!;
-    public LevelManager Levels => Host.Scene.FindIncludingHidden("BlocksLevel")!.GetComponent<LevelManager>()!;
+    public PlayerController Player => Host.Scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
+    public MenuManager Menu => Host.Scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
+    public PrefsManager Prefs => Host.Scene.FindIncludingHidden(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
+    public LevelManager Levels => Host.Scene.FindIncludingHidden(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;
 
     public bool Shown(string name) => Host.Find(name) is not null;
 
@@ -85,7 +85,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Presses start and waits until the cat runs and may stack.</summary>
     public void StartRun()
     {
-        Press("ButtonStartCheck");
+        Press(ObjectNames.ButtonStartCheck);
         Assert.True(Host.RunUntil(() => Menu.spawnChildStart, 3), "the run did not start");
     }
 

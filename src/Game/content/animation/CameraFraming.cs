@@ -34,7 +34,7 @@ public sealed class CameraFraming : Behaviour
     protected override void OnStart()
     {
         _camera = Scene.MainCamera;
-        _menu = Find("MenuController")?.GetComponent<MenuManager>();
+        _menu = Find(ObjectNames.MenuController)?.GetComponent<MenuManager>();
     }
 
     protected override void OnFrame()
@@ -47,7 +47,7 @@ public sealed class CameraFraming : Behaviour
             if (_menu is { startCamera: true })
             {
                 var wanted = Math.Clamp((p.Y + headRoom - footShown) / camera.ViewHeight, 1f, maxPullBack);
-                camera.PullBack = MoveTowards(camera.PullBack, wanted, pullBackSpeed * DeltaTime);
+                camera.PullBack = GameMath.MoveTowards(camera.PullBack, wanted, pullBackSpeed * DeltaTime);
             }
             pullBack = camera.PullBack;
         }
@@ -55,7 +55,4 @@ public sealed class CameraFraming : Behaviour
         var y = MathF.Min(MathF.Max(groundHeight, p.Y + overCat), footShown + half);
         Transform.Position = new Vector3(p.X + ahead, y, 0);
     }
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 }

@@ -13,6 +13,9 @@ namespace Purrstack.Game.Content.Animation;
 public sealed class SkinLook : Behaviour
 {
     public CatParts look = null!;
+    /// <summary>The cat ("MainPlayer") and its paw ("Hand"), wired by the scene builder.</summary>
+    public GameObject cat = null!;
+    public GameObject paw = null!;
     private SpriteRenderer? _body, _legFront, _legBack, _headIdle, _headMove, _paw;
 
     protected override void OnStart() => Bind();
@@ -32,9 +35,7 @@ public sealed class SkinLook : Behaviour
     // The cat is hidden for a moment when it is put back at the start; try again next frame.
     private void Bind()
     {
-        var cat = Find("MainPlayer");
-        var paw = Find("Hand");
-        if (cat is null || paw is null) return;
+        if (!cat.ActiveInHierarchy || !paw.ActiveInHierarchy) return;
         var player = cat.GetComponent<PlayerController>()!;
         var rig = cat.GetComponent<CatAnimation>()!;
         _legFront = rig.legFront.GameObject.GetComponent<SpriteRenderer>();

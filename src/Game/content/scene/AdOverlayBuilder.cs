@@ -30,7 +30,7 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         var ui = new UiFactory(scene);
         var (picture, title, kind) = Pick(scene, request);
         // Last on the game's canvas, so it draws above every panel; its own canvas elsewhere.
-        var parent = scene.Find("CanvasUI")?.Transform;
+        var parent = scene.Find(ObjectNames.CanvasUI)?.Transform;
         if (parent is null)
         {
             parent = scene.Create("AdCanvas", scene.MainCamera?.GameObject.Transform).Transform;

@@ -23,7 +23,7 @@ public sealed class BulletShopBuilder
 
     public BulletManager Build(Transform panel)
     {
-        var root = panel.GameObject.Scene.Create("PlayersBullet");
+        var root = panel.GameObject.Scene.Create(ObjectNames.PlayersBullet);
         var manager = new BulletManager();
         Action[] choose = [manager.SnowBullet, manager.ClewBullet, manager.BubbleBullet, manager.FishBullet, manager.ShurikenBullet];
         Picture[] pictures = [_art.BulletSnow, _art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];

@@ -53,9 +53,9 @@ public sealed class ConsentSceneBuilder
     {
         var art = ArtBook.Shared;
         var ui = new UiFactory(scene, SoundBook.Shared.Click);
-        var camera = scene.Create("Main Camera");
+        var camera = scene.Create(ObjectNames.MainCamera);
         camera.AddComponent(new Camera { ViewHeight = 16f, Background = Palette.SkyBottom });
-        var canvas = scene.Create("CanvasUI", camera.Transform);
+        var canvas = scene.Create(ObjectNames.CanvasUI, camera.Transform);
         canvas.AddComponent<Canvas>();
         var c = canvas.Transform;
         ui.Image("Sky", c, Vector2.Zero, new Vector2(9.2f, 16.2f), art.SkyMeadow);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrstack.Game.Content.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Content.Sound;
@@ -45,15 +46,15 @@ public sealed class GameSceneBuilder
         var startPos = scene.Create("StartPlayerPos", null, World.PlayerStart);
         var camStart = scene.Create("StartCamPos", null, World.CameraStart);
         var camera = BuildCamera(scene);
-        var refs = new UiRefs { Canvas = scene.Create("CanvasUI", camera.Transform) };
+        var refs = new UiRefs { Canvas = scene.Create(ObjectNames.CanvasUI, camera.Transform) };
         refs.Canvas.AddComponent<Canvas>();
 
         var (blue, mountain) = new BackdropBuilder(scene, art, runLength).Build();
         BuildGround(scene, art, runLength);
 
-        var prefsObject = scene.Create("PrefsManager");
+        var prefsObject = scene.Create(ObjectNames.PrefsManager);
         var prefs = prefsObject.AddComponent(new PrefsManager());
-        var levels = scene.Create("BlocksLevel");
+        var levels = scene.Create(ObjectNames.BlocksLevel);
         var levelManager = levels.AddComponent(new LevelManager { forcedPoolSet = ForcedPoolSet });
         var houses = new HouseBuilder(scene, art, sounds);
         var endHouse = houses.BuildEndHouse();
@@ -63,17 +64,22 @@ public sealed class GameSceneBuilder
             if (_layouts[i] is { } layout) levelManager.blocksLevel[i] = builder.Build(i, layout, levels.Transform);
 
         var player = PlayerBuilder.Build(scene, art, sounds, templates, startPos, camStart);
-        camera.AddComponent(new CameraController { player = scene.FindIncludingHidden("CameraTarget")!, speed = World.Tuning.CameraSpeed });
+        templates.Player = player;
+        camera.AddComponent(new CameraController { player = scene.FindIncludingHidden(ObjectNames.CameraTarget)!, speed = World.Tuning.CameraSpeed });
         var backdrop = scene.Create("Backdrop");
         backdrop.AddComponent(new BackgroundController { background_Blue = blue, background_Montaign = mountain });
 
         HudBuilder.Build(ui, art, refs);
+        templates.CoinTarget = refs.CoinIcon;
+        builder.CoinTarget = refs.CoinIcon;
         new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
         var coins = BuildCoins(scene, art, sounds, camera, refs);
-        var menuObject = scene.Create("MenuController");
+        var menuObject = scene.Create(ObjectNames.MenuController);
         var menu = new MenuManager();
+        templates.Menu = menu;
         var ads = new AdsManager { APP_KEY = AdvertKey };
         new PanelBuilder(ui, art, refs, menu, ads).Build();
+        WireSkinLooks(scene, player);
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
         new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
         NoticeBuilder.Build(ui, art, refs);
@@ -94,18 +100,30 @@ public sealed class GameSceneBuilder
 
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
     {
-        var fx = scene.Create("CoinFX", camera.Transform);
-        fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
+        var fx = scene.Create(ObjectNames.CoinFX, camera.Transform);
+        var coinSound = fx.AddComponent(new AudioSource { Clip = sounds.Coin, Volume = 0.6f });
         var reward = new Template("RewardCoin", go =>
             go.AddComponent(new UiImage { Picture = art.Coin, Size = new Vector2(0.55f, 0.55f) }));
-        return camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas });
+        return camera.AddComponent(new CoinManager { rewardTemplate = reward, destanition = refs.CoinIcon, parent = refs.Canvas, coinFX = coinSound });
+    }
+
+    // Every skin of the catalogue dresses the one cat.
+    private static void WireSkinLooks(SceneGraph scene, PlayerController player)
+    {
+        var paw = scene.FindIncludingHidden(ObjectNames.Hand)!;
+        foreach (var go in scene.Objects)
+            if (go.GetComponent<SkinLook>() is { } look)
+            {
+                look.cat = player.GameObject;
+                look.paw = paw;
+            }
     }
 
     private static UiButton Button(GameObject go) => go.GetComponent<UiButton>()!;
 
     private static GameObject BuildCamera(SceneGraph scene)
     {
-        var camera = scene.Create("Main Camera", null, World.CameraStart);
+        var camera = scene.Create(ObjectNames.MainCamera, null, World.CameraStart);
         camera.AddComponent(new Camera { ViewHeight = World.ViewHeight, Background = Palette.SkyBottom });
         return camera;
     }

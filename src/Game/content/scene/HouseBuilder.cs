@@ -46,7 +46,7 @@ public sealed class HouseBuilder
     /// <summary>"HouseUp": five level models over one collider, parked until a block set calls it to its house cell.</summary>
     public GameObject BuildEndHouse()
     {
-        var up = _scene.Create("HouseUp", null, new Vector3(World.LevelOriginX - 40f, World.GroundTop + EndHouseCollider.Y / 2f, 0));
+        var up = _scene.Create(ObjectNames.HouseUp, null, new Vector3(World.LevelOriginX - 40f, World.GroundTop + EndHouseCollider.Y / 2f, 0));
         up.Layer = Layers.House;
         up.AddComponent(new BoxCollider2D { Size = EndHouseCollider });
         var levels = new GameObject[5];
@@ -129,7 +129,7 @@ public sealed class HouseBuilder
             _art.IconVideo, null);
         levels.buttonBuyHouse5LVL = menu.buttonBuy_5LVL = five;
         // The videos still needed, from the stored count.
-        var count = ui.Label("TextCount5LVLHOUSE", five.Transform, new Vector2(1.75f, 0.07f), "2", 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
+        var count = ui.Label(ObjectNames.TextCount5LVLHOUSE, five.Transform, new Vector2(1.75f, 0.07f), "2", 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
         count.GameObject.AddComponent<CountRewardLvl5>();
         // The advert rewards hold the same offers, so every part sees one button per level.
         if (ads is null) return;

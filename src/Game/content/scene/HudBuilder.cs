@@ -16,12 +16,12 @@ public static class HudBuilder
         var c = refs.Canvas.Transform;
         // The score label stays shown: partners look it up when the scene starts. Its plate and
         // the snowflake slots are the part of the display that comes and goes with the run.
-        var score = ui.Label("ScoreCount", c, new Vector2(0, 6.9f), "0", 0.9f, Palette.TextLight, Palette.TextOutline);
-        score.GameObject.AddComponent<ScoreDisplay>();
+        var score = ui.Label(ObjectNames.ScoreCount, c, new Vector2(0, 6.9f), "0", 0.9f, Palette.TextLight, Palette.TextOutline);
+        refs.ScoreCount = score.GameObject.AddComponent<ScoreDisplay>();
         refs.ScoreText = ui.Group("ScoreText", c, new Vector2(0, 6.9f));
         ui.Label("ScoreCaption", refs.ScoreText.Transform, new Vector2(0, 0.72f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
 
-        refs.CoinIcon = ui.Image("CoinImage", c, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), art.IconCoin);
+        refs.CoinIcon = ui.Image(ObjectNames.CoinImage, c, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), art.IconCoin);
         var coins = ui.Label("CoinText", c, new Vector2(-3.3f, 7.35f), "0", 0.5f, Palette.TextLight, Palette.TextOutline, TextAlign.Left);
         coins.GameObject.AddComponent<CoinsDisplay>();
         refs.CoinText = coins.GameObject;

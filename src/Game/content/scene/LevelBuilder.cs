@@ -29,6 +29,9 @@ public sealed class LevelBuilder
         _endHouse = endHouse;
     }
 
+    /// <summary>The coin counter's icon the level coins fly to; set once the display is built, before a set is filled.</summary>
+    public GameObject CoinTarget { get; set; } = null!;
+
     public GameObject Build(int number, LevelLayout layout, Transform parent)
     {
         var root = _scene.Create("BlockSet" + number, parent);
@@ -93,7 +96,7 @@ public sealed class LevelBuilder
             case ElementKind.Coin:
                 var coin = Pickup("Coin", parent, at, Layers.LevelCoin, _art.Coin, 0.5f, 0.3f);
                 coin.AddComponent(new AudioSource { Clip = _sounds.Coin, Volume = 0.6f });
-                coin.AddComponent<CoinController>();
+                coin.AddComponent(new CoinController { movingTo = CoinTarget });
                 break;
             case ElementKind.ScoreGate:
                 var gate = Pickup("ScoreGate", parent, at, Layers.ScoreGate, _art.ScoreGate, 0f, 0f);
@@ -104,7 +107,7 @@ public sealed class LevelBuilder
                 Marker("EndZone", parent, e.Column, Layers.EndZone, _art.FinishFlag, new Vector2(1f, 4f), 1f);
                 break;
             case ElementKind.StopLine:
-                Marker("StopMovingTrigger", parent, e.Column, Layers.StopLine, _art.StopLine, new Vector2(0.2f, 4f), 0.3f);
+                Marker(ObjectNames.StopMovingTrigger, parent, e.Column, Layers.StopLine, _art.StopLine, new Vector2(0.2f, 4f), 0.3f);
                 break;
             case ElementKind.House:
                 // Only the set being played is built, so the one end house stands where this set wants it.

@@ -41,7 +41,7 @@ public sealed class LootBoxBuilder
     /// <summary>Builds the screen as the canvas's last child, so it stacks above every panel built before it.</summary>
     public void Build(Transform canvas, CoinManager coins)
     {
-        var box = _ui.Group("LtBox", canvas, new Vector2(0, 0.2f));
+        var box = _ui.Group(ObjectNames.LtBox, canvas, new Vector2(0, 0.2f));
         box.AddComponent(new UiDialog { Dim = Palette.Dim });
         _menu.LtBox = box;
         var t = box.Transform;
@@ -69,9 +69,9 @@ public sealed class LootBoxBuilder
         // The burst coins fly above the chests, not hidden under the dialog.
         coins.parent = _ui.Group("LtBoxCoins", t, Vector2.Zero);
 
-        Sound("LTBOXOpen", _sounds.LootBoxShow, 0.7f);
-        Sound("LTBOXClose", _sounds.LootBoxHide, 0.6f);
-        Sound("LTBoxBtnChk", _sounds.LootBoxPop, 0.7f);
+        Sound(ObjectNames.LTBOXOpen, _sounds.LootBoxShow, 0.7f);
+        Sound(ObjectNames.LTBOXClose, _sounds.LootBoxHide, 0.6f);
+        Sound(ObjectNames.LTBoxBtnChk, _sounds.LootBoxPop, 0.7f);
         box.SetActive(false);
     }
 

@@ -44,7 +44,7 @@ public sealed class PanelBuilder
 
     private void BuildStart(Transform c)
     {
-        var panel = _ui.Group("PanelStart", c, Vector2.Zero);
+        var panel = _ui.Group(ObjectNames.PanelStart, c, Vector2.Zero);
         panel.AddComponent(new UiPopup { FromScale = 0.9f });
         _refs.PanelStart = panel;
         var p = panel.Transform;
@@ -54,7 +54,7 @@ public sealed class PanelBuilder
         var best = _ui.Label("BestLabel", p, new Vector2(0, 3.75f), "Best 0", 0.36f, Palette.TextLight, Palette.TextOutline);
         best.GameObject.AddComponent(new HightScoreDisplay { Prefix = "Best " });
 
-        var start = _ui.Button("ButtonStartCheck", p, new Vector2(0, -0.9f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
+        var start = _ui.Button(ObjectNames.ButtonStartCheck, p, new Vector2(0, -0.9f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
             _art.IconPlay, "PLAY", 0.62f);
         start.IsDefault = true;
         _refs.ButtonStartCheck = start.GameObject;
@@ -70,13 +70,13 @@ public sealed class PanelBuilder
 
     private void BuildEnd(Transform c)
     {
-        var panel = Panel(c, "PanelEnd", new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        var panel = Panel(c, ObjectNames.PanelEnd, new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
         panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         _refs.PanelEnd = panel;
         var p = panel.Transform;
         _ui.Label("EndTitle", p, new Vector2(0, 2.3f), "Level complete!", 0.7f, Palette.TextDark);
         _ui.Image("EndStar", p, new Vector2(0, 1.0f), new Vector2(1.4f, 1.4f), _art.IconStar);
-        var next = _ui.Button("ButtonNextLevel", p, new Vector2(0, -0.55f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
+        var next = _ui.Button(ObjectNames.ButtonNextLevel, p, new Vector2(0, -0.55f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
             _art.IconNext, "NEXT LEVEL", 0.48f);
         next.IsDefault = true;
         _refs.ButtonNextLevel = next.GameObject;
@@ -88,7 +88,7 @@ public sealed class PanelBuilder
 
     private void BuildRestart(Transform c)
     {
-        var panel = Panel(c, "PanelRestart", new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        var panel = Panel(c, ObjectNames.PanelRestart, new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
         panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         _refs.PanelRestart = panel;
         var p = panel.Transform;
@@ -96,7 +96,7 @@ public sealed class PanelBuilder
         _ui.Label("RestartHint", p, new Vector2(0, 1.35f), "Build higher before the wall", 0.34f, Palette.TextMuted);
         _ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange, _ads.ShowRewardedReview,
             _art.IconVideo, "Continue", 0.46f);
-        var restart = _ui.Button("ButtonRestartLevel", p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
+        var restart = _ui.Button(ObjectNames.ButtonRestartLevel, p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
             _art.IconRestart, "RESTART", 0.5f);
         restart.IsDefault = true;
         _refs.ButtonRestartLevel = restart.GameObject;

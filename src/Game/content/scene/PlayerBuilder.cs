@@ -16,7 +16,7 @@ public static class PlayerBuilder
 {
     public static PlayerController Build(SceneGraph scene, ArtBook art, SoundBook sounds, Templates templates, GameObject startPos, GameObject camStart)
     {
-        var go = scene.Create("MainPlayer", null, World.PlayerStart);
+        var go = scene.Create(ObjectNames.MainPlayer, null, World.PlayerStart);
         go.Layer = Layers.Player;
         go.AddComponent(new Rigidbody2D { Kind = BodyKind.Dynamic, FreezeRotation = true });
         go.AddComponent(new BoxCollider2D { Size = new Vector2(World.CatWidth, World.CatHeight), Friction = 0.05f });
@@ -32,7 +32,7 @@ public static class PlayerBuilder
         var move = Sprite(scene, "HeadMove", visual.Transform, art.CatHeadRun, new Vector2(0.58f, 0.56f), new Vector2(0.28f, 0.18f), Sorting.CatFront);
         move.SetActive(false);
 
-        var hand = Sprite(scene, "Hand", visual.Transform, art.CatLeg, new Vector2(0.18f, 0.3f), new Vector2(0.34f, -0.12f), Sorting.CatFront);
+        var hand = Sprite(scene, ObjectNames.Hand, visual.Transform, art.CatLeg, new Vector2(0.18f, 0.3f), new Vector2(0.34f, -0.12f), Sorting.CatFront);
         hand.AddComponent<Animator>();
         hand.AddComponent<HandAnimation>();
 
@@ -69,7 +69,7 @@ public static class PlayerBuilder
             delayFire = World.Tuning.DelayFire,
         };
         go.AddComponent(player);
-        var target = scene.Create("CameraTarget", null, World.CameraStart);
+        var target = scene.Create(ObjectNames.CameraTarget, null, World.CameraStart);
         target.AddComponent(new CameraFraming
         {
             cat = t,

@@ -25,7 +25,7 @@ public sealed class SkinShopBuilder
 
     public SkinController Build(Transform panel)
     {
-        var root = panel.GameObject.Scene.Create("PlayersSkin");
+        var root = panel.GameObject.Scene.Create(ObjectNames.PlayersSkin);
         var controller = new SkinController();
         Action[] choose =
         [

@@ -12,7 +12,7 @@ public static class StartupSceneBuilder
 
     public static void Build(SceneGraph scene)
     {
-        scene.Create("Main Camera").AddComponent(new Camera { ViewHeight = 16f, Background = Palette.SkyBottom });
+        scene.Create(ObjectNames.MainCamera).AddComponent(new Camera { ViewHeight = 16f, Background = Palette.SkyBottom });
         scene.Create("Loading").AddComponent(new loading());
     }
 }

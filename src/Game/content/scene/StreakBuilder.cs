@@ -43,7 +43,7 @@ public sealed class StreakBuilder
 
         var c = refs.Canvas.Transform;
         var bar = _ui.Image("TimerStreakBar", c, new Vector2(0, 5.35f), new Vector2(4.4f, 0.34f), _art.TimerBarBack);
-        var fill = _ui.Image("TimerStreakFill", bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.34f), _art.TimerBarFill);
+        var fill = _ui.Image(ObjectNames.TimerStreakFill, bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.34f), _art.TimerBarFill);
         fill.AddComponent<TimerStreak>();
         bar.SetActive(false);
         player.timerStreakBar = bar;
@@ -64,18 +64,18 @@ public sealed class StreakBuilder
         var popup = new Template("ScorePopup", go =>
         {
             go.AddComponent(new TextLabel { Text = "", FontSize = 0.7f, Color = Palette.Gold, Outline = Palette.TextOutline });
-            go.AddComponent<ScorePopup>();
+            go.AddComponent(new ScorePopup { scoreDisplay = refs.ScoreCount });
             go.AddComponent<FloatUp>();
         });
         var fire = _sounds.Fire;
-        player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire));
-        player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup, fire));
-        player.bulletTemplates.Add(Bullet("BulletBubble", _art.BulletBubble, 10f, 0.5f, spin: 0f, templates, popup, fire));
-        player.bulletTemplates.Add(Bullet("BulletFish", _art.BulletFish, 14f, 0.5f, spin: 0f, templates, popup, fire));
-        player.bulletTemplates.Add(Bullet("BulletShuriken", _art.BulletShuriken, 16f, 0.42f, spin: -900f, templates, popup, fire));
+        player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire, refs.Canvas));
+        player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup, fire, refs.Canvas));
+        player.bulletTemplates.Add(Bullet("BulletBubble", _art.BulletBubble, 10f, 0.5f, spin: 0f, templates, popup, fire, refs.Canvas));
+        player.bulletTemplates.Add(Bullet("BulletFish", _art.BulletFish, 14f, 0.5f, spin: 0f, templates, popup, fire, refs.Canvas));
+        player.bulletTemplates.Add(Bullet("BulletShuriken", _art.BulletShuriken, 16f, 0.42f, spin: -900f, templates, popup, fire, refs.Canvas));
     }
 
-    private static Template Bullet(string name, Picture picture, float speed, float size, float spin, Templates templates, Template popup, SoundClip fire) =>
+    private static Template Bullet(string name, Picture picture, float speed, float size, float spin, Templates templates, Template popup, SoundClip fire, GameObject canvas) =>
         new(name, go =>
         {
             go.AddComponent(new AudioSource { Clip = fire, Volume = 0.35f });
@@ -88,7 +88,7 @@ public sealed class StreakBuilder
             go.AddComponent(new BulletController
             {
                 speedBullet = speed, rightObjectRay = front, destroyEffectsBlocks = templates.BlockBreakEffect,
-                house = Layers.HouseMask, scorePopup = popup,
+                house = Layers.HouseMask, scorePopup = popup, canvas = canvas,
             });
             if (spin != 0f) go.AddComponent(new Spin { degreesPerSecond = spin });
         });

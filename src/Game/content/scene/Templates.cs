@@ -4,6 +4,7 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Sound;
 using Purrstack.Platform.Audio;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Menus;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
@@ -20,10 +21,16 @@ public sealed class Templates
         FlyingCoin = new Template("CoinFlying", go =>
         {
             go.AddComponent(new SpriteRenderer { Picture = art.Coin, Size = new Vector2(0.5f, 0.5f), SortingOrder = Sorting.Coins });
-            go.AddComponent<CoinMoving>();
+            go.AddComponent(new CoinMoving { movingTo = CoinTarget });
         });
         StackedBlock = new Template("ChildPlayer", go => BuildStackedBlock(go, art));
     }
+
+    /// <summary>The cat and the flow every tower block works with; set once they are built.</summary>
+    public PlayerController Player { get; set; } = null!;
+    public MenuManager Menu { get; set; } = null!;
+    /// <summary>The coin counter's icon, where flying coins go; set once the display is built.</summary>
+    public GameObject CoinTarget { get; set; } = null!;
 
     public Template StackedBlock { get; }
     public Template BreakEffect { get; }
@@ -48,6 +55,8 @@ public sealed class Templates
             downObjectRay = down,
             coins = FlyingCoin,
             destroyEffectChild = BreakEffect,
+            playerController = Player,
+            menuManager = Menu,
         });
     }
 

@@ -6,6 +6,7 @@ namespace Purrstack.Game.Content.Scene;
 public sealed class UiRefs
 {
     public GameObject Canvas = null!;
+    public Progress.ScoreDisplay ScoreCount = null!;
     public GameObject PanelStart = null!;
     public GameObject ScoreText = null!;
     public GameObject CoinIcon = null!;

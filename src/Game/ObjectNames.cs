@@ -1,0 +1,45 @@
+namespace Purrstack.Game;
+
+/// <summary>
+/// The scene objects the code looks up, creates for others or drives by name, spelled once
+/// (docs/scene-contract.md explains each). A partner held in a field is wired by the builder;
+/// these names are what is left: the lookups at scene start, and what tests, scripts and the
+/// built-in player press and read.
+/// </summary>
+public static class ObjectNames
+{
+    // Partners found at scene start.
+    public const string MainPlayer = "MainPlayer";
+    public const string MenuController = "MenuController";
+    public const string PrefsManager = "PrefsManager";
+    public const string BlocksLevel = "BlocksLevel";
+    public const string ScoreCount = "ScoreCount";
+    public const string MainCamera = "Main Camera";
+    public const string HouseUp = "HouseUp";
+    public const string Hand = "Hand";
+    public const string StopMovingTrigger = "StopMovingTrigger";
+
+    // Partners the builders wire.
+    public const string CanvasUI = "CanvasUI";
+    public const string CoinImage = "CoinImage";
+    public const string CoinFX = "CoinFX";
+    public const string CameraTarget = "CameraTarget";
+    public const string PlayersSkin = "PlayersSkin";
+    public const string PlayersBullet = "PlayersBullet";
+    public const string TextCount5LVLHOUSE = "TextCount5LVLHOUSE";
+    public const string TimerStreakFill = "TimerStreakFill";
+
+    // Panels and controls the flow shows and players press.
+    public const string PanelStart = "PanelStart";
+    public const string PanelEnd = "PanelEnd";
+    public const string PanelRestart = "PanelRestart";
+    public const string LtBox = "LtBox";
+    public const string ButtonStartCheck = "ButtonStartCheck";
+    public const string ButtonNextLevel = "ButtonNextLevel";
+    public const string ButtonRestartLevel = "ButtonRestartLevel";
+
+    // The loot box's sounds.
+    public const string LTBOXOpen = "LTBOXOpen";
+    public const string LTBOXClose = "LTBOXClose";
+    public const string LTBoxBtnChk = "LTBoxBtnChk";
+}
