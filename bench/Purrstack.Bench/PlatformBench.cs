@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
@@ -34,8 +35,7 @@ internal static class PlatformBench
 
     public static Engine NewEngine(IPreferenceStore? store = null)
     {
-        var engine = new Engine(new EngineServices(store ?? new MemoryPreferenceStore(), new AnalyticsClient(() => 0, NullDebugLog.Instance),
-            NullDebugLog.Instance, new GameRandom(1), new SilentAudioBackend()));
+        var engine = new GameRuntime(new RuntimeOptions { Seed = 1, Store = store }).Engine;
         engine.PhysicsSettings.Gravity = new Vector2(0, -30);
         return engine;
     }

@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
-using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
-using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
-using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Bench;
@@ -22,10 +19,12 @@ internal static class SoakBench
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-soak-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
-            Engine? engine = null;
-            using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, NullDebugLog.Instance, folder);
-            engine = new Engine(new EngineServices(store, analytics, NullDebugLog.Instance, new GameRandom(1), new SilentAudioBackend()));
+            using var runtime = new GameRuntime(new RuntimeOptions
+            {
+                DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, Seed = 1, AnalyticsFiles = true,
+            });
+            var store = runtime.Store;
+            var engine = runtime.Engine;
             var stats = new FrameStats(engine);
             PurrstackGame.Setup(engine);
             _ = new AutoPlayer(engine);

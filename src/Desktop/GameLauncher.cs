@@ -71,15 +71,20 @@ public static class GameLauncher
 
     private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
     {
-        StoreOpenResult opened;
-        try { opened = SqlitePreferenceStore.Open(folder, log); }
+        var audio = OpenAudio(options, log);
+        if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
+        else if (!options.Headless) facts.Audio = "off (no sound device)";
+        GameRuntime runtime;
+        try { runtime = new GameRuntime(RuntimeOptionsFor(options, folder, log, audio)); }
         catch (DataFolderException ex)
         {
+            audio.Dispose();
             error.WriteLine("purrstack: " + ex.Message);
             return CommandLine.UsageError;
         }
-        using var store = opened.Store;
-        if (opened.Warning is { } warning) error.WriteLine("purrstack: " + warning);
+        using var held = runtime;
+        var store = runtime.Store;
+        if (runtime.StoreWarning is { } warning) error.WriteLine("purrstack: " + warning);
         if (options.ResetData)
         {
             store.DeleteAll();
@@ -91,30 +96,29 @@ public static class GameLauncher
             store.Set(Keys.NextLvl, level + 1);
         }
 
-        Engine? engine = null;
-        using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder,
-            transport: new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint });
-        var audio = OpenAudio(options, log);
-        if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
-        else if (!options.Headless) facts.Audio = "off (no sound device)";
-        // Headless runs only record a page they are asked to open.
-        IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
-        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio, browser));
+        var engine = runtime.Engine;
         var stats = options.Stats ? new FrameStats(engine) : null;
-        try
-        {
-            PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "");
-            if (options.Autoplay) _ = new AutoPlayer(engine);
-            if (options.Headless) CrashGuard.FaultIfAsked();
-            var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);
-            if (stats is not null) error.WriteLine(stats.Summary());
-            return code;
-        }
-        finally
-        {
-            audio.Dispose();
-        }
+        PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "");
+        if (options.Autoplay) _ = new AutoPlayer(engine);
+        if (options.Headless) CrashGuard.FaultIfAsked();
+        var code = options.Headless ? RunHeadless(runtime, options, output, error) : RunWindow(engine, options, facts, log);
+        if (stats is not null) error.WriteLine(stats.Summary());
+        return code;
     }
+
+    /// <summary>A player's run: the store and analytics files in the data folder, the real sound and browser unless headless.</summary>
+    private static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) => new()
+    {
+        DataFolder = folder,
+        OpenStore = SqlitePreferenceStore.Opener,
+        Log = log,
+        Seed = options.Seed,
+        AnalyticsFiles = true,
+        AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
+        Audio = audio,
+        // Headless runs only record a page they are asked to open.
+        Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),
+    };
 
     private static IAudioBackend OpenAudio(LaunchOptions options, IDebugLog log)
     {
@@ -130,6 +134,9 @@ public static class GameLauncher
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
         PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
 
+    /// <summary>How the level runner opens each level's store: the same SQLite store a player's run uses.</summary>
+    public static StoreOpener LevelStore => SqlitePreferenceStore.Opener;
+
     /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost or could not be played.</summary>
     public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
@@ -141,7 +148,7 @@ public static class GameLauncher
             var set = LevelRunner.BlockSetOf(level);
             var result = layouts[set] is null
                 ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
-                : LevelRunner.Play(level, layouts, seed);
+                : LevelRunner.Play(level, layouts, LevelStore, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
             lost |= !result.Won;
@@ -157,12 +164,12 @@ public static class GameLauncher
         return file + ": no layout file";
     }
 
-    private static int RunHeadless(Engine engine, LaunchOptions options, AnalyticsClient analytics, TextWriter output, TextWriter error)
+    private static int RunHeadless(GameRuntime runtime, LaunchOptions options, TextWriter output, TextWriter error)
     {
-        var host = new HeadlessHost(engine);
+        var host = new HeadlessHost(runtime.Engine);
         if (options.Script is { } script)
         {
-            var failure = new ScriptDriver(host, analytics, output).RunFile(script);
+            var failure = new ScriptDriver(host, runtime, output).RunFile(script);
             if (failure is not null)
             {
                 error.WriteLine(failure);

@@ -29,6 +29,7 @@ public sealed partial class Engine
     /// <summary>Creates an engine over the given services.</summary>
     public Engine(EngineServices services)
     {
+        Time = services.Time ?? new EngineTime();
         Store = services.Store;
         Analytics = services.Analytics;
         Adverts = services.Adverts;
@@ -47,7 +48,7 @@ public sealed partial class Engine
     public static Engine Current => s_current ?? throw new InvalidOperationException("no engine runs on this thread");
 
     /// <summary>Game time.</summary>
-    public EngineTime Time { get; } = new();
+    public EngineTime Time { get; }
     /// <summary>Gravity and layer contacts for every scene.</summary>
     public Physics.PhysicsSettings PhysicsSettings { get; } = new();
     /// <summary>The input of the current frame.</summary>

@@ -19,4 +19,10 @@ public sealed record EngineServices(
 {
     /// <summary>The advertising client; by default a stand-in that only records what it is given.</summary>
     public IAdvertisingClient Adverts { get; init; } = new RecordingAdvertisingClient();
+
+    /// <summary>
+    /// The game clock the engine advances, handed in so services built before the engine (analytics)
+    /// read the same clock; by default the engine makes its own.
+    /// </summary>
+    public EngineTime? Time { get; init; }
 }

@@ -19,7 +19,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly string _folder;
     private readonly DebugLog _log;
-    private readonly SqlitePreferenceStore _store;
+    private readonly GameRuntime _runtime;
     private readonly bool _ownsFolder;
 
     /// <param name="launch">Open the start-up scene, as a launch of the game does, instead of the game scene.</param>
@@ -32,12 +32,19 @@ public sealed class GameSession : IDisposable
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _log = DebugLog.Quiet(_folder);
-        _store = SqlitePreferenceStore.Open(_folder, _log).Store;
-        seed?.Invoke(_store);
-        Engine? engine = null;
-        Analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, _log);
         Audio = new SilentAudioBackend();
-        engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio, Browser) { Adverts = Adverts });
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = _folder,
+            OpenStore = SqlitePreferenceStore.Opener,
+            Log = _log,
+            Seed = 7,
+            Audio = Audio,
+            Browser = Browser,
+            Adverts = Adverts,
+        });
+        seed?.Invoke(_runtime.Store);
+        var engine = _runtime.Engine;
         if (launch) PurrstackGame.Launch(engine, privacyPolicy, layouts);
         else PurrstackGame.Setup(engine, layouts);
         Host = new HeadlessHost(engine);
@@ -45,13 +52,14 @@ public sealed class GameSession : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public AnalyticsClient Analytics { get; }
+    public AnalyticsClient Analytics => _runtime.Analytics;
     public SilentAudioBackend Audio { get; }
     public RecordingAdvertisingClient Adverts { get; } = new();
     public RecordingBrowser Browser { get; } = new();
     public Engine Engine => Host.Engine;
-    public IPreferenceStore Store => _store;
-    public SqlitePreferenceStore SqliteStore => _store;
+    public GameRuntime Runtime => _runtime;
+    public IPreferenceStore Store => _runtime.Store;
+    public SqlitePreferenceStore SqliteStore => (SqlitePreferenceStore)_runtime.Store;
     public string Folder => _folder;
     public IDebugLog Log => _log;
 
@@ -94,9 +102,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _store.Dispose();
+        _runtime.Dispose();
         _log.Dispose();
-        Analytics.Dispose();
         if (!_ownsFolder) return;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
