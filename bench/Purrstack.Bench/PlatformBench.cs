@@ -35,7 +35,7 @@ internal static class PlatformBench
 
     public static Engine NewEngine(IPreferenceStore? store = null)
     {
-        var engine = new GameRuntime(new RuntimeOptions { Seed = 1, Store = store }).Engine;
+        var engine = new GameRuntime(new RuntimeOptions { Shape = new EngineShape(200, 9f / 16f), Seed = 1, Store = store }).Engine;
         engine.PhysicsSettings.Gravity = new Vector2(0, -30);
         return engine;
     }

@@ -21,7 +21,7 @@ internal static class SoakBench
         {
             using var runtime = new GameRuntime(new RuntimeOptions
             {
-                DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, Seed = 1, AnalyticsFiles = true,
+                Shape = GameInfo.Shape, DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, Seed = 1, AnalyticsFiles = true,
             });
             var store = runtime.Store;
             var engine = runtime.Engine;
@@ -32,7 +32,7 @@ internal static class SoakBench
             double first = 0, last = 0;
             for (var hour = 1; hour <= hours; hour++)
             {
-                for (var f = 0; f < EngineTime.FramesPerSecond * 3600; f++) engine.RunFrame();
+                for (var f = 0; f < engine.Time.FramesPerSecond * 3600; f++) engine.RunFrame();
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 using var self = Process.GetCurrentProcess();

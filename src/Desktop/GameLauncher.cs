@@ -31,7 +31,7 @@ public static class GameLauncher
         // Before anything is opened or loaded: the window needs a display.
         if (!options.Headless && WindowHost.DisplayProblem() is { } noDisplay)
         {
-            error.WriteLine("purrstack: " + noDisplay);
+            error.WriteLine(DesktopApp.MessagePrefix + noDisplay);
             return CommandLine.UsageError;
         }
 
@@ -39,19 +39,19 @@ public static class GameLauncher
         InstanceLock instance;
         try
         {
-            folder = DataFolder.Resolve(options.DataDir);
+            folder = DataFolder.Resolve(options.DataDir, DesktopApp.Identity.FolderName);
             DataFolder.EnsureWritable(folder);
-            instance = InstanceLock.Acquire(folder);
+            instance = InstanceLock.Acquire(folder, DesktopApp.Identity.LockFileName, DesktopApp.Identity.Name);
         }
         catch (DataFolderException ex)
         {
-            error.WriteLine("purrstack: " + ex.Message);
+            error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
             return CommandLine.UsageError;
         }
         using var held = instance;
 
-        using var log = new DebugLog(folder, options.Headless ? null : error);
-        var facts = new RunFacts(typeof(GameLauncher).Assembly, folder);
+        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName);
+        var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, folder);
         using var guard = new CrashGuard(facts, log, error);
         if (options.Headless)
         {
@@ -79,12 +79,12 @@ public static class GameLauncher
         catch (DataFolderException ex)
         {
             audio.Dispose();
-            error.WriteLine("purrstack: " + ex.Message);
+            error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
             return CommandLine.UsageError;
         }
         using var held = runtime;
         var store = runtime.Store;
-        if (runtime.StoreWarning is { } warning) error.WriteLine("purrstack: " + warning);
+        if (runtime.StoreWarning is { } warning) error.WriteLine(DesktopApp.MessagePrefix + warning);
         if (options.ResetData)
         {
             store.DeleteAll();
@@ -101,7 +101,7 @@ public static class GameLauncher
         PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "");
         if (options.Autoplay) _ = new AutoPlayer(engine);
         if (options.Headless) CrashGuard.FaultIfAsked();
-        var code = options.Headless ? RunHeadless(runtime, options, output, error) : RunWindow(engine, options, facts, log);
+        var code = options.Headless ? RunHeadless(runtime, options, output, error) : RunWindow(engine, options, facts, log, error);
         if (stats is not null) error.WriteLine(stats.Summary());
         return code;
     }
@@ -109,6 +109,7 @@ public static class GameLauncher
     /// <summary>A player's run: the store and analytics files in the data folder, the real sound and browser unless headless.</summary>
     private static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) => new()
     {
+        Shape = GameInfo.Shape,
         DataFolder = folder,
         OpenStore = SqlitePreferenceStore.Opener,
         Log = log,
@@ -180,10 +181,14 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log) =>
+    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
         new WindowHost(engine, new WindowOptions
         {
             Title = GameInfo.Title,
+            ViewWidth = GameInfo.ViewPixelsWide,
+            ViewHeight = GameInfo.ViewPixelsHigh,
+            FontVariable = DesktopApp.Identity.FontVariable,
+            Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
             Icon = AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,

@@ -41,7 +41,7 @@ public static class LevelRunner
         {
             // Held while the run lasts, so a later clean-up can tell a live run from a killed one.
             using var held = InstanceLock.Acquire(folder);
-            using var runtime = new GameRuntime(new RuntimeOptions { DataFolder = folder, OpenStore = openStore, Seed = seed });
+            using var runtime = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, DataFolder = folder, OpenStore = openStore, Seed = seed });
             var store = runtime.Store;
             store.Set(Keys.NowLvl, level);
             store.Set(Keys.NextLvl, level + 1);
@@ -98,7 +98,7 @@ public static class LevelRunner
         var menu = scene.FindIncludingHidden("MenuController")!.GetComponent<MenuManager>()!;
         double? startedAt = null;
         var tower = 0;
-        var limit = (long)(TimeLimit * EngineTime.FramesPerSecond);
+        var limit = (long)(TimeLimit * engine.Time.FramesPerSecond);
         for (long f = 0; f < limit; f++)
         {
             engine.RunFrame();

@@ -38,7 +38,7 @@ public sealed class GameRuntime : IDisposable
             Store = new MemoryPreferenceStore();
         }
         // The engine advances this clock; analytics stamps each event with it.
-        var clock = new EngineTime();
+        var clock = new EngineTime(options.Shape.FramesPerSecond);
         try
         {
             Analytics = new AnalyticsClient(() => clock.Now, Log, options.AnalyticsFiles ? options.DataFolder : null,
@@ -54,6 +54,7 @@ public sealed class GameRuntime : IDisposable
         {
             Adverts = options.Adverts ?? new RecordingAdvertisingClient(),
             Time = clock,
+            Shape = options.Shape,
         });
     }
 

@@ -27,12 +27,12 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time (rounded to whole frames).</summary>
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * EngineTime.FramesPerSecond));
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * Engine.Time.FramesPerSecond));
 
     /// <summary>Runs frames until the condition holds; false if <paramref name="maxSeconds"/> passed first.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
-        var limit = (long)Math.Round(maxSeconds * EngineTime.FramesPerSecond);
+        var limit = (long)Math.Round(maxSeconds * Engine.Time.FramesPerSecond);
         for (long i = 0; i < limit; i++)
         {
             if (condition()) return true;

@@ -1,4 +1,5 @@
 using Purrstack.Platform.Audio;
+using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
@@ -8,6 +9,8 @@ namespace Purrstack.Platform.Hosting;
 /// <summary>What a host asks the runtime for: where the data lives, which backends to use, the seed.</summary>
 public sealed record RuntimeOptions
 {
+    /// <summary>The game's frame rate and view aspect.</summary>
+    public required EngineShape Shape { get; init; }
     /// <summary>The data folder; with <see cref="OpenStore"/> the store lives there, otherwise in memory.</summary>
     public string? DataFolder { get; init; }
     /// <summary>Opens the store in <see cref="DataFolder"/>; null keeps it in memory.</summary>

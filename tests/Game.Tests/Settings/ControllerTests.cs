@@ -15,7 +15,7 @@ public sealed class ControllerTests
 {
     private static (HeadlessHost Host, Controller Controller, GameObject[] Panels) Create()
     {
-        var engine = new GameRuntime(new RuntimeOptions { Seed = 1 }).Engine;
+        var engine = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, Seed = 1 }).Engine;
         engine.Scenes.Add("Menus", scene =>
         {
             var canvas = scene.Create("Canvas");

@@ -35,6 +35,7 @@ public sealed class GameSession : IDisposable
         Audio = new SilentAudioBackend();
         _runtime = new GameRuntime(new RuntimeOptions
         {
+            Shape = GameInfo.Shape,
             DataFolder = _folder,
             OpenStore = SqlitePreferenceStore.Opener,
             Log = _log,

@@ -31,14 +31,16 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <param name="log">Where to say that a chosen font could not be used; optional.</param>
     /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
     /// the player chose one by hand; without it a system font is looked for.</param>
-    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null)
+    /// <param name="chosenFont">The font file the player chose by hand, and the setting that chose it (for warnings); optional.</param>
+    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null,
+        (string Path, string ChosenBy)? chosenFont = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
         _target = LoadTarget(viewWidth, viewHeight);
-        _text = LoadFont(shippedFont, log);
+        _text = LoadFont(shippedFont, chosenFont, log);
     }
 
     /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
@@ -142,16 +144,16 @@ public sealed partial class RaylibRenderer : IDisposable
     }
 
     // A font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
-    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, IDebugLog? log)
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log)
     {
-        var chosen = Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable);
+        var chosen = chosenFont?.Path;
         if (string.IsNullOrWhiteSpace(chosen) && shippedFont is { } shipped)
         {
             var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message));
             if (text.IsTrueType) return text;
             text.Dispose();
         }
-        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning);
+        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning, chosenFont?.ChosenBy ?? "the chosen font");
         if (warning is not null) log?.Warn(warning);
         return new TextDrawer(path, message => log?.Warn(message));
     }
