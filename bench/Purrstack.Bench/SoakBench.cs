@@ -3,6 +3,7 @@ using Purrstack.Game;
 using Purrstack.Game.Autoplay;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Bench;
@@ -21,7 +22,7 @@ internal static class SoakBench
         {
             using var runtime = new GameRuntime(new RuntimeOptions
             {
-                Shape = GameInfo.Shape, DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, Seed = 1, AnalyticsFiles = true,
+                Shape = GameInfo.Shape, DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, OpenOutbox = AnalyticsOutbox.Opener, Seed = 1, AnalyticsFiles = true,
             });
             var store = runtime.Store;
             var engine = runtime.Engine;

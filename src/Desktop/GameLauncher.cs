@@ -112,6 +112,7 @@ public static class GameLauncher
         Shape = GameInfo.Shape,
         DataFolder = folder,
         OpenStore = SqlitePreferenceStore.Opener,
+        OpenOutbox = AnalyticsOutbox.Opener,
         Log = log,
         Seed = options.Seed,
         AnalyticsFiles = true,

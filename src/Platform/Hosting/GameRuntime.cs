@@ -42,7 +42,10 @@ public sealed class GameRuntime : IDisposable
         try
         {
             Analytics = new AnalyticsClient(() => clock.Now, Log, options.AnalyticsFiles ? options.DataFolder : null,
-                transport: options.AnalyticsTransport);
+                transport: (options.AnalyticsTransport ?? new AnalyticsTransportOptions()) with
+                {
+                    OpenOutbox = options.OpenOutbox ?? options.AnalyticsTransport?.OpenOutbox,
+                });
         }
         catch
         {

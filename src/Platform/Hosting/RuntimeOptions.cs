@@ -23,6 +23,8 @@ public sealed record RuntimeOptions
     public int? Seed { get; init; }
     /// <summary>Whether analytics keeps its events file and outbox in <see cref="DataFolder"/> (a player's run) or in memory only.</summary>
     public bool AnalyticsFiles { get; init; }
+    /// <summary>Opens the analytics outbox in <see cref="DataFolder"/> (with <see cref="AnalyticsFiles"/>); a storage backend gives it.</summary>
+    public OutboxOpener? OpenOutbox { get; init; }
     /// <summary>Where and how analytics sends; by default nowhere.</summary>
     public AnalyticsTransportOptions? AnalyticsTransport { get; init; }
     /// <summary>The sound backend; silent by default.</summary>
