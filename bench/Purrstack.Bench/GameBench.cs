@@ -22,6 +22,7 @@ internal static class GameBench
         PlayLevel(1, withBurst: true, FireLevel());
         Reload();
         LevelStart();
+        DrawBench.Run();
         AllLayouts();
     }
 

@@ -12,7 +12,7 @@ namespace Purrstack.Platform.Backends.Raylib;
 /// sorted by drawing order, then each UI canvas in hierarchy order on top. The host then shows
 /// the picture letterboxed in the window. Create it after the window is open.
 /// </summary>
-public sealed partial class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
 {
     /// <summary>How far a vibration shakes the world at its start, in world units.</summary>
     public const float ShakeAmplitude = 0.08f;
@@ -20,7 +20,8 @@ public sealed partial class RaylibRenderer : IDisposable
     private RenderTexture2D _target;
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
-    private readonly WorldDrawList _world = new();
+    // The UI's looks (pop-ups, gliding fills) follow the wall clock: they animate while the game is paused too.
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     // The shake has its own random source so drawing never changes the game's random sequence.
     private readonly Random _shakeRandom = new();
     private bool _disposed;
@@ -100,8 +101,7 @@ public sealed partial class RaylibRenderer : IDisposable
             var world = ViewProjection.ForWorld(cam, TargetWidth, TargetHeight);
             var shake = engine.Device.ShakeLeft;
             if (shake > 0f) world = world.Shifted(ShakeOffset(shake));
-            DrawWorld(scene, world);
-            DrawUi(scene.Graphics, projection);
+            DrawScene(scene, world, projection, _clock.Elapsed.TotalSeconds);
         }
         else
         {
@@ -181,6 +181,6 @@ public sealed partial class RaylibRenderer : IDisposable
         _textures.Dispose();
         _text.Dispose();
         RL.UnloadRenderTexture(_target);
-        _world.Clear();
+        ForgetScene();
     }
 }

@@ -5,6 +5,7 @@ using Purrstack.Game.Progress;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
@@ -25,8 +26,9 @@ public sealed class GameSession : IDisposable
     /// <param name="launch">Open the start-up scene, as a launch of the game does, instead of the game scene.</param>
     /// <param name="privacyPolicy">With <paramref name="launch"/>: the page the privacy button also opens.</param>
     /// <param name="runFirstFrame">False to look at the scene as loaded, before any scene-start callback.</param>
+    /// <param name="draw">Run the drawing code too: the headless renderer draws every few frames, as the window would.</param>
     public GameSession(LevelLayout?[]? layouts = null, Action<IPreferenceStore>? seed = null, string? folder = null,
-        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true)
+        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true, bool draw = false)
     {
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
@@ -48,11 +50,14 @@ public sealed class GameSession : IDisposable
         var engine = _runtime.Engine;
         if (launch) PurrstackGame.Launch(engine, privacyPolicy, layouts);
         else PurrstackGame.Setup(engine, layouts);
-        Host = new HeadlessHost(engine);
+        Renderer = draw ? new HeadlessRenderer(GameInfo.ViewPixelsWide, GameInfo.ViewPixelsHigh) : null;
+        Host = new HeadlessHost(engine) { Renderer = Renderer };
         if (runFirstFrame) Host.RunFrames(1);
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The headless renderer when the session draws, else null.</summary>
+    public HeadlessRenderer? Renderer { get; }
     public AnalyticsClient Analytics => _runtime.Analytics;
     public SilentAudioBackend Audio { get; }
     public RecordingAdvertisingClient Adverts { get; } = new();
