@@ -1,3 +1,4 @@
+using Purrstack.Platform.Storage;
 using System.Diagnostics;
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
@@ -21,6 +22,7 @@ internal static class GameBench
         PlayLevel(1, withBurst: true, FireLevel());
         Reload();
         LevelStart();
+        DrawBench.Run();
         AllLayouts();
     }
 
@@ -136,7 +138,7 @@ internal static class GameBench
         var won = 0;
         for (var level = 1; level <= 29; level++)
         {
-            var r = LevelRunner.Play(level, PurrstackGame.Layouts);
+            var r = LevelRunner.Play(level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener);
             gameSeconds += r.Seconds;
             if (r.Won) won++;
         }
@@ -153,7 +155,7 @@ internal static class GameBench
         for (var level = 1; level <= 29; level++)
         {
             var last = 0L;
-            LevelRunner.Play(level, PurrstackGame.Layouts, engine => engine.FrameEnded += () =>
+            LevelRunner.Play(level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener, engine => engine.FrameEnded += () =>
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 if (last != 0) bytes += now - last;
@@ -169,7 +171,7 @@ internal static class GameBench
         // Each level runs on its own engine, so the levels can also be played side by side.
         watch.Restart();
         var results = new LevelResult[29];
-        Parallel.For(1, 30, level => results[level - 1] = LevelRunner.Play(level, PurrstackGame.Layouts));
+        Parallel.For(1, 30, level => results[level - 1] = LevelRunner.Play(level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener));
         var parallelWall = watch.Elapsed.TotalSeconds;
         var parallelSeconds = results.Sum(r => r.Seconds);
         Measure.Line($"  side by side on {Environment.ProcessorCount} cores", $"{parallelSeconds / parallelWall:F0}x", $"{results.Count(r => r.Won)} of 29 won");

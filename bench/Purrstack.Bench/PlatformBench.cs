@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
@@ -34,8 +35,7 @@ internal static class PlatformBench
 
     public static Engine NewEngine(IPreferenceStore? store = null)
     {
-        var engine = new Engine(new EngineServices(store ?? new MemoryPreferenceStore(), new AnalyticsClient(() => 0, NullDebugLog.Instance),
-            NullDebugLog.Instance, new GameRandom(1), new SilentAudioBackend()));
+        var engine = new GameRuntime(new RuntimeOptions { Shape = new EngineShape(200, 9f / 16f), Seed = 1, Store = store }).Engine;
         engine.PhysicsSettings.Gravity = new Vector2(0, -30);
         return engine;
     }
@@ -108,7 +108,8 @@ internal static class PlatformBench
         }
         Directory.CreateDirectory(Path.Combine(folder, "local"));
         Directory.CreateDirectory(Path.Combine(folder, "sending"));
-        using (var local = new AnalyticsClient(() => 1, NullDebugLog.Instance, Path.Combine(folder, "local")))
+        using (var local = new AnalyticsClient(() => 1, NullDebugLog.Instance, Path.Combine(folder, "local"),
+            transport: new AnalyticsTransportOptions { OpenOutbox = AnalyticsOutbox.Opener }))
         {
             var times = Measure.Times(2000, () => local.LogEvent("StartedLVL", props));
             Measure.Line("analytics event, events file + outbox commit, median", Measure.Us(Measure.Percentile(times, 50)), "goal < 100 µs");
@@ -118,7 +119,7 @@ internal static class PlatformBench
         probe.Start();
         var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        var options = new AnalyticsTransportOptions { Endpoint = new Uri($"http://127.0.0.1:{port}/events"), RetryBase = TimeSpan.FromMilliseconds(5), ExitFlush = TimeSpan.FromMilliseconds(100) };
+        var options = new AnalyticsTransportOptions { Endpoint = new Uri($"http://127.0.0.1:{port}/events"), RetryBase = TimeSpan.FromMilliseconds(5), ExitFlush = TimeSpan.FromMilliseconds(100), OpenOutbox = AnalyticsOutbox.Opener };
         using var sending = new AnalyticsClient(() => 1, NullDebugLog.Instance, Path.Combine(folder, "sending"), transport: options);
         sending.Initialize("0123456789abcdef0123456789abcdef");
         var failing = Measure.Times(2000, () => sending.LogEvent("StartedLVL", props));

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
-using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
-using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
@@ -22,10 +20,12 @@ internal static class SoakBench
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-soak-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
-            Engine? engine = null;
-            using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, NullDebugLog.Instance, folder);
-            engine = new Engine(new EngineServices(store, analytics, NullDebugLog.Instance, new GameRandom(1), new SilentAudioBackend()));
+            using var runtime = new GameRuntime(new RuntimeOptions
+            {
+                Shape = GameInfo.Shape, DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, OpenOutbox = AnalyticsOutbox.Opener, Seed = 1, AnalyticsFiles = true,
+            });
+            var store = runtime.Store;
+            var engine = runtime.Engine;
             var stats = new FrameStats(engine);
             PurrstackGame.Setup(engine);
             _ = new AutoPlayer(engine);
@@ -33,7 +33,7 @@ internal static class SoakBench
             double first = 0, last = 0;
             for (var hour = 1; hour <= hours; hour++)
             {
-                for (var f = 0; f < EngineTime.FramesPerSecond * 3600; f++) engine.RunFrame();
+                for (var f = 0; f < engine.Time.FramesPerSecond * 3600; f++) engine.RunFrame();
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 using var self = Process.GetCurrentProcess();

@@ -33,7 +33,7 @@ public static class GameLauncher
         // Before anything is opened or loaded: the window needs a display.
         if (!options.Headless && WindowHost.DisplayProblem() is { } noDisplay)
         {
-            error.WriteLine("purrstack: " + noDisplay);
+            error.WriteLine(DesktopApp.MessagePrefix + noDisplay);
             return CommandLine.UsageError;
         }
 
@@ -41,19 +41,19 @@ public static class GameLauncher
         InstanceLock instance;
         try
         {
-            folder = DataFolder.Resolve(options.DataDir);
+            folder = DataFolder.Resolve(options.DataDir, DesktopApp.Identity.FolderName);
             DataFolder.EnsureWritable(folder);
-            instance = InstanceLock.Acquire(folder);
+            instance = InstanceLock.Acquire(folder, DesktopApp.Identity.LockFileName, DesktopApp.Identity.Name);
         }
         catch (DataFolderException ex)
         {
-            error.WriteLine("purrstack: " + ex.Message);
+            error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
             return CommandLine.UsageError;
         }
         using var held = instance;
 
-        using var log = new DebugLog(folder, options.Headless ? null : error);
-        var facts = new RunFacts(typeof(GameLauncher).Assembly, folder);
+        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName);
+        var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, folder);
         using var guard = new CrashGuard(facts, log, error);
         if (options.Headless)
         {
@@ -73,15 +73,20 @@ public static class GameLauncher
 
     private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
     {
-        StoreOpenResult opened;
-        try { opened = SqlitePreferenceStore.Open(folder, log); }
+        var audio = OpenAudio(options, log);
+        if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
+        else if (!options.Headless) facts.Audio = "off (no sound device)";
+        GameRuntime runtime;
+        try { runtime = new GameRuntime(RuntimeOptionsFor(options, folder, log, audio)); }
         catch (DataFolderException ex)
         {
-            error.WriteLine("purrstack: " + ex.Message);
+            audio.Dispose();
+            error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
             return CommandLine.UsageError;
         }
-        using var store = opened.Store;
-        if (opened.Warning is { } warning) error.WriteLine("purrstack: " + warning);
+        using var held = runtime;
+        var store = runtime.Store;
+        if (runtime.StoreWarning is { } warning) error.WriteLine(DesktopApp.MessagePrefix + warning);
         if (options.ResetData)
         {
             store.DeleteAll();
@@ -93,15 +98,32 @@ public static class GameLauncher
             store.Set(Keys.NextLvl, level + 1);
         }
 
-        Engine? engine = null;
-        using var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, log, folder,
-            transport: new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint });
-        var audio = OpenAudio(options, log);
-        if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
-        else if (!options.Headless) facts.Audio = "off (no sound device)";
+        var engine = runtime.Engine;
+        var stats = options.Stats ? new FrameStats(engine) : null;
+        PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "",
+            advertKey: options.AdKey?.Value ?? AdsManager.DefaultAppKey);
+        if (options.Autoplay) _ = new AutoPlayer(engine);
+        if (options.Headless) CrashGuard.FaultIfAsked();
+        var code = options.Headless ? RunHeadless(runtime, options, output, error) : RunWindow(engine, options, facts, log, error);
+        if (stats is not null) error.WriteLine(stats.Summary());
+        return code;
+    }
+
+    /// <summary>A player's run: the store and analytics files in the data folder, the real sound and browser unless headless.</summary>
+    private static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) => new()
+    {
+        Shape = GameInfo.Shape,
+        DataFolder = folder,
+        OpenStore = SqlitePreferenceStore.Opener,
+        OpenOutbox = AnalyticsOutbox.Opener,
+        Log = log,
+        Seed = options.Seed,
+        AnalyticsFiles = true,
+        AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
+        Audio = audio,
         // Headless runs only record a page they are asked to open.
-        IWebBrowser browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log);
-        var adverts = new LocalAdvertProvider(new LocalAdvertOptions
+        Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),
+        Adverts = new LocalAdvertProvider(new LocalAdvertOptions
         {
             Enabled = options.AdsEnabled,
             FillRate = options.AdFill,
@@ -109,24 +131,8 @@ public static class GameLauncher
             // Seeded, or a headless run, repeats its adverts exactly.
             Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
             Overlay = new AdOverlayBuilder(),
-        });
-        engine = new Engine(new EngineServices(store, analytics, log, new GameRandom(options.Seed), audio, browser) { Adverts = adverts });
-        var stats = options.Stats ? new FrameStats(engine) : null;
-        try
-        {
-            PurrstackGame.Launch(engine, options.PrivacyUrl, analyticsKey: options.AnalyticsKey?.Value ?? "",
-                advertKey: options.AdKey?.Value ?? AdsManager.DefaultAppKey);
-            if (options.Autoplay) _ = new AutoPlayer(engine);
-            if (options.Headless) CrashGuard.FaultIfAsked();
-            var code = options.Headless ? RunHeadless(engine, options, analytics, output, error) : RunWindow(engine, options, facts, log);
-            if (stats is not null) error.WriteLine(stats.Summary());
-            return code;
-        }
-        finally
-        {
-            audio.Dispose();
-        }
-    }
+        }),
+    };
 
     private static IAudioBackend OpenAudio(LaunchOptions options, IDebugLog log)
     {
@@ -142,6 +148,9 @@ public static class GameLauncher
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
         PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
 
+    /// <summary>How the level runner opens each level's store: the same SQLite store a player's run uses.</summary>
+    public static StoreOpener LevelStore => SqlitePreferenceStore.Opener;
+
     /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost or could not be played.</summary>
     public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
@@ -153,7 +162,7 @@ public static class GameLauncher
             var set = LevelRunner.BlockSetOf(level);
             var result = layouts[set] is null
                 ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
-                : LevelRunner.Play(level, layouts, seed);
+                : LevelRunner.Play(level, layouts, LevelStore, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
             lost |= !result.Won;
@@ -169,12 +178,12 @@ public static class GameLauncher
         return file + ": no layout file";
     }
 
-    private static int RunHeadless(Engine engine, LaunchOptions options, AnalyticsClient analytics, TextWriter output, TextWriter error)
+    private static int RunHeadless(GameRuntime runtime, LaunchOptions options, TextWriter output, TextWriter error)
     {
-        var host = new HeadlessHost(engine);
+        var host = new HeadlessHost(runtime.Engine);
         if (options.Script is { } script)
         {
-            var failure = new ScriptDriver(host, analytics, output).RunFile(script);
+            var failure = new ScriptDriver(host, runtime, output).RunFile(script);
             if (failure is not null)
             {
                 error.WriteLine(failure);
@@ -185,10 +194,14 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log) =>
+    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
         new WindowHost(engine, new WindowOptions
         {
             Title = GameInfo.Title,
+            ViewWidth = GameInfo.ViewPixelsWide,
+            ViewHeight = GameInfo.ViewPixelsHigh,
+            FontVariable = DesktopApp.Identity.FontVariable,
+            Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
             Icon = AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,

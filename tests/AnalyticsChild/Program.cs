@@ -10,7 +10,8 @@ if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out
     return 64;
 }
 
-using var client = new AnalyticsClient(() => 0, NullDebugLog.Instance, args[0]);
+using var client = new AnalyticsClient(() => 0, NullDebugLog.Instance, args[0],
+    transport: new AnalyticsTransportOptions { OpenOutbox = AnalyticsOutbox.Opener });
 for (var i = 0; i < count; i++)
 {
     client.LogEvent("e" + i.ToString(CultureInfo.InvariantCulture), PropertyMap.Of("n", i));

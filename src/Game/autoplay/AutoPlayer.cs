@@ -19,7 +19,7 @@ public sealed class AutoPlayer
     private const double LootBoxDelay = 1.2;
     // A free finger looks at the screen every few frames; a held one just before each block.
     private const int LookEvery = 8;
-    private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * EngineTime.FramesPerSecond);
+    private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * GameInfo.FramesPerSecond);
 
     private readonly Engine _engine;
     private readonly ScreenReader _screen = new();
@@ -71,7 +71,7 @@ public sealed class AutoPlayer
         var frame = _engine.Time.Frame;
         if (!_holding && frame + 1 < _lastBlockFrame + TickFrames) return;
         var nextTick = _holding ? NextTickIn() : 0f;
-        if (_holding ? nextTick > 1.5f / EngineTime.FramesPerSecond : frame % LookEvery != 0) return;
+        if (_holding ? nextTick > 1.5f / GameInfo.FramesPerSecond : frame % LookEvery != 0) return;
         _screen.Read(scene, cat, _engine.Time.Now);
         Hold(_planner.WantsBlock(_screen, nextTick));
     }
@@ -82,7 +82,7 @@ public sealed class AutoPlayer
         var frame = _engine.Time.Frame;
         var since = frame + 1 - _pressFrame;
         var next = _pressFrame + (since + TickFrames - 1) / TickFrames * TickFrames;
-        return (next - frame) / (float)EngineTime.FramesPerSecond;
+        return (next - frame) / (float)GameInfo.FramesPerSecond;
     }
 
     private void Hold(bool want)

@@ -5,10 +5,8 @@ using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
-using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
-using Purrstack.Platform.Diagnostics;
-using Purrstack.Platform.Services;
+using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Autoplay;
@@ -23,16 +21,19 @@ public static class LevelRunner
     public static int BlockSetOf(int level) => LevelManager.BlockSetForRun(level);
 
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
-    public static LevelResult Play(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: false);
+    /// <remarks>The store is opened by <paramref name="openStore"/>, the host's storage backend, as a player's would be.</remarks>
+    public static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
+        Play(level, layouts, openStore, seed, idle: false);
 
     /// <summary>Plays level <paramref name="level"/>, letting <paramref name="watch"/> see the engine first (benchmarks time its frames).</summary>
-    public static LevelResult Play(int level, LevelLayout?[] layouts, Action<Engine> watch, int seed = 1) =>
-        Play(level, layouts, seed, idle: false, watch);
+    public static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, Action<Engine> watch, int seed = 1) =>
+        Play(level, layouts, openStore, seed, idle: false, watch);
 
     /// <summary>Plays level <paramref name="level"/> with a player who presses start and then never touches the screen.</summary>
-    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, int seed = 1) => Play(level, layouts, seed, idle: true);
+    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
+        Play(level, layouts, openStore, seed, idle: true);
 
-    private static LevelResult Play(int level, LevelLayout?[] layouts, int seed, bool idle, Action<Engine>? watch = null)
+    private static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed, bool idle, Action<Engine>? watch = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), RunFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -40,12 +41,11 @@ public static class LevelRunner
         {
             // Held while the run lasts, so a later clean-up can tell a live run from a killed one.
             using var held = InstanceLock.Acquire(folder);
-            using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
+            using var runtime = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, DataFolder = folder, OpenStore = openStore, Seed = seed });
+            var store = runtime.Store;
             store.Set(Keys.NowLvl, level);
             store.Set(Keys.NextLvl, level + 1);
-            Engine? engine = null;
-            var analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, NullDebugLog.Instance);
-            engine = new Engine(new EngineServices(store, analytics, NullDebugLog.Instance, new GameRandom(seed), new SilentAudioBackend()));
+            var engine = runtime.Engine;
             var set = BlockSetOf(level);
             watch?.Invoke(engine);
             PurrstackGame.Setup(engine, layouts, forcedPoolSet: set);
@@ -98,7 +98,7 @@ public static class LevelRunner
         var menu = scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
         double? startedAt = null;
         var tower = 0;
-        var limit = (long)(TimeLimit * EngineTime.FramesPerSecond);
+        var limit = (long)(TimeLimit * engine.Time.FramesPerSecond);
         for (long f = 0; f < limit; f++)
         {
             engine.RunFrame();

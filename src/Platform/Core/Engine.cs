@@ -30,6 +30,11 @@ public sealed partial class Engine
     /// <summary>Creates an engine over the given services.</summary>
     public Engine(EngineServices services)
     {
+        Shape = services.Shape;
+        Time = services.Time ?? new EngineTime(Shape.FramesPerSecond);
+        if (Time.FramesPerSecond != Shape.FramesPerSecond)
+            throw new ArgumentException($"the clock runs at {Time.FramesPerSecond} frames per second, the game at {Shape.FramesPerSecond}", nameof(services));
+        TargetFrameRate = Shape.FramesPerSecond;
         Store = services.Store;
         Analytics = services.Analytics;
         Adverts = services.Adverts;
@@ -49,8 +54,10 @@ public sealed partial class Engine
     /// <summary>The engine running on this thread (static game operations reach the store through it).</summary>
     public static Engine Current => s_current ?? throw new InvalidOperationException("no engine runs on this thread");
 
+    /// <summary>The game's frame rate and view aspect.</summary>
+    public EngineShape Shape { get; }
     /// <summary>Game time.</summary>
-    public EngineTime Time { get; } = new();
+    public EngineTime Time { get; }
     /// <summary>Gravity and layer contacts for every scene.</summary>
     public Physics.PhysicsSettings PhysicsSettings { get; } = new();
     /// <summary>The input of the current frame.</summary>
@@ -80,7 +87,7 @@ public sealed partial class Engine
     /// <summary>The loaded scene.</summary>
     public Scene? Scene { get; private set; }
     /// <summary>The frame rate the game asked for; the loop runs a fixed 200 either way.</summary>
-    public int TargetFrameRate { get; set; } = EngineTime.FramesPerSecond;
+    public int TargetFrameRate { get; set; }
     /// <summary>Behaviour callbacks that threw, since start (tests read it).</summary>
     public int FailureCount { get; private set; }
     /// <summary>Called after each frame, for hosts that watch the loop (stats, screenshots).</summary>

@@ -17,6 +17,15 @@ public sealed record EngineServices(
     IAudioBackend AudioBackend,
     IWebBrowser? Browser = null)
 {
+    /// <summary>The game's frame rate and view aspect.</summary>
+    public required EngineShape Shape { get; init; }
+
     /// <summary>The advertising client; by default a stand-in that only records what it is given.</summary>
     public IAdvertisingClient Adverts { get; init; } = new RecordingAdvertisingClient();
+
+    /// <summary>
+    /// The game clock the engine advances, handed in so services built before the engine (analytics)
+    /// read the same clock; by default the engine makes its own at <see cref="Shape"/>'s rate.
+    /// </summary>
+    public EngineTime? Time { get; init; }
 }

@@ -1,13 +1,20 @@
 namespace Purrstack.Platform.Core;
 
-/// <summary>Game time: a fixed 200 frames per second in every host, so runs repeat exactly.</summary>
+/// <summary>Game time: a fixed number of frames per second in every host, so runs repeat exactly.</summary>
 public sealed class EngineTime
 {
-    /// <summary>Frames per second of game time.</summary>
-    public const int FramesPerSecond = 200;
+    /// <summary>A clock at <paramref name="framesPerSecond"/> frames per second of game time.</summary>
+    public EngineTime(int framesPerSecond)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
+        FramesPerSecond = framesPerSecond;
+        DeltaTime = 1f / framesPerSecond;
+    }
 
+    /// <summary>Frames per second of game time.</summary>
+    public int FramesPerSecond { get; }
     /// <summary>Seconds per frame.</summary>
-    public float DeltaTime { get; } = 1f / FramesPerSecond;
+    public float DeltaTime { get; }
     /// <summary>Frames run since the engine started.</summary>
     public long Frame { get; private set; }
     /// <summary>Seconds of game time since the engine started.</summary>

@@ -24,7 +24,7 @@ public static class CrashReport
         ArgumentNullException.ThrowIfNull(recentLog);
         ArgumentNullException.ThrowIfNull(failure);
         var text = new StringBuilder();
-        text.Append("Purrstack crash report, ").AppendLine(utc.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture));
+        text.Append(facts.AppName).Append(" crash report, ").AppendLine(utc.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture));
         text.AppendLine();
         text.Append(facts.Block());
         text.AppendLine();

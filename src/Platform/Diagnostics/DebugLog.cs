@@ -4,7 +4,7 @@ using System.Text;
 namespace Purrstack.Platform.Diagnostics;
 
 /// <summary>
-/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a console stream and to <c>purrstack.log</c>
+/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a console stream and to a log file
 /// in the data folder, and keeps the last <see cref="Capacity"/> lines in memory for tests and
 /// in-game diagnostics. One lock guards everything: the game thread logs rarely, and a background
 /// task may log too.
@@ -13,9 +13,9 @@ public sealed class DebugLog : IDebugLog, IDisposable
 {
     /// <summary>How many lines <see cref="Recent"/> keeps.</summary>
     public const int Capacity = 200;
-    /// <summary>The log file's name inside the data folder.</summary>
-    public const string FileName = "purrstack.log";
-    /// <summary>A log file larger than this at start is moved to <c>purrstack.log.1</c>, so it cannot grow forever.</summary>
+    /// <summary>The log file's name inside the data folder when the host names none.</summary>
+    public const string DefaultFileName = "debug.log";
+    /// <summary>A log file larger than this at start is moved aside (its name plus <c>.1</c>), so it cannot grow forever.</summary>
     public const long RotateBytes = 1024 * 1024;
 
     private readonly object _lock = new();
@@ -32,15 +32,15 @@ public sealed class DebugLog : IDebugLog, IDisposable
     }
 
     /// <summary>A log that writes to <paramref name="console"/> (none when null) and to the folder's log file.</summary>
-    public DebugLog(string? dataFolder, TextWriter? console)
+    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName)
     {
         _console = console;
         if (dataFolder != null)
-            OpenFile(Path.Combine(dataFolder, FileName));
+            OpenFile(Path.Combine(dataFolder, fileName));
     }
 
     /// <summary>A log that writes nothing to the console: for headless runs and tests.</summary>
-    public static DebugLog Quiet(string? dataFolder = null) => new(dataFolder, null);
+    public static DebugLog Quiet(string? dataFolder = null, string fileName = DefaultFileName) => new(dataFolder, null, fileName);
 
     /// <summary>The log file's path, or null when the log keeps no file (none given, or it could not be opened).</summary>
     public string? FilePath { get; private set; }

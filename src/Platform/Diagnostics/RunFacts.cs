@@ -15,8 +15,9 @@ public sealed class RunFacts
     public const string Unknown = "not yet known";
 
     /// <summary>The facts of this process, with the version read from <paramref name="product"/>'s assembly.</summary>
-    public RunFacts(Assembly product, string dataFolder)
+    public RunFacts(string appName, Assembly product, string dataFolder)
     {
+        AppName = appName;
         ArgumentNullException.ThrowIfNull(product);
         Version = VersionOf(product);
         DataFolder = dataFolder;
@@ -24,6 +25,8 @@ public sealed class RunFacts
 
     /// <summary>The game's version, as the build stamped it.</summary>
     public string Version { get; }
+    /// <summary>The application's name, as its log header and crash reports show it.</summary>
+    public string AppName { get; }
     /// <summary>The operating system and processor.</summary>
     public string Os { get; } = RuntimeInformation.OSDescription + " " + RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
     /// <summary>The .NET runtime running the game.</summary>
@@ -49,7 +52,7 @@ public sealed class RunFacts
 
     /// <summary>All the facts on one line, for the log's header.</summary>
     public string HeaderLine() =>
-        $"Purrstack {Version} | {Os} | {DotNet} | graphics: {Graphics} | audio: {Audio} | font: {Font} | data: {DataFolder}";
+        $"{AppName} {Version} | {Os} | {DotNet} | graphics: {Graphics} | audio: {Audio} | font: {Font} | data: {DataFolder}";
 
     /// <summary>The facts one to a line, for a crash report.</summary>
     public string Block()

@@ -9,8 +9,8 @@ namespace Purrstack.Platform.Graphics;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>The view is portrait 9:16.</summary>
-    public const float Aspect = 9f / 16f;
+    /// <summary>The view's width over its height, as the game gave it to the engine.</summary>
+    public float Aspect => Engine.Shape.ViewAspect;
 
     /// <summary>World units from the bottom to the top of the view.</summary>
     public float ViewHeight { get; set; } = 16f;

@@ -1,5 +1,3 @@
-using Purrstack.Platform.Core;
-
 namespace Purrstack.Platform.Hosting;
 
 /// <summary>
@@ -11,11 +9,18 @@ internal sealed class FrameClock
 {
     /// <summary>Most game frames run for one drawn frame.</summary>
     public const int MaxFramesPerDraw = 10;
-    private const double FrameSeconds = 1.0 / EngineTime.FramesPerSecond;
+    private readonly double _frameSeconds;
     // Elapsed sums such as 0.005 + 0.005 land a hair under a whole frame; count those as whole.
     private const double Tolerance = 1e-9;
 
     private double _owed;
+
+    /// <summary>A clock for a game that runs <paramref name="framesPerSecond"/> frames per second.</summary>
+    public FrameClock(int framesPerSecond)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
+        _frameSeconds = 1.0 / framesPerSecond;
+    }
 
     /// <summary>Real time not yet turned into frames, in seconds.</summary>
     public double Owed => _owed;
@@ -24,13 +29,13 @@ internal sealed class FrameClock
     public int FramesDue(double elapsedSeconds)
     {
         if (elapsedSeconds > 0 && double.IsFinite(elapsedSeconds)) _owed += elapsedSeconds;
-        var whole = Math.Floor(_owed / FrameSeconds + Tolerance);
+        var whole = Math.Floor(_owed / _frameSeconds + Tolerance);
         if (whole > MaxFramesPerDraw)
         {
             _owed = 0;
             return MaxFramesPerDraw;
         }
-        _owed = Math.Max(0, _owed - whole * FrameSeconds);
+        _owed = Math.Max(0, _owed - whole * _frameSeconds);
         return (int)whole;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Platform.Hosting;
@@ -10,8 +11,19 @@ namespace Purrstack.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    private int _sinceDraw;
+
     /// <summary>Wraps an engine whose game has been set up.</summary>
     public HeadlessHost(Engine engine) => Engine = engine;
+
+    /// <summary>
+    /// Draws the scene every <see cref="FramesPerDraw"/> game frames, as the window would between its
+    /// game frames; null (the default) draws nothing.
+    /// </summary>
+    public IRenderer? Renderer { get; init; }
+
+    /// <summary>Game frames per drawn frame with a <see cref="Renderer"/>: 4 is 50 drawn frames a second at 200 Hz.</summary>
+    public int FramesPerDraw { get; init; } = 4;
 
     /// <summary>The engine being driven.</summary>
     public Engine Engine { get; }
@@ -23,22 +35,30 @@ public sealed class HeadlessHost
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void RunFrames(int frames)
     {
-        for (var i = 0; i < frames; i++) Engine.RunFrame();
+        for (var i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time (rounded to whole frames).</summary>
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * EngineTime.FramesPerSecond));
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds * Engine.Time.FramesPerSecond));
 
     /// <summary>Runs frames until the condition holds; false if <paramref name="maxSeconds"/> passed first.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
-        var limit = (long)Math.Round(maxSeconds * EngineTime.FramesPerSecond);
+        var limit = (long)Math.Round(maxSeconds * Engine.Time.FramesPerSecond);
         for (long i = 0; i < limit; i++)
         {
             if (condition()) return true;
-            Engine.RunFrame();
+            Step();
         }
         return condition();
+    }
+
+    private void Step()
+    {
+        Engine.RunFrame();
+        if (Renderer is null || ++_sinceDraw < FramesPerDraw) return;
+        _sinceDraw = 0;
+        Renderer.Draw(Engine);
     }
 
     /// <summary>The finger goes down (at <paramref name="at"/> in world units, for the UI).</summary>

@@ -25,9 +25,15 @@ public sealed class ScriptDriver
     private int _eventsDumped;
     private bool _enterHeld;
 
-    /// <summary>Drives <paramref name="host"/>; dumps go to <paramref name="output"/>, a reload calls <paramref name="reload"/>.</summary>
-    public ScriptDriver(HeadlessHost host, AnalyticsClient? analytics, TextWriter output, Action? reload = null)
+    /// <summary>
+    /// Drives <paramref name="host"/> over <paramref name="runtime"/>'s engine (dumps list its
+    /// analytics events); dumps go to <paramref name="output"/>, a reload calls <paramref name="reload"/>.
+    /// </summary>
+    public ScriptDriver(HeadlessHost host, GameRuntime? runtime, TextWriter output, Action? reload = null)
     {
+        if (runtime is not null && runtime.Engine != host.Engine)
+            throw new ArgumentException("the host drives another runtime's engine", nameof(host));
+        var analytics = runtime?.Analytics;
         _host = host;
         _analytics = analytics;
         _output = output;

@@ -6,7 +6,11 @@ namespace Purrstack.Platform.Hosting;
 public sealed record WindowOptions
 {
     /// <summary>The window title.</summary>
-    public string Title { get; init; } = "Purrstack";
+    public required string Title { get; init; }
+    /// <summary>The environment variable that names a TrueType file to draw text with; null for none.</summary>
+    public string? FontVariable { get; init; }
+    /// <summary>Where the host's messages for the person at the machine go (no window, no screenshot); null drops them.</summary>
+    public Action<string>? Report { get; init; }
     /// <summary>The window's icon (square, painted by the game); null for the system's default.</summary>
     public Picture? Icon { get; init; }
     /// <summary>The font the game ships: a name for the log and the TrueType file's bytes; null to use a system font.</summary>
@@ -16,9 +20,9 @@ public sealed record WindowOptions
     /// <summary>Initial window height in pixels; 0 (with <see cref="Width"/> 0) to fit the monitor.</summary>
     public int Height { get; init; }
     /// <summary>Width of the view picture the game is drawn into, in pixels.</summary>
-    public int ViewWidth { get; init; } = 540;
-    /// <summary>Height of the view picture, in pixels (9:16 with the default width).</summary>
-    public int ViewHeight { get; init; } = 960;
+    public required int ViewWidth { get; init; }
+    /// <summary>Height of the view picture, in pixels.</summary>
+    public required int ViewHeight { get; init; }
     /// <summary>Stop after this many game frames, run as fast as the display allows (for CI); null to run until the window closes.</summary>
     public int? MaxFrames { get; init; }
     /// <summary>Save the view as a PNG here when the run ends; null for none.</summary>

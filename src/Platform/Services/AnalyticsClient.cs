@@ -7,7 +7,7 @@ namespace Purrstack.Platform.Services;
 /// <summary>
 /// Records analytics events. Each gets an id (the run's id and its number in the run), the UTC
 /// time and the game time; it is kept in memory, appended as a JSON line to <c>events.jsonl</c> for
-/// people who read files, and committed to the outbox <c>outbox.db</c> before the log call returns.
+/// people who read files, and committed to the outbox (when the transport can open one) before the log call returns.
 /// With an endpoint and a key, a background sender posts the outbox to the collector; without an
 /// endpoint nothing leaves the machine. File trouble is logged once and never reaches the game.
 /// Log from the game thread; the call does local writes only and never waits on the network.
@@ -16,8 +16,6 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
 {
     /// <summary>The events file's name inside the data folder.</summary>
     public const string FileName = "events.jsonl";
-    /// <summary>The outbox's name inside the data folder.</summary>
-    public const string OutboxFileName = AnalyticsOutbox.FileName;
 
     private readonly Func<double> _gameClock;
     private readonly IDebugLog _log;
@@ -25,7 +23,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     private readonly AnalyticsTransportOptions _transport;
     private readonly List<AnalyticsEvent> _events = [];
     private readonly AnalyticsEventJson _json = new();
-    private readonly AnalyticsOutbox? _outbox;
+    private readonly IAnalyticsOutbox? _outbox;
     private AnalyticsSender? _sender;
     private FileStream? _file;
     private string? _key;
@@ -50,7 +48,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         if (dataFolder != null)
         {
             OpenFile(Path.Combine(dataFolder, FileName));
-            _outbox = AnalyticsOutbox.Open(dataFolder, Math.Max(1, _transport.OutboxCap), log);
+            _outbox = _transport.OpenOutbox?.Invoke(dataFolder, Math.Max(1, _transport.OutboxCap), log);
         }
     }
 

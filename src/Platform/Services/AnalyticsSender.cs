@@ -21,7 +21,7 @@ internal sealed class AnalyticsSender : IDisposable
 
     private static readonly TimeSpan s_retryAfterCap = TimeSpan.FromHours(1);
 
-    private readonly AnalyticsOutbox _outbox;
+    private readonly IAnalyticsOutbox _outbox;
     private readonly AnalyticsTransportOptions _options;
     private readonly Uri _endpoint;
     private readonly AnalyticsKey _key;
@@ -33,7 +33,7 @@ internal sealed class AnalyticsSender : IDisposable
     private readonly Task _run;
     private bool _failing;
 
-    public AnalyticsSender(AnalyticsOutbox outbox, AnalyticsTransportOptions options, AnalyticsKey key, IDebugLog log)
+    public AnalyticsSender(IAnalyticsOutbox outbox, AnalyticsTransportOptions options, AnalyticsKey key, IDebugLog log)
     {
         _outbox = outbox;
         _options = options;

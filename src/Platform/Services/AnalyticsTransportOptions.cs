@@ -22,6 +22,8 @@ public sealed record AnalyticsTransportOptions
     public TimeSpan ExitFlush { get; init; } = TimeSpan.FromSeconds(2);
     /// <summary>Most events the outbox keeps; beyond it the oldest are dropped (and counted in the log).</summary>
     public int OutboxCap { get; init; } = 10_000;
+    /// <summary>Opens the outbox events wait in; a storage backend gives it. Without it events are sent from nowhere and only the events file keeps them.</summary>
+    public OutboxOpener? OpenOutbox { get; init; }
     /// <summary>For tests: the HTTP handler to send through instead of the default one.</summary>
     public HttpMessageHandler? Handler { get; init; }
 }

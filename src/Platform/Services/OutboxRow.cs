@@ -1,4 +1,4 @@
 namespace Purrstack.Platform.Services;
 
 /// <summary>One waiting event: its place in the outbox and its JSON.</summary>
-internal readonly record struct OutboxRow(long Seq, string Body);
+public readonly record struct OutboxRow(long Seq, string Body);

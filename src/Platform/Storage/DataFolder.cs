@@ -5,32 +5,31 @@ namespace Purrstack.Platform.Storage;
 /// <summary>Where the game keeps its preferences, analytics and log files.</summary>
 public static class DataFolder
 {
-    /// <summary>The folder name under the platform's per-user data location.</summary>
-    public const string AppFolderName = "purrstack";
-
     /// <summary>
     /// The data folder: <paramref name="overrideDir"/> (from <c>--data-dir</c>) when given; on Linux
-    /// <c>$XDG_DATA_HOME/purrstack</c> when that is set and absolute, else <c>~/.local/share/purrstack</c>;
-    /// on Windows and macOS the per-user application data folder plus <c>purrstack</c>.
+    /// <c>$XDG_DATA_HOME/</c><paramref name="appFolderName"/> when that is set and absolute, else
+    /// <c>~/.local/share/</c><paramref name="appFolderName"/>; on Windows and macOS the per-user
+    /// application data folder plus <paramref name="appFolderName"/>.
     /// </summary>
-    public static string Resolve(string? overrideDir) => Resolve(
-        overrideDir,
+    public static string Resolve(string? overrideDir, string appFolderName) => Resolve(
+        overrideDir, appFolderName,
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX),
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
 
     // The rules without the machine, so every row of the table can be tested on any platform.
-    internal static string Resolve(string? overrideDir, bool usesAppData, string? xdgDataHome, string home, string appData)
+    internal static string Resolve(string? overrideDir, string appFolderName, bool usesAppData, string? xdgDataHome, string home, string appData)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (!string.IsNullOrWhiteSpace(overrideDir))
             return Path.GetFullPath(overrideDir);
         if (usesAppData)
-            return Path.Combine(appData, AppFolderName);
+            return Path.Combine(appData, appFolderName);
         // A relative XDG_DATA_HOME is invalid by the XDG rules and must be ignored.
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
-            return Path.Combine(xdgDataHome, AppFolderName);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+            return Path.Combine(xdgDataHome, appFolderName);
+        return Path.Combine(home, ".local", "share", appFolderName);
     }
 
     /// <summary>

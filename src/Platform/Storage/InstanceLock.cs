@@ -5,14 +5,14 @@ namespace Purrstack.Platform.Storage;
 
 /// <summary>
 /// Keeps one game to a data folder: two would each serve reads from their own memory and
-/// overwrite each other's progress. The lock is the system's own lock on <c>purrstack.lock</c>,
+/// overwrite each other's progress. The lock is the system's own lock on a file in the folder,
 /// which holds the owner's process id; it goes with the process however that ends, so the file
 /// an ended game leaves behind is simply taken over.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
-    /// <summary>The lock file's name inside the data folder.</summary>
-    public const string FileName = "purrstack.lock";
+    /// <summary>The lock file's name when the host names none.</summary>
+    public const string DefaultFileName = "instance.lock";
 
     private readonly FileStream _file;
 
@@ -25,11 +25,14 @@ public sealed class InstanceLock : IDisposable
     /// <summary>The lock file's path.</summary>
     public string FilePath { get; }
 
-    /// <summary>Takes the folder for this process.</summary>
+    /// <summary>
+    /// Takes the folder for this process through the lock file <paramref name="fileName"/>;
+    /// <paramref name="appName"/> names the other owner in the message when it is taken.
+    /// </summary>
     /// <exception cref="DataFolderException">Another process holds the folder, or the lock file cannot be used.</exception>
-    public static InstanceLock Acquire(string folder)
+    public static InstanceLock Acquire(string folder, string fileName = DefaultFileName, string appName = "copy of the game")
     {
-        var path = Path.GetFullPath(Path.Combine(folder, FileName));
+        var path = Path.GetFullPath(Path.Combine(folder, fileName));
         if (DataFile.IsLink(path))
             throw new DataFolderException(folder, $"The lock file {path} is a symbolic link; the game does not follow links in its data folder");
 
@@ -41,7 +44,7 @@ public sealed class InstanceLock : IDisposable
         catch (IOException) when (File.Exists(path))
         {
             var owner = Owner(path);
-            throw new DataFolderException(folder, $"The data folder {folder} is in use by another Purrstack{owner}; "
+            throw new DataFolderException(folder, $"The data folder {folder} is in use by another {appName}{owner}; "
                 + "close it first, or give this one its own folder with --data-dir");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

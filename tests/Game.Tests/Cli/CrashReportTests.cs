@@ -32,13 +32,13 @@ public sealed partial class CrashReportTests : IDisposable
         Assert.Contains("scene 'Startup' loaded", text);
         Assert.Contains("System.InvalidOperationException: fault forced through " + CrashGuard.ForceFaultVariable, text);
         Assert.Contains("at Purrstack.Desktop.CrashGuard.FaultIfAsked()", text);
-        Assert.Contains("the game failed and stops", File.ReadAllText(Path.Combine(_dir, DebugLog.FileName)));
+        Assert.Contains("the game failed and stops", File.ReadAllText(Path.Combine(_dir, DesktopApp.Identity.LogFileName)));
     }
 
     [Fact]
     public void A_report_keeps_only_the_last_lines_of_the_log()
     {
-        var facts = new RunFacts(typeof(GameLauncher).Assembly, _dir);
+        var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, _dir);
         var log = Enumerable.Range(1, CrashReport.LogLines + 5).Select(i => "line " + i).ToList();
 
         var text = CrashReport.Compose(facts, log, new InvalidOperationException("boom"), new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
@@ -53,7 +53,7 @@ public sealed partial class CrashReportTests : IDisposable
     [Fact]
     public void A_report_that_cannot_be_written_says_why_and_does_not_throw()
     {
-        var facts = new RunFacts(typeof(GameLauncher).Assembly, _dir);
+        var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, _dir);
         var path = CrashReport.Write(Path.Combine(_dir, "missing", "folder"), facts, [], new InvalidOperationException("boom"), DateTime.UtcNow, out var problem);
         Assert.Null(path);
         Assert.False(string.IsNullOrEmpty(problem));

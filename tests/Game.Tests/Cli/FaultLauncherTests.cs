@@ -59,7 +59,7 @@ public sealed class FaultLauncherTests : IDisposable
     public void A_second_game_on_one_data_folder_says_so_and_exits_with_2()
     {
         Directory.CreateDirectory(Data);
-        using var first = InstanceLock.Acquire(Data);
+        using var first = InstanceLock.Acquire(Data, DesktopApp.Identity.LockFileName, DesktopApp.Identity.Name);
 
         var (code, _, error) = Run("--data-dir", Data, "--headless", "--frames", "1");
 

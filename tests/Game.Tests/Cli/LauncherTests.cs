@@ -310,7 +310,7 @@ public sealed class LauncherTests : IDisposable
 
         Assert.Equal(0, code);
         var built = Purrstack.Platform.Diagnostics.RunFacts.VersionOf(typeof(GameLauncher).Assembly);
-        var lines = File.ReadAllLines(Path.Combine(Data, Purrstack.Platform.Diagnostics.DebugLog.FileName));
+        var lines = File.ReadAllLines(Path.Combine(Data, DesktopApp.Identity.LogFileName));
         var header = Assert.Single(lines, l => l.Contains(" INFO Purrstack ", StringComparison.Ordinal));
         Assert.Same(lines[0], header);
         Assert.Matches(@"^\[\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}\] INFO Purrstack " + System.Text.RegularExpressions.Regex.Escape(built) + " \\| ", header);

@@ -30,7 +30,7 @@ public sealed class LabelFitTests
     [MemberData(nameof(Fonts))]
     public void Every_label_of_every_panel_fits_inside_its_panel(string font)
     {
-        var measure = font == "built-in" ? WindowFontMetrics.BuiltIn() : WindowFontMetrics.ForThisMachine();
+        var measure = font == "built-in" ? WindowFontMetrics.BuiltIn() : WindowFontMetrics.ForThisMachine(Environment.GetEnvironmentVariable(Purrstack.Desktop.DesktopApp.Identity.FontVariable));
         var misfits = new List<string>();
         var checkedLabels = new HashSet<string>();
         foreach (var seed in new Action<Purrstack.Platform.Storage.IPreferenceStore>?[] { null, LongGame })

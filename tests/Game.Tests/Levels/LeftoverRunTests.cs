@@ -14,7 +14,7 @@ public sealed class LeftoverRunTests
         var live = Path.Combine(Path.GetTempPath(), "purrstack-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(killed);
         Directory.CreateDirectory(live);
-        File.WriteAllText(Path.Combine(killed, InstanceLock.FileName), "999999\n");
+        File.WriteAllText(Path.Combine(killed, InstanceLock.DefaultFileName), "999999\n");
         File.WriteAllText(Path.Combine(killed, SqlitePreferenceStore.FileName), "");
         Directory.SetLastWriteTimeUtc(killed, DateTime.UtcNow.AddHours(-1));
         Directory.SetLastWriteTimeUtc(live, DateTime.UtcNow.AddHours(-1));

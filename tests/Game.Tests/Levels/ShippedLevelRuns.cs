@@ -1,3 +1,4 @@
+using Purrstack.Platform.Storage;
 using System.Collections.Concurrent;
 using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Layouts;
@@ -22,8 +23,8 @@ public sealed class ShippedLevelRuns
         for (var n = LayoutLibrary.LastLevel; n >= LayoutLibrary.FirstLevel; n--) runs.Add(-n);
         Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), n =>
         {
-            if (n > 0) Played[n] = LevelRunner.Play(n, layouts);
-            else Idle[-n] = LevelRunner.PlayIdle(-n, layouts);
+            if (n > 0) Played[n] = LevelRunner.Play(n, layouts, SqlitePreferenceStore.Opener);
+            else Idle[-n] = LevelRunner.PlayIdle(-n, layouts, SqlitePreferenceStore.Opener);
         });
     }
 

@@ -15,8 +15,7 @@ public sealed class ControllerTests
 {
     private static (HeadlessHost Host, Controller Controller, GameObject[] Panels) Create()
     {
-        var engine = new Engine(new EngineServices(new MemoryPreferenceStore(), new AnalyticsClient(() => 0, NullDebugLog.Instance),
-            NullDebugLog.Instance, new GameRandom(1), new SilentAudioBackend()));
+        var engine = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, Seed = 1 }).Engine;
         engine.Scenes.Add("Menus", scene =>
         {
             var canvas = scene.Create("Canvas");

@@ -5,6 +5,7 @@ using Purrstack.Game.Progress;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
@@ -22,42 +23,56 @@ public sealed class GameSession : IDisposable
 {
     private readonly string _folder;
     private readonly DebugLog _log;
-    private readonly SqlitePreferenceStore _store;
+    private readonly GameRuntime _runtime;
     private readonly bool _ownsFolder;
 
     /// <param name="launch">Open the start-up scene, as a launch of the game does, instead of the game scene.</param>
     /// <param name="privacyPolicy">With <paramref name="launch"/>: the page the privacy button also opens.</param>
     /// <param name="runFirstFrame">False to look at the scene as loaded, before any scene-start callback.</param>
+    /// <param name="draw">Run the drawing code too: the headless renderer draws every few frames, as the window would.</param>
     public GameSession(LevelLayout?[]? layouts = null, Action<IPreferenceStore>? seed = null, string? folder = null,
-        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true, LocalAdvertOptions? adverts = null, string? advertKey = null)
+        bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true, LocalAdvertOptions? adverts = null, string? advertKey = null,
+        bool draw = false)
     {
         Adverts = new LocalAdvertProvider((adverts ?? new LocalAdvertOptions()) with { Overlay = new AdOverlayBuilder() });
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _log = DebugLog.Quiet(_folder);
-        _store = SqlitePreferenceStore.Open(_folder, _log).Store;
-        seed?.Invoke(_store);
-        Engine? engine = null;
-        Analytics = new AnalyticsClient(() => engine?.Time.Now ?? 0, _log);
         Audio = new SilentAudioBackend();
-        engine = new Engine(new EngineServices(_store, Analytics, _log, new GameRandom(7), Audio, Browser) { Adverts = Adverts });
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            Shape = GameInfo.Shape,
+            DataFolder = _folder,
+            OpenStore = SqlitePreferenceStore.Opener,
+            Log = _log,
+            Seed = 7,
+            Audio = Audio,
+            Browser = Browser,
+            Adverts = Adverts,
+        });
+        seed?.Invoke(_runtime.Store);
+        var engine = _runtime.Engine;
         var key = advertKey ?? AdsManager.DefaultAppKey;
         if (launch) PurrstackGame.Launch(engine, privacyPolicy, layouts, advertKey: key);
         else PurrstackGame.Setup(engine, layouts, advertKey: key);
-        Host = new HeadlessHost(engine);
+        Renderer = draw ? new HeadlessRenderer(GameInfo.ViewPixelsWide, GameInfo.ViewPixelsHigh) : null;
+        Host = new HeadlessHost(engine) { Renderer = Renderer };
         if (runFirstFrame) Host.RunFrames(1);
     }
 
     public HeadlessHost Host { get; }
-    public AnalyticsClient Analytics { get; }
+    /// <summary>The headless renderer when the session draws, else null.</summary>
+    public HeadlessRenderer? Renderer { get; }
+    public AnalyticsClient Analytics => _runtime.Analytics;
     public SilentAudioBackend Audio { get; }
     /// <summary>The local advert provider, with the game's overlay: adverts load 1.5 s after the first scene start.</summary>
     public LocalAdvertProvider Adverts { get; }
     public RecordingBrowser Browser { get; } = new();
     public Engine Engine => Host.Engine;
-    public IPreferenceStore Store => _store;
-    public SqlitePreferenceStore SqliteStore => _store;
+    public GameRuntime Runtime => _runtime;
+    public IPreferenceStore Store => _runtime.Store;
+    public SqlitePreferenceStore SqliteStore => (SqlitePreferenceStore)_runtime.Store;
     public string Folder => _folder;
     public IDebugLog Log => _log;
 
@@ -100,9 +115,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _store.Dispose();
+        _runtime.Dispose();
         _log.Dispose();
-        Analytics.Dispose();
         if (!_ownsFolder) return;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -45,9 +45,9 @@ public sealed class FontLocatorTests : IDisposable
     {
         var system = Touch("DejaVuSans-Bold.ttf");
         var wrong = Path.Combine(_root, "nope", "Gone.ttf");
-        Assert.Equal(system, FontLocator.Find(wrong, [_root], out var warning));
+        Assert.Equal(system, FontLocator.Find(wrong, [_root], out var warning, "GAME_FONT"));
         Assert.NotNull(warning);
-        Assert.Contains(FontLocator.EnvironmentVariable, warning);
+        Assert.Contains("GAME_FONT", warning);
         Assert.Contains(wrong, warning);
     }
 }

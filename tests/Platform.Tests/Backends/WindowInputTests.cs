@@ -1,3 +1,4 @@
+using Purrstack.Platform.Graphics;
 using System.Numerics;
 using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;

@@ -32,7 +32,7 @@ public sealed partial class DebugLogTests : IDisposable
             "ERROR save failed (InvalidOperationException: boom)",
             "ERROR plain failure",
         };
-        var file = File.ReadAllLines(_temp.File(DebugLog.FileName));
+        var file = File.ReadAllLines(_temp.File(DebugLog.DefaultFileName));
         var consoleLines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         foreach (var lines in new[] { file, consoleLines })
         {
@@ -70,7 +70,7 @@ public sealed partial class DebugLogTests : IDisposable
             Assert.Equal(DebugLog.Capacity, log.Recent.Count);
         }
 
-        var lines = File.ReadAllLines(_temp.File(DebugLog.FileName));
+        var lines = File.ReadAllLines(_temp.File(DebugLog.DefaultFileName));
         Assert.Equal(2000, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\[[\d:. -]{23}\] INFO thread \d line \d+$", l));
     }
@@ -78,7 +78,7 @@ public sealed partial class DebugLogTests : IDisposable
     [Fact]
     public void A_large_old_log_is_moved_aside_whole()
     {
-        var path = _temp.File(DebugLog.FileName);
+        var path = _temp.File(DebugLog.DefaultFileName);
         var old = new byte[DebugLog.RotateBytes + 1];
         Array.Fill(old, (byte)'x');
         File.WriteAllBytes(path, old);
@@ -101,7 +101,7 @@ public sealed partial class DebugLogTests : IDisposable
         Assert.Null(log.FilePath);
         Assert.Collection(
             log.Recent,
-            l => Assert.Contains("WARN cannot write the log file " + Path.Combine(folder, DebugLog.FileName), l),
+            l => Assert.Contains("WARN cannot write the log file " + Path.Combine(folder, DebugLog.DefaultFileName), l),
             l => Assert.EndsWith("INFO still here", l));
     }
 }

@@ -30,6 +30,7 @@ public sealed class AnalyticsTransportTests : IDisposable
             RetryBase = TimeSpan.FromMilliseconds(20),
             RequestTimeout = TimeSpan.FromSeconds(2),
             ExitFlush = TimeSpan.FromMilliseconds(500),
+            OpenOutbox = AnalyticsOutbox.Opener,
         };
         return new AnalyticsClient(() => 1.5, _log, _temp.Path, transport: tune?.Invoke(options) ?? options);
     }
@@ -178,14 +179,14 @@ public sealed class AnalyticsTransportTests : IDisposable
     [Fact]
     public void A_damaged_outbox_is_kept_aside_and_a_fresh_one_takes_the_events()
     {
-        File.WriteAllText(_temp.File(AnalyticsClient.OutboxFileName), new string('x', 4096));
+        File.WriteAllText(_temp.File(AnalyticsOutbox.FileName), new string('x', 4096));
         using (var client = Client(null))
         {
             client.LogEvent("A");
             Assert.Equal(1, client.Pending);
         }
 
-        var kept = Assert.Single(Directory.GetFiles(_temp.Path, AnalyticsClient.OutboxFileName + ".damaged-*"));
+        var kept = Assert.Single(Directory.GetFiles(_temp.Path, AnalyticsOutbox.FileName + ".damaged-*"));
         Assert.Equal(new string('x', 4096), File.ReadAllText(kept));
         Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("is damaged") && l.Contains(kept));
     }

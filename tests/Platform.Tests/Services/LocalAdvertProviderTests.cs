@@ -58,6 +58,7 @@ public sealed class LocalAdvertProviderTests
             Log = new RecordingLog();
             var engine = new Engine(new EngineServices(new DictionaryStore(), new RecordingAnalytics(), Log, new GameRandom(1), new SilentAudioBackend())
             {
+                Shape = new EngineShape(200, 9f / 16f),
                 Adverts = Provider,
             });
             engine.Scenes.Add("Test", scene =>

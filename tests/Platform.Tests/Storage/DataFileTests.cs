@@ -61,7 +61,7 @@ public sealed class DataFileTests : IDisposable
     {
         var elsewhere = _temp.File("elsewhere.txt");
         File.WriteAllText(elsewhere, "");
-        File.CreateSymbolicLink(_temp.File(DebugLog.FileName), elsewhere);
+        File.CreateSymbolicLink(_temp.File(DebugLog.DefaultFileName), elsewhere);
 
         using (var log = DebugLog.Quiet(_temp.Path))
         {

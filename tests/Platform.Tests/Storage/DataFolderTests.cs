@@ -26,7 +26,7 @@ public sealed class DataFolderTests
     [MemberData(nameof(Cases))]
     public void Resolve_picks_the_folder_by_platform_and_environment(string? overrideDir, bool usesAppData, string? xdg, string expected)
     {
-        Assert.Equal(expected, DataFolder.Resolve(overrideDir, usesAppData, xdg, _home, _appData));
+        Assert.Equal(expected, DataFolder.Resolve(overrideDir, "purrstack", usesAppData, xdg, _home, _appData));
     }
 
     [Fact]

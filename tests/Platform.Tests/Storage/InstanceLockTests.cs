@@ -14,7 +14,7 @@ public sealed class InstanceLockTests : IDisposable
     {
         using var first = InstanceLock.Acquire(_temp.Path);
 
-        var error = Assert.Throws<DataFolderException>(() => InstanceLock.Acquire(_temp.Path));
+        var error = Assert.Throws<DataFolderException>(() => InstanceLock.Acquire(_temp.Path, appName: "Purrstack"));
 
         Assert.Contains("in use by another Purrstack (process " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ")", error.Message);
         Assert.Contains(_temp.Path, error.Message);
@@ -23,7 +23,7 @@ public sealed class InstanceLockTests : IDisposable
     [Fact]
     public void A_lock_left_by_an_ended_game_is_taken_over()
     {
-        File.WriteAllText(_temp.File(InstanceLock.FileName), "999999\n");
+        File.WriteAllText(_temp.File(InstanceLock.DefaultFileName), "999999\n");
 
         using (InstanceLock.Acquire(_temp.Path))
         {

@@ -13,7 +13,7 @@ internal static class TestEngine
     public static HeadlessHost Create(Action<Scene> build, Action<Engine>? configure = null)
     {
         var log = new RecordingLog();
-        var engine = new Engine(new EngineServices(new DictionaryStore(), new RecordingAnalytics(), log, new GameRandom(1), new SilentAudioBackend()));
+        var engine = new Engine(new EngineServices(new DictionaryStore(), new RecordingAnalytics(), log, new GameRandom(1), new SilentAudioBackend()) { Shape = new EngineShape(200, 9f / 16f) });
         configure?.Invoke(engine);
         engine.Scenes.Add("Test", build);
         engine.LoadScene(0);

@@ -62,7 +62,7 @@ public sealed partial class LocalAdvertProvider
             Close(finished: false, removed: true);
             return;
         }
-        _shownFor += 1.0 / EngineTime.FramesPerSecond;
+        _shownFor += 1.0 / Engine.Time.FramesPerSecond;
         var length = _showing == AdOverlayKind.RewardedVideo ? Math.Max(1, _options.Seconds) : InterstitialSkipSeconds;
         var left = Math.Max(0, (int)Math.Ceiling(length - _shownFor - 1e-9));
         if (left != _secondsLeft)

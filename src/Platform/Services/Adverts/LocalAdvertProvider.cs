@@ -137,7 +137,7 @@ public sealed partial class LocalAdvertProvider : IAdvertisingClient, IFrameServ
 
     void IFrameService.OnEngineFrame()
     {
-        _clock += 1.0 / EngineTime.FramesPerSecond;
+        _clock += 1.0 / Engine.Time.FramesPerSecond;
         if (_overlay is not null) Tick(_overlay);
         Advance(_rewarded, rewarded: true);
         Advance(_interstitial, rewarded: false);

@@ -3,9 +3,6 @@ namespace Purrstack.Platform.Backends.Raylib;
 /// <summary>Finds a bold sans TrueType font on the machine for the game's text.</summary>
 internal static class FontLocator
 {
-    /// <summary>Set to a .ttf path to choose the font by hand.</summary>
-    public const string EnvironmentVariable = "PURRSTACK_FONT";
-
     // Best first: the rounder, heavier faces read better on small buttons.
     private static readonly string[] s_preferred =
     [
@@ -31,15 +28,16 @@ internal static class FontLocator
     /// <summary>
     /// The font to use: <paramref name="chosenPath"/> when it names a file; otherwise the best
     /// known face found under <paramref name="folders"/>, then any bold sans face; null for none.
-    /// <paramref name="warning"/> says why a chosen path was passed over.
+    /// <paramref name="warning"/> says why a chosen path was passed over, naming <paramref name="chosenBy"/>
+    /// (the setting that chose it).
     /// </summary>
-    public static string? Find(string? chosenPath, IReadOnlyList<string> folders, out string? warning)
+    public static string? Find(string? chosenPath, IReadOnlyList<string> folders, out string? warning, string chosenBy = "the chosen font")
     {
         warning = null;
         if (!string.IsNullOrWhiteSpace(chosenPath))
         {
             if (File.Exists(chosenPath)) return chosenPath;
-            warning = $"{EnvironmentVariable} names '{chosenPath}', which is not a file; looking for a system font instead";
+            warning = $"{chosenBy} names '{chosenPath}', which is not a file; looking for a system font instead";
         }
 
         string? best = null, fallback = null;

@@ -11,25 +11,27 @@ public sealed partial class RaylibRenderer
     // Particles fade out over this last share of their life.
     private const float ParticleFadeShare = 0.4f;
 
-    private void DrawSprite(SpriteRenderer s, in ViewProjection p)
+    /// <inheritdoc/>
+    protected override void DrawSprite(SpriteRenderer s, in ViewProjection p)
     {
         var t = s.Transform;
         var pos = t.Position;
         var rotation = t.Rotation;
-        var center = Ui(new Vector2(pos.X, pos.Y) + Rotate(s.Offset, rotation));
+        var center = UiPoint(new Vector2(pos.X, pos.Y) + Rotate(s.Offset, rotation));
         var texture = _textures.Get(s.Picture!);
-        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale * _uiScale, rotation + s.Rotation, s.FlipX, Tinted(s.Tint), p, 1f);
+        DrawQuad(texture.Texture, texture.Source, center, s.Size * s.Scale * UiScale, rotation + s.Rotation, s.FlipX, Tinted(s.Tint), p, 1f);
     }
 
-    private void DrawLabel(TextLabel l, in ViewProjection p)
+    /// <inheritdoc/>
+    protected override void DrawLabel(TextLabel l, in ViewProjection p)
     {
         var t = l.Transform;
         var pos = t.Position;
         var rotation = t.Rotation;
-        var center = Ui(new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation));
+        var center = UiPoint(new Vector2(pos.X, pos.Y) + Rotate(l.Offset, rotation));
         // Widths grow with the letter height, so the layout can be made in world units.
         var lines = l.Lines(_text, out var size);
-        size *= _uiScale;
+        size *= UiScale;
         var pitch = size * TextLayout.LineSpacing;
         var top = (lines.Count - 1) / 2f * pitch;
         var text = l.Text.AsSpan();
@@ -45,7 +47,8 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawParticles(ParticleEmitter e, in ViewProjection p)
+    /// <inheritdoc/>
+    protected override void DrawParticles(ParticleEmitter e, in ViewProjection p)
     {
         var texture = e.Picture is { } picture ? _textures.Get(picture) : null;
         var particles = e.Particles;
@@ -61,16 +64,17 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawImage(UiImage image, bool greyed, in ViewProjection p)
+    /// <inheritdoc/>
+    protected override void DrawImage(UiImage image, bool greyed, in ViewProjection p)
     {
         var fill = DrawnFill(image);
         if (fill <= 0f) return;
         var t = image.Transform;
         var pos = t.Position;
-        var center = Ui(new Vector2(pos.X, pos.Y));
-        var size = image.Size * image.Scale * _uiScale;
+        var center = UiPoint(new Vector2(pos.X, pos.Y));
+        var size = image.Size * image.Scale * UiScale;
         var color = greyed ? image.Color.Greyed() : Tinted(image.Color);
-        if (greyed && _uiAlpha < 1f) color.A = (byte)(color.A * _uiAlpha);
+        if (greyed && UiAlpha < 1f) color.A = (byte)(color.A * UiAlpha);
         if (image.Picture is { } picture)
         {
             var texture = _textures.Get(picture);
@@ -81,6 +85,10 @@ public sealed partial class RaylibRenderer
             DrawRect(center, size, t.Rotation, color, p, fill);
         }
     }
+
+    /// <inheritdoc/>
+    protected override void DrawDim(UiDialog dialog, Rgba color, in ViewProjection p) =>
+        RL.DrawRectangle(0, 0, (int)p.ViewWidth, (int)p.ViewHeight, color.ToColor());
 
     /// <summary>
     /// Draws <paramref name="source"/> into a world rectangle turned about its centre. A fill
@@ -110,18 +118,7 @@ public sealed partial class RaylibRenderer
         RL.DrawRectanglePro(new Rectangle(c.X, c.Y, w * fill, h), new Vector2(w / 2f, h / 2f), -rotation, color);
     }
 
-    // Where a point of the UI draws under the current pop-up and pressed scaling.
-    private Vector2 Ui(Vector2 world) => world * _uiScale + _uiOffset;
-
     // A colour under the current UI opacity and pressed shading.
     private Color Tinted(Rgba c) => new(
-        (byte)(c.R * _uiShade), (byte)(c.G * _uiShade), (byte)(c.B * _uiShade), (byte)(c.A * _uiAlpha));
-
-    private static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        if (degrees == 0f || v == Vector2.Zero) return v;
-        var r = degrees * MathF.PI / 180f;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
+        (byte)(c.R * UiShade), (byte)(c.G * UiShade), (byte)(c.B * UiShade), (byte)(c.A * UiAlpha));
 }

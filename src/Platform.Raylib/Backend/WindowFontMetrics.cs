@@ -27,10 +27,10 @@ public sealed class WindowFontMetrics : ITextMeasure
     /// <summary>Whether a TrueType font is measured.</summary>
     public bool IsTrueType => FontPath is not null;
 
-    /// <summary>The metrics of the font the window would use here.</summary>
-    public static WindowFontMetrics ForThisMachine()
+    /// <summary>The metrics of the font the window would use here, <paramref name="chosenPath"/> first when it names one.</summary>
+    public static WindowFontMetrics ForThisMachine(string? chosenPath)
     {
-        var path = FontLocator.Find(Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable), FontLocator.SystemFolders(), out _);
+        var path = FontLocator.Find(chosenPath, FontLocator.SystemFolders(), out _);
         return path is null ? BuiltIn() : ForFile(path);
     }
 

@@ -75,7 +75,7 @@ public sealed class WindowHost
         if (_engine.Scene is null) throw new InvalidOperationException("load a scene before opening the window");
         if (DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("purrstack: " + problem);
+            _options.Report?.Invoke(problem);
             _engine.Audio.Backend.Dispose();
             return 2;
         }
@@ -88,7 +88,7 @@ public sealed class WindowHost
             fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("purrstack: could not open a window (is a display available?)");
+            _options.Report?.Invoke("could not open a window (is a display available?)");
             _engine.Audio.Backend.Dispose();
             return 2;
         }
@@ -97,10 +97,10 @@ public sealed class WindowHost
         try
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
-            RL.SetWindowMinSize(MinWindowHeight * 9 / 16, MinWindowHeight);
+            RL.SetWindowMinSize(MinWindowHeight * _options.ViewWidth / _options.ViewHeight, MinWindowHeight);
             if (_options.Icon is { } icon) SetIcon(icon);
             if (fitMonitor && !RestorePlacement()) FitToMonitor();
-            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log, _options.Font);
+            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log, _options.Font, ChosenFont());
             _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
             _loopStart = Stopwatch.GetTimestamp();
             // Ctrl+C or a polite kill closes the window as its close button would: figures and screenshot still come.
@@ -111,7 +111,7 @@ public sealed class WindowHost
             string? saved = null;
             if (_options.ScreenshotPath is { } path)
             {
-                if (SaveScreenshot(renderer, path)) saved = path;
+                if (SaveScreenshot(renderer, path, _options.Report)) saved = path;
                 else exitCode = 1;
             }
             if (_options.PrintStats) PrintStats(wall.TotalSeconds, renderer, saved);
@@ -128,7 +128,7 @@ public sealed class WindowHost
 
     private void Loop(RaylibRenderer renderer, RaylibInput input)
     {
-        var clock = new FrameClock();
+        var clock = new FrameClock(_engine.Time.FramesPerSecond);
         var limit = _options.MaxFrames;
         var focus = new LaunchFocus(_engine, _options.LaunchFocusScene, RL.IsWindowFocused());
         var last = Stopwatch.GetTimestamp();
@@ -256,10 +256,16 @@ public sealed class WindowHost
         RL.UnloadImage(image);
     }
 
-    private static bool SaveScreenshot(RaylibRenderer renderer, string path)
+    // The font file the person chose through the host's variable, if any, named after that variable in warnings.
+    private (string Path, string ChosenBy)? ChosenFont() =>
+        _options.FontVariable is { } variable && Environment.GetEnvironmentVariable(variable) is { Length: > 0 } path
+            ? (path, variable)
+            : null;
+
+    private static bool SaveScreenshot(RaylibRenderer renderer, string path, Action<string>? report)
     {
         if (renderer.SaveScreenshot(path, out var error)) return true;
-        Console.Error.WriteLine("purrstack: " + error);
+        report?.Invoke(error ?? "could not save the screenshot to " + path);
         return false;
     }
 

@@ -1,3 +1,4 @@
+using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Input;
 using Raylib_cs;
 

@@ -1,4 +1,4 @@
-namespace Purrstack.Platform.Backends.Raylib;
+namespace Purrstack.Platform.Graphics;
 
 /// <summary>Which component a world draw item stands for.</summary>
 internal enum DrawKind : byte

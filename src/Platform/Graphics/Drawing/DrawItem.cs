@@ -1,6 +1,6 @@
 using Purrstack.Platform.Core;
 
-namespace Purrstack.Platform.Backends.Raylib;
+namespace Purrstack.Platform.Graphics;
 
 /// <summary>
 /// One thing to draw in the world pass. Sorting by order then by first-seen sequence keeps

@@ -1,7 +1,7 @@
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Platform.Backends.Raylib;
+namespace Purrstack.Platform.Graphics;
 
 /// <summary>
 /// Picks what the world pass draws and in which order: shown sprites, labels and particle

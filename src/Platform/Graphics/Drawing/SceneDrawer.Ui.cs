@@ -1,14 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using Purrstack.Platform.Core;
-using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
-using RL = Raylib_cs.Raylib;
+namespace Purrstack.Platform.Graphics;
 
-namespace Purrstack.Platform.Backends.Raylib;
-
-public sealed partial class RaylibRenderer
+public abstract partial class SceneDrawer
 {
     /// <summary>How much a pressed button shrinks while the pointer holds it.</summary>
     public const float PressedScale = 0.92f;
@@ -19,7 +15,6 @@ public sealed partial class RaylibRenderer
     // backdrop, so nothing of the screen beneath can draw over one. A dialog that is closing is
     // drawn by its own flags, as it still shrinks away.
     private readonly List<(UiDialog Dialog, bool Closing)> _dialogs = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _now, _lastNow;
 
     // Draw-time scale about a point and opacity of the UI being drawn (pop-ups, pressed buttons):
@@ -27,11 +22,18 @@ public sealed partial class RaylibRenderer
     private float _uiScale = 1f, _uiAlpha = 1f, _uiShade = 1f;
     private Vector2 _uiOffset;
 
+    /// <summary>The current UI scale about the origin (pop-ups, pressed buttons); 1 in the world pass.</summary>
+    protected float UiScale => _uiScale;
+    /// <summary>The current UI opacity; 1 in the world pass.</summary>
+    protected float UiAlpha => _uiAlpha;
+    /// <summary>The current pressed-button shading; 1 in the world pass.</summary>
+    protected float UiShade => _uiShade;
+
     // UI draws in hierarchy order: parents before children, children in order, never shaken.
-    private void DrawUi(SceneGraphics graphics, in ViewProjection projection)
+    private void DrawUi(SceneGraphics graphics, in ViewProjection projection, double now)
     {
         _lastNow = _now;
-        _now = _clock.Elapsed.TotalSeconds;
+        _now = now;
         _dialogs.Clear();
         var canvases = graphics.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -47,8 +49,7 @@ public sealed partial class RaylibRenderer
         {
             var (d, closing) = _dialogs[i];
             var fade = d.GameObject.GetComponent<UiPopup>() is { } popup ? popup.Alpha : 1f;
-            if (d.Dim.A > 0)
-                RL.DrawRectangle(0, 0, (int)projection.ViewWidth, (int)projection.ViewHeight, d.Dim.Faded(fade));
+            if (d.Dim.A > 0) DrawDim(d, d.Dim.WithAlpha((byte)Math.Clamp((int)(d.Dim.A * fade + 0.5f), 0, 255)), projection);
             DrawTree(d.Transform, projection, d, closing);
         }
     }
@@ -113,7 +114,8 @@ public sealed partial class RaylibRenderer
     }
 
     // A bar's fill glides to its value over a few drawn frames instead of jumping.
-    private float DrawnFill(UiImage image)
+    /// <summary>The share of <paramref name="image"/> to draw this frame: its fill, glided towards when it is smooth.</summary>
+    protected float DrawnFill(UiImage image)
     {
         var target = image.FillAmount;
         if (!image.SmoothFill || image.DrawnFill < 0f || _lastNow <= 0) return image.DrawnFill = target;

@@ -9,9 +9,13 @@ namespace Purrstack.Platform.Services;
 /// thread adds and the sender reads and removes; one lock guards the connection, and neither side
 /// holds it for more than one local statement (never across a request).
 /// </summary>
-internal sealed class AnalyticsOutbox : IDisposable
+public sealed class AnalyticsOutbox : IAnalyticsOutbox
 {
+    /// <summary>The outbox's file name inside the data folder.</summary>
     public const string FileName = "outbox.db";
+
+    /// <summary>Opens the outbox for the analytics client: the SQLite file in the data folder.</summary>
+    public static OutboxOpener Opener { get; } = static (folder, cap, log) => Open(folder, cap, log);
 
     private readonly object _lock = new();
     private readonly SqliteConnection _connection;
@@ -52,7 +56,7 @@ internal sealed class AnalyticsOutbox : IDisposable
     /// Opens or creates the outbox in <paramref name="folder"/>. A damaged file is kept aside as
     /// <c>outbox.db.damaged-…</c> and a fresh one started; when even that fails, null (logged once).
     /// </summary>
-    public static AnalyticsOutbox? Open(string folder, int cap, IDebugLog log)
+    internal static AnalyticsOutbox? Open(string folder, int cap, IDebugLog log)
     {
         var path = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, FileName));
         for (var attempt = 0; attempt < 2; attempt++)
@@ -166,6 +170,7 @@ internal sealed class AnalyticsOutbox : IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         lock (_lock)

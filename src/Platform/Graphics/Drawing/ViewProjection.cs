@@ -1,7 +1,7 @@
 using System.Numerics;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Platform.Backends.Raylib;
+namespace Purrstack.Platform.Graphics;
 
 /// <summary>
 /// Maps world units to pixels of the view picture and back. The world's y points up and the

@@ -12,7 +12,7 @@ namespace Purrstack.Platform.Backends.Raylib;
 /// sorted by drawing order, then each UI canvas in hierarchy order on top. The host then shows
 /// the picture letterboxed in the window. Create it after the window is open.
 /// </summary>
-public sealed partial class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
 {
     /// <summary>How far a vibration shakes the world at its start, in world units.</summary>
     public const float ShakeAmplitude = 0.08f;
@@ -20,7 +20,8 @@ public sealed partial class RaylibRenderer : IDisposable
     private RenderTexture2D _target;
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
-    private readonly WorldDrawList _world = new();
+    // The UI's looks (pop-ups, gliding fills) follow the wall clock: they animate while the game is paused too.
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     // The shake has its own random source so drawing never changes the game's random sequence.
     private readonly Random _shakeRandom = new();
     private bool _disposed;
@@ -31,14 +32,16 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <param name="log">Where to say that a chosen font could not be used; optional.</param>
     /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
     /// the player chose one by hand; without it a system font is looked for.</param>
-    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null)
+    /// <param name="chosenFont">The font file the player chose by hand, and the setting that chose it (for warnings); optional.</param>
+    public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null,
+        (string Path, string ChosenBy)? chosenFont = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
         _target = LoadTarget(viewWidth, viewHeight);
-        _text = LoadFont(shippedFont, log);
+        _text = LoadFont(shippedFont, chosenFont, log);
     }
 
     /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
@@ -98,8 +101,7 @@ public sealed partial class RaylibRenderer : IDisposable
             var world = ViewProjection.ForWorld(cam, TargetWidth, TargetHeight);
             var shake = engine.Device.ShakeLeft;
             if (shake > 0f) world = world.Shifted(ShakeOffset(shake));
-            DrawWorld(scene, world);
-            DrawUi(scene.Graphics, projection);
+            DrawScene(scene, world, projection, _clock.Elapsed.TotalSeconds);
         }
         else
         {
@@ -142,16 +144,16 @@ public sealed partial class RaylibRenderer : IDisposable
     }
 
     // A font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
-    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, IDebugLog? log)
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log)
     {
-        var chosen = Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable);
+        var chosen = chosenFont?.Path;
         if (string.IsNullOrWhiteSpace(chosen) && shippedFont is { } shipped)
         {
             var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message));
             if (text.IsTrueType) return text;
             text.Dispose();
         }
-        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning);
+        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning, chosenFont?.ChosenBy ?? "the chosen font");
         if (warning is not null) log?.Warn(warning);
         return new TextDrawer(path, message => log?.Warn(message));
     }
@@ -179,6 +181,6 @@ public sealed partial class RaylibRenderer : IDisposable
         _textures.Dispose();
         _text.Dispose();
         RL.UnloadRenderTexture(_target);
-        _world.Clear();
+        ForgetScene();
     }
 }

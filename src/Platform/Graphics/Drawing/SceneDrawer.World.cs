@@ -1,9 +1,8 @@
 using Purrstack.Platform.Core;
-using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Platform.Backends.Raylib;
+namespace Purrstack.Platform.Graphics;
 
-public sealed partial class RaylibRenderer
+public abstract partial class SceneDrawer
 {
     // PERF: runs every drawn frame. Plain loops, a reused list and a struct sort; no LINQ, no closures.
     private void DrawWorld(Scene scene, in ViewProjection projection)

@@ -20,6 +20,13 @@ public sealed partial class SqlitePreferenceStore
     /// <exception cref="DataFolderException">The folder or file cannot be created, opened or written, or is a link.</exception>
     public static StoreOpenResult Open(string folder, IDebugLog log) => Open(folder, log, TimeProvider.System);
 
+    /// <summary>Opens the store for the runtime: the SQLite file in the data folder.</summary>
+    public static StoreOpener Opener { get; } = static (folder, log) =>
+    {
+        var opened = Open(folder, log);
+        return new OpenedStore(opened.Store, opened.Warning);
+    };
+
     // The mode of the first connection is for tests: read-only stands in for a file the system
     // will only let be read (which root, running the tests, never meets).
     internal static StoreOpenResult Open(string folder, IDebugLog log, TimeProvider time, SqliteOpenMode firstMode = SqliteOpenMode.ReadWriteCreate)
