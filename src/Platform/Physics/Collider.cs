@@ -37,5 +37,6 @@ public abstract class Collider : Component
     /// <inheritdoc/>
     protected internal override void OnRemoved() => Scene.Physics.MarkDirty(GameObject);
 
+    /// <summary>The shape a new fixture is made from; the physics library copies it into the fixture, so it may be shared.</summary>
     internal abstract nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape();
 }
