@@ -13,6 +13,12 @@ public sealed class ArtBook
     /// <summary>The one shared book, painted the first time it is asked for.</summary>
     public static ArtBook Shared => Instance.Value;
 
+    /// <summary>
+    /// Starts painting the shared book on the thread pool, so a launch can open its window
+    /// meanwhile; whoever asks for <see cref="Shared"/> first waits for the rest (and gets any failure).
+    /// </summary>
+    public static void StartPainting() => _ = Task.Run(() => Instance.Value);
+
     // Parallel.Invoke returns only once every painter has set its picture; the compiler can't see into the lambdas.
 #pragma warning disable CS8601, CS8618
     private ArtBook()
