@@ -23,6 +23,7 @@ internal static class GameBench
         Reload();
         LevelStart();
         DrawBench.Run();
+        StartupBench.Run();
         AllLayouts();
     }
 
@@ -152,6 +153,7 @@ internal static class GameBench
         var frames = new List<double>(300_000);
         long bytes = 0;
         var gen2 = GC.CollectionCount(2);
+        watch.Restart();
         for (var level = 1; level <= 29; level++)
         {
             var last = 0L;
@@ -163,8 +165,11 @@ internal static class GameBench
                 frames.Add(engine.LastFrameSeconds * 1000);
             });
         }
+        // Outside the frames is, nearly all, the built-in player looking and planning between them.
+        var outside = 1 - frames.Sum() / 1000 / watch.Elapsed.TotalSeconds;
         var sorted = frames.ToArray();
         Array.Sort(sorted);
+        Measure.Line("  time outside the frames (the built-in player)", $"{outside:P0}", "of the wall time of the 29 runs");
         Console.WriteLine($"  over the 29 runs ({sorted.Length} frames):");
         FrameGoals(sorted, bytes / (double)Math.Max(1, sorted.Length), GC.CollectionCount(2) - gen2);
 

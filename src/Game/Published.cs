@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Purrstack.Platform.Core;
 
@@ -7,7 +8,8 @@ namespace Purrstack.Game;
 /// A class-wide field that holds one instance per engine: what a behaviour publishes when it is
 /// created is read back by code of the same game only, even with two games on one thread.
 /// </summary>
-internal sealed class Published<T> where T : class
+// The weak table wants its values constructible; every published behaviour is.
+internal sealed class Published<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T> where T : class
 {
     private readonly ConditionalWeakTable<Engine, T> _byEngine = new();
 

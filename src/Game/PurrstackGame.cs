@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Gameplay;
@@ -45,6 +46,8 @@ public static class PurrstackGame
     public static void Launch(Engine engine, Uri? privacyPolicy = null, LevelLayout?[]? layouts = null, string analyticsKey = "",
         string advertKey = AdsManager.DefaultAppKey)
     {
+        // The art is painted while the window opens; the game scene is the first to ask for it.
+        ArtBook.StartPainting();
         Register(engine, layouts, 0, privacyPolicy, analyticsKey, advertKey);
         engine.LoadScene(StartupSceneBuilder.SceneName);
     }

@@ -19,6 +19,9 @@ public sealed class AutoPlayer
     private const double LootBoxDelay = 1.2;
     // A free finger looks at the screen every few frames; a held one just before each block.
     private const int LookEvery = 8;
+    // A plan that lets block chances pass is kept for at most this many of them, so what it looks
+    // ahead over stays long enough for the tallest wall.
+    private const int KeepChances = 3;
     private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * GameInfo.FramesPerSecond);
 
     private readonly Engine _engine;
@@ -30,6 +33,8 @@ public sealed class AutoPlayer
     private float _lastCatX = float.NaN;
     private string? _waitingFor;
     private double _seenAt;
+    private ulong _keptSight = ScreenReader.Changing;
+    private long _keptUntil;
 
     public AutoPlayer(Engine engine)
     {
@@ -73,7 +78,13 @@ public sealed class AutoPlayer
         var nextTick = _holding ? NextTickIn() : 0f;
         if (_holding ? nextTick > 1.5f / GameInfo.FramesPerSecond : frame % LookEvery != 0) return;
         _screen.Read(scene, cat, _engine.Time.Now);
-        Hold(_planner.WantsBlock(_screen, nextTick));
+        // A free finger keeps the last plan's "not yet" while the same things are seen, only nearer.
+        if (!_holding && frame < _keptUntil && _screen.Sight == _keptSight && _keptSight != ScreenReader.Changing) return;
+        var want = _planner.WantsBlock(_screen, nextTick);
+        var wait = _holding ? 0 : Math.Min(_planner.ChancesBeforeBlock - 1, KeepChances);
+        _keptSight = wait > 0 ? _screen.Sight : ScreenReader.Changing;
+        _keptUntil = frame + wait * TickFrames;
+        Hold(want);
     }
 
     /// <summary>Seconds until the held finger drops its next block (blocks come at a fixed beat from the press).</summary>

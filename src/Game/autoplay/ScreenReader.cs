@@ -49,6 +49,17 @@ internal sealed class ScreenReader
     /// <summary>Seconds of fire left as the timer bar shows it; 0 when it is not shown.</summary>
     public float FireLeft { get; private set; }
 
+    /// <summary>
+    /// A digest of what is seen from the cat's column on, in level columns, with the cat's tower,
+    /// height and snowflakes: equal digests mean the same things ahead as the last look, only
+    /// nearer. <see cref="Changing"/> is 0 while anything moves that a plan can't be kept over: saws,
+    /// the fire, the cat rising or falling.
+    /// </summary>
+    public ulong Sight { get; private set; }
+
+    /// <summary>A digest no look gives, for "nothing to keep".</summary>
+    public const ulong Changing = 0;
+
     public void Read(Scene scene, GameObject cat, double now)
     {
         var catAt = cat.Position;
@@ -89,6 +100,7 @@ internal sealed class ScreenReader
             }
         }
         Tower = CountTower();
+        Sight = Digest();
         _lastSawCount = SawCount;
         for (var s = 0; s < SawCount; s++)
         {
@@ -96,6 +108,25 @@ internal sealed class ScreenReader
             _lastSawAt[s] = new Vector2(_saws[s].X, _saws[s].Y);
         }
     }
+
+    private ulong Digest()
+    {
+        if (SawCount > 0 || FireLeft > 0f || MathF.Abs(CatRise) > 0.05f) return Changing;
+        var h = 0xcbf29ce484222325UL;
+        h = Mix(h, (uint)Tower | ((ulong)(uint)Flakes << 8) | ((ulong)(uint)(int)MathF.Round(CatFeet * 20f) << 16));
+        var from = (int)MathF.Floor(CatX + 0.5f) - 1 - Grid.First;
+        for (var i = Math.Max(from, 0); i < Grid.Count; i++)
+        {
+            var solid = Grid.Solid[i] | ((ulong)Grid.Shootable[i] << 32);
+            var deadly = Grid.Deadly[i] | ((ulong)Grid.Spikes[i] << 32);
+            var pickups = Grid.Pickups[i] | ((ulong)Grid.Flakes[i] << 32);
+            if ((solid | deadly | pickups) == 0) continue;
+            h = Mix(Mix(Mix(Mix(h, (uint)(Grid.First + i)), solid), deadly), pickups);
+        }
+        return h == Changing ? 1 : h;
+    }
+
+    private static ulong Mix(ulong h, ulong v) => (h ^ v) * 0x100000001b3UL ^ ((h ^ v) >> 29);
 
     private int CountTower()
     {

@@ -54,12 +54,19 @@ internal sealed class TowerPlanner
     }
 
     /// <summary>
+    /// Block chances, counted from the first, that the last plan lets pass before it wants a block
+    /// (0 when it wants one at the first; <c>Ticks</c> when none within what it looks ahead).
+    /// </summary>
+    public int ChancesBeforeBlock { get; private set; }
+
+    /// <summary>
     /// Whether the plan wants a block at the first chance, which comes after <paramref name="firstChance"/>
     /// seconds (0: pressing now gives a block at once).
     /// </summary>
     public bool WantsBlock(ScreenReader screen, float firstChance)
     {
         _screen = screen;
+        ChancesBeforeBlock = 0;
         if (screen.SawCount == 0 && screen.Tower == 0 && screen.CatFeet < 0.1f && screen.Grid.Empty(Column(screen.CatX) - 1)) return false;
         _stamp++;
         _nodes = 0;
@@ -76,7 +83,22 @@ internal sealed class TowerPlanner
         var with = Search(0, s, add: true);
         // Over spikes and the like a player keeps the finger down: the tower grows back as fast as it breaks.
         if (with > Death / 2f && OverDeadly(s)) return true;
-        return with > without + 1e-4f;
+        if (with > without + 1e-4f) return true;
+        ChancesBeforeBlock = Wait(s);
+        return false;
+    }
+
+    // Follows the chosen plan (no block at the first chance) to the chance where it adds one,
+    // from what the search has kept, so it costs a few look-ups.
+    private int Wait(State s)
+    {
+        for (var i = 0; i < SubSteps; i++) Step(ref s);
+        for (var k = 1; k < Ticks; k++)
+        {
+            if (s.Dead || OverDeadly(s) || Search(k, s, add: true) > Search(k, s, add: false) + 1e-4f) return k;
+            for (var i = 0; i < SubSteps && !s.Dead; i++) Step(ref s);
+        }
+        return Ticks;
     }
 
     private bool OverDeadly(in State s)

@@ -57,7 +57,9 @@ internal sealed class BodyLink
     {
         var fixture = Body.CreateFixture(c.CreateShape());
         fixture.Tag = c;
-        fixture.IsSensor = c.IsTrigger;
+        // A trigger is a solid fixture to the library whose contacts never push (see PhysicsWorld.OnPreSolve):
+        // the library's overlap test for its own sensors allocates on every step they overlap something.
+        c.MadeAsTrigger = c.IsTrigger;
         fixture.Friction = c.Friction;
         c.Fixture = fixture;
         Colliders.Add(c);

@@ -19,6 +19,9 @@ public abstract class Collider : Component
 
     internal nkast.Aether.Physics2D.Dynamics.Fixture? Fixture { get; set; }
 
+    /// <summary>Whether the fixture was made for a trigger: its contacts are reported and never push.</summary>
+    internal bool MadeAsTrigger { get; set; }
+
     /// <summary>The enabled switch: a disabled collider touches nothing and ends its contacts.</summary>
     public bool Enabled
     {
@@ -37,5 +40,6 @@ public abstract class Collider : Component
     /// <inheritdoc/>
     protected internal override void OnRemoved() => Scene.Physics.MarkDirty(GameObject);
 
+    /// <summary>The shape a new fixture is made from; the physics library copies it into the fixture, so it may be shared.</summary>
     internal abstract nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape();
 }

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
 
     // The layer mask is a bit test, far cheaper than the exact shape test, so it goes first.
     private bool Accepts(Fixture f) =>
-        !f.IsSensor && f.Tag is Collider { Enabled: true } c && c.IsAttached &&
+        f.Tag is Collider { Enabled: true, MadeAsTrigger: false } c && c.IsAttached &&
         (_queryMask & (1u << c.GameObject.Layer)) != 0 && c.GameObject.ActiveInHierarchy;
 
     private bool PointCallback(Fixture f)

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Settings = scene.Engine.PhysicsSettings;
         _world = new World(new AVec(Settings.Gravity.X, Settings.Gravity.Y));
         _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
         _rayCallback = RayCallback;
         _pointCallback = PointCallback;
     }
@@ -118,6 +119,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b) _began.Add((a, b));
         return true;
+    }
+
+    // Called for every touching contact before the solver sees it, every step: one with a trigger is left out.
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider { MadeAsTrigger: true } || contact.FixtureB.Tag is Collider { MadeAsTrigger: true }) contact.Enabled = false;
     }
 
     /// <inheritdoc/>

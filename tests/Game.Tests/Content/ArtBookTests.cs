@@ -140,6 +140,27 @@ public class ArtBookTests
         Assert.True(Contrast(Palette.TextLight, Palette.TextOutline) >= 7, "white HUD text against its outline");
     }
 
+    // The book paints side by side; each picture must still come out exactly as painted alone.
+    public static TheoryData<string, Func<Picture>> PaintedAlone() => new()
+    {
+        { "CatBody", () => CatPainter.Paint(CatColors.OrangeTabby).Body },
+        { "House5", HousePainter.House5 },
+        { "MountainsNear", BackdropPainter.MountainsNear },
+        { "StackBlock", BlockPainter.StackBlock },
+        { "ButtonGreen", () => UiPainter.Button("ButtonGreen", Palette.ButtonGreen) },
+        { "Confetti", EffectPainter.Confetti },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaintedAlone))]
+    public void Pictures_painted_side_by_side_have_the_pixels_of_one_painted_alone(string name, Func<Picture> paint)
+    {
+        var alone = paint();
+        var shared = Get(name);
+        Assert.Equal((alone.Width, alone.Height), (shared.Width, shared.Height));
+        Assert.True(alone.Pixels.AsSpan().SequenceEqual(shared.Pixels), $"{name} differs from the one painted alone");
+    }
+
     [Fact]
     public void Shared_book_is_built_once_even_when_asked_for_from_many_threads()
     {

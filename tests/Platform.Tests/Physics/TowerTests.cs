@@ -43,4 +43,24 @@ public sealed class TowerTests
             Assert.InRange(MathF.Abs(top.X - rider.X), 0f, 0.05f);
         }
     }
+
+    // Boxes of one size are made from one kept shape; each body must still get a shape of its own.
+    [Fact]
+    public void Boxes_of_one_size_each_get_their_own_fixture_shape_and_another_size_its_own_corners()
+    {
+        var host = TestEngine.Create(scene =>
+        {
+            Box(scene, "A", new Vector2(0, 5), Vector2.One, BodyKind.Dynamic);
+            Box(scene, "B", new Vector2(3, 5), Vector2.One, BodyKind.Dynamic);
+            Box(scene, "Wide", new Vector2(6, 5), new Vector2(2, 1), BodyKind.Dynamic);
+        });
+        host.RunFrames(1);
+
+        var a = host.Find("A")!.GetComponent<BoxCollider2D>()!.Fixture!.Shape;
+        var b = host.Find("B")!.GetComponent<BoxCollider2D>()!.Fixture!.Shape;
+        var wide = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)host.Find("Wide")!.GetComponent<BoxCollider2D>()!.Fixture!.Shape;
+        Assert.NotSame(a, b);
+        Assert.Equal(((nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)a).Vertices, ((nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)b).Vertices);
+        Assert.Equal(2f, wide.Vertices.Max(v => v.X) - wide.Vertices.Min(v => v.X), 3);
+    }
 }

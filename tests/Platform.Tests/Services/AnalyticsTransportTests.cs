@@ -83,10 +83,10 @@ public sealed class AnalyticsTransportTests : IDisposable
         collector.Answer(500);
         using var client = Client(collector, o => o with { RetryBase = TimeSpan.FromMilliseconds(200) });
         client.Initialize(Key);
+        // One event, one batch: two could be split by the sender's first look at the outbox.
         client.LogEvent("A");
-        client.LogEvent("B");
 
-        Assert.True(collector.WaitFor(c => c.Accepted().Count == 2), "the batch never arrived");
+        Assert.True(collector.WaitFor(c => c.Accepted().Count == 1), "the batch never arrived");
         Assert.True(SpinWait.SpinUntil(() => client.Pending == 0, 2000));
         var r = collector.Requests;
         Assert.Equal([500, 500, 200], r.Select(x => x.Status));
@@ -95,7 +95,7 @@ public sealed class AnalyticsTransportTests : IDisposable
         // Jitter takes off at most half: the first wait is at least 100 ms, the doubled one 200 ms.
         Assert.True(r[1].At - r[0].At >= TimeSpan.FromMilliseconds(95), $"first retry after {(r[1].At - r[0].At).TotalMilliseconds} ms");
         Assert.True(r[2].At - r[1].At >= TimeSpan.FromMilliseconds(195), $"second retry after {(r[2].At - r[1].At).TotalMilliseconds} ms");
-        Assert.Equal(["A", "B"], collector.Accepted().Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal(["A"], collector.Accepted().Select(e => e.GetProperty("name").GetString()));
         Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("cannot reach the analytics collector"));
     }
 
