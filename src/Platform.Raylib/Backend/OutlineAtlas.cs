@@ -13,6 +13,13 @@ namespace Purrstack.Platform.Backends.Raylib;
 /// </summary>
 internal sealed class OutlineAtlas : IDisposable
 {
+    /// <summary>
+    /// Outlines are baked for the codepoints below this: ASCII, Latin-1 and Latin Extended-A, all the
+    /// game's own text. Rarer letters (Greek, Cyrillic) are outlined as they are drawn, which keeps
+    /// the bake, and with it the start-up, to under half.
+    /// </summary>
+    public const int BakedGlyphs = 0x180;
+
     // Text sizes in pixels the outlines are baked at, about 1.5 times apart.
     private static readonly float[] s_bakeSizes = [8f, 12f, 16f, 24f, 36f, 54f, 96f];
     // Clear texels around each cell, so the filter never reaches a neighbour.
@@ -23,9 +30,13 @@ internal sealed class OutlineAtlas : IDisposable
     private readonly OutlineGlyph[][] _glyphs;
     private readonly RenderTexture2D _atlas;
 
-    /// <summary>Bakes the outlines of <paramref name="glyphs"/> (cut from <paramref name="font"/>'s atlas). Call with the window open, outside drawing.</summary>
-    public OutlineAtlas(Font font, GlyphMetrics[] glyphs)
+    /// <summary>
+    /// Bakes the outlines of the first <see cref="BakedGlyphs"/> of <paramref name="allGlyphs"/> (cut
+    /// from <paramref name="font"/>'s atlas, by codepoint). Call with the window open, outside drawing.
+    /// </summary>
+    public OutlineAtlas(Font font, GlyphMetrics[] allGlyphs)
     {
+        var glyphs = allGlyphs.AsSpan(0, Math.Min(BakedGlyphs, allGlyphs.Length));
         var baseSize = MathF.Max(1, font.BaseSize);
         var scales = BakeScales(baseSize);
         var count = scales.Length;
@@ -111,7 +122,7 @@ internal sealed class OutlineAtlas : IDisposable
     /// <summary>The baked outlines, for the cells of <see cref="Glyphs"/>.</summary>
     public Texture2D Texture => _atlas.Texture;
 
-    /// <summary>The outlines baked nearest to text <paramref name="size"/> pixels tall, by codepoint.</summary>
+    /// <summary>The outlines baked nearest to text <paramref name="size"/> pixels tall, by codepoint below <see cref="BakedGlyphs"/>.</summary>
     public OutlineGlyph[] Glyphs(float size)
     {
         var best = 0;

@@ -116,7 +116,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             _ => -width / 2f,
         };
         var top = -size / 2f;
-        if (outline.A > 0) DrawOutlineRun(text, pivot, left, top, size, rotation, Overlapped(outline));
+        if (outline.A > 0) DrawOutlineRun(text, pivot, left, top, size, rotation, outline);
         DrawRun(text, pivot, left, top, size, rotation, color);
     }
 
@@ -155,6 +155,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
         var scale = size / _baseSize;
         var spacing = size * _spacingPerSize;
         var outlines = _outlines.Glyphs(size);
+        var baked = Overlapped(color);
         var x = left;
         foreach (var ch in text)
         {
@@ -163,13 +164,33 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             ref readonly var g = ref _glyphs[index];
             if (g.HasInk)
             {
-                ref readonly var o = ref outlines[index];
-                var dest = new Rectangle(pivot.X, pivot.Y, o.Width * scale, o.Height * scale);
-                var origin = new Vector2(-(x + o.OffsetX * scale), -(top + o.OffsetY * scale));
-                RL.DrawTexturePro(_outlines.Texture, o.Source, dest, origin, rotation, color);
+                if (index < OutlineAtlas.BakedGlyphs)
+                {
+                    ref readonly var o = ref outlines[index];
+                    var dest = new Rectangle(pivot.X, pivot.Y, o.Width * scale, o.Height * scale);
+                    var origin = new Vector2(-(x + o.OffsetX * scale), -(top + o.OffsetY * scale));
+                    RL.DrawTexturePro(_outlines.Texture, o.Source, dest, origin, rotation, baked);
+                }
+                else
+                {
+                    DrawOffsetOutline(g, pivot, x, top, scale, MathF.Max(1f, size * 0.05f), rotation, color);
+                }
             }
             x += g.Advance * scale + spacing;
         }
+    }
+
+    // A glyph without a baked outline gets eight offset copies of itself.
+    private void DrawOffsetOutline(in GlyphMetrics g, Vector2 pivot, float x, float top, float scale, float d, float rotation, Color color)
+    {
+        var dest = new Rectangle(pivot.X, pivot.Y, g.Source.Width * scale, g.Source.Height * scale);
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var origin = new Vector2(-(x + dx * d + g.OffsetX * scale), -(top + dy * d + g.OffsetY * scale));
+                RL.DrawTexturePro(_font.Texture, g.Source, dest, origin, rotation, color);
+            }
     }
 
     private ref readonly GlyphMetrics Glyph(char ch) => ref _glyphs[ch < CachedGlyphs ? ch : '?'];
