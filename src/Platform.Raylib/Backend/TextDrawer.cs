@@ -21,6 +21,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
     private readonly Font _font;
     private readonly float _spacingPerSize;
     private readonly float _baseSize;
+    private readonly OutlineAtlas _outlines;
 
     /// <summary>Loads the TrueType font at <paramref name="path"/>, or uses the built-in font when it is null or cannot be read.</summary>
     public TextDrawer(string? path, Action<string>? warn)
@@ -71,6 +72,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
             _glyphs[cp] = new GlyphMetrics(source, info.OffsetX - pad, info.OffsetY - pad, advance, rec.Width > 0 && rec.Height > 0);
         }
+        _outlines = new OutlineAtlas(_font, _glyphs);
     }
 
     /// <summary>Whether a TrueType font was loaded (false: the built-in pixel font).</summary>
@@ -100,7 +102,8 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
     /// <summary>
     /// Draws a line of text about <paramref name="pivot"/> (view pixels): aligned horizontally as
     /// asked, centred vertically, turned by <paramref name="rotation"/> degrees clockwise on screen
-    /// about the pivot. A visible <paramref name="outline"/> is drawn around it first.
+    /// about the pivot. A visible <paramref name="outline"/> is drawn around it first, in one run of
+    /// the baked outlines.
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 pivot, float size, TextAlign align, float rotation, Color color, Color outline)
     {
@@ -113,13 +116,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             _ => -width / 2f,
         };
         var top = -size / 2f;
-        if (outline.A > 0)
-        {
-            var d = MathF.Max(1f, size * 0.05f);
-            for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
-                    if (dx != 0 || dy != 0) DrawRun(text, pivot, left + dx * d, top + dy * d, size, rotation, outline);
-        }
+        if (outline.A > 0) DrawOutlineRun(text, pivot, left, top, size, rotation, outline);
         DrawRun(text, pivot, left, top, size, rotation, color);
     }
 
@@ -143,6 +140,59 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
         }
     }
 
+    // Eight offset copies of a see-through outline used to cover each spot along an edge about twice,
+    // so a baked outline drawn once takes the colour as two such layers would leave it.
+    private static Color Overlapped(Color c)
+    {
+        if (c.A == 255) return c;
+        var clear = 1f - c.A / 255f;
+        return new Color(c.R, c.G, c.B, (byte)MathF.Round((1f - clear * clear) * 255f));
+    }
+
+    // The same pen walk as the fill, each glyph's baked outline in its place.
+    private void DrawOutlineRun(ReadOnlySpan<char> text, Vector2 pivot, float left, float top, float size, float rotation, Color color)
+    {
+        var scale = size / _baseSize;
+        var spacing = size * _spacingPerSize;
+        var outlines = _outlines.Glyphs(size);
+        var baked = Overlapped(color);
+        var x = left;
+        foreach (var ch in text)
+        {
+            if (ch < ' ') continue;
+            var index = ch < CachedGlyphs ? ch : '?';
+            ref readonly var g = ref _glyphs[index];
+            if (g.HasInk)
+            {
+                if (index < OutlineAtlas.BakedGlyphs)
+                {
+                    ref readonly var o = ref outlines[index];
+                    var dest = new Rectangle(pivot.X, pivot.Y, o.Width * scale, o.Height * scale);
+                    var origin = new Vector2(-(x + o.OffsetX * scale), -(top + o.OffsetY * scale));
+                    RL.DrawTexturePro(_outlines.Texture, o.Source, dest, origin, rotation, baked);
+                }
+                else
+                {
+                    DrawOffsetOutline(g, pivot, x, top, scale, MathF.Max(1f, size * 0.05f), rotation, color);
+                }
+            }
+            x += g.Advance * scale + spacing;
+        }
+    }
+
+    // A glyph without a baked outline gets eight offset copies of itself.
+    private void DrawOffsetOutline(in GlyphMetrics g, Vector2 pivot, float x, float top, float scale, float d, float rotation, Color color)
+    {
+        var dest = new Rectangle(pivot.X, pivot.Y, g.Source.Width * scale, g.Source.Height * scale);
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var origin = new Vector2(-(x + dx * d + g.OffsetX * scale), -(top + dy * d + g.OffsetY * scale));
+                RL.DrawTexturePro(_font.Texture, g.Source, dest, origin, rotation, color);
+            }
+    }
+
     private ref readonly GlyphMetrics Glyph(char ch) => ref _glyphs[ch < CachedGlyphs ? ch : '?'];
 
     private static int[] BuildCodepoints()
@@ -157,9 +207,10 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Unloads the TrueType font (the built-in one belongs to the window).</summary>
+    /// <summary>Unloads the baked outlines and the TrueType font (the built-in one belongs to the window).</summary>
     public void Dispose()
     {
+        _outlines.Dispose();
         if (IsTrueType) RL.UnloadFont(_font);
     }
 }
