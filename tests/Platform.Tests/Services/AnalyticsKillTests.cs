@@ -4,6 +4,7 @@ using System.Text.Json;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Tests.Storage;
+using Purrstack.Platform.Tests.Support;
 
 namespace Purrstack.Platform.Tests.Services;
 
@@ -47,31 +48,5 @@ public sealed class AnalyticsKillTests : IDisposable
         }
     }
 
-    private static Process StartChild(string folder, int count)
-    {
-        var start = new ProcessStartInfo(DotnetHost(), [ChildDll(), folder, count.ToString(CultureInfo.InvariantCulture)])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the analytics child");
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
-
-    // Built beside this project without being referenced: bin/<config>/<tfm>/ of its own folder.
-    private static string ChildDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var tfm = here.Name;
-        var configuration = here.Parent!.Name;
-        var testsDir = here.Parent.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(testsDir, "AnalyticsChild", "bin", configuration, tfm, "Purrstack.AnalyticsChild.dll");
-        return File.Exists(dll) ? dll : throw new FileNotFoundException("the analytics child is not built", dll);
-    }
+    private static Process StartChild(string folder, int count) => ChildProcess.Start("AnalyticsChild", folder, count);
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Storage;
+using Purrstack.Platform.Tests.Support;
 
 namespace Purrstack.Platform.Tests.Storage;
 
@@ -43,32 +44,5 @@ public sealed class StoreCrashTests : IDisposable
             Assert.Equal(i * 3 + 1, store.Get("k" + i.ToString(CultureInfo.InvariantCulture), -1));
     }
 
-    private static Process StartChild(string folder, int count)
-    {
-        var start = new ProcessStartInfo(DotnetHost(), [ChildDll(), folder, count.ToString(CultureInfo.InvariantCulture)])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the store child");
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
-
-    // The test project builds the child without referencing it, so it sits in its own bin folder
-    // under the same configuration and framework as this assembly: bin/<config>/<tfm>/.
-    private static string ChildDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var tfm = here.Name;
-        var configuration = here.Parent!.Name;
-        var testsDir = here.Parent.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(testsDir, "StoreChild", "bin", configuration, tfm, "Purrstack.StoreChild.dll");
-        return File.Exists(dll) ? dll : throw new FileNotFoundException("the store child is not built", dll);
-    }
+    private static Process StartChild(string folder, int count) => ChildProcess.Start("StoreChild", folder, count);
 }
