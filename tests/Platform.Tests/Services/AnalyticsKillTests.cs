@@ -22,20 +22,7 @@ public sealed class AnalyticsKillTests : IDisposable
     public void Every_event_logged_before_a_kill_is_in_the_outbox(int linesBeforeKill)
     {
         using var child = StartChild(_temp.Path, 10_000_000);
-        var printed = new List<int>();
-        while (printed.Count < linesBeforeKill)
-        {
-            var line = child.StandardOutput.ReadLine()
-                ?? throw new InvalidOperationException("the child stopped early: " + child.StandardError.ReadToEnd());
-            printed.Add(int.Parse(line, CultureInfo.InvariantCulture));
-        }
-
-        Assert.False(child.HasExited);
-        child.Kill(); // SIGKILL on Linux: no exit code of ours runs
-        child.WaitForExit();
-        var rest = child.StandardOutput.ReadToEnd().Split('\n');
-        for (var i = 0; i < rest.Length - 1; i++)
-            printed.Add(int.Parse(rest[i], CultureInfo.InvariantCulture));
+        var printed = ChildProcess.ReadThenKill(child, linesBeforeKill);
 
         using var outbox = AnalyticsOutbox.Open(_temp.Path, int.MaxValue, NullDebugLog.Instance)!;
         var kept = outbox.Peek(int.MaxValue);

@@ -19,22 +19,7 @@ public sealed class StoreCrashTests : IDisposable
     public void Every_key_reported_set_survives_a_kill(int linesBeforeKill)
     {
         using var child = StartChild(_temp.Path, 10_000_000);
-        var printed = new List<int>();
-        while (printed.Count < linesBeforeKill)
-        {
-            var line = child.StandardOutput.ReadLine()
-                ?? throw new InvalidOperationException("the child stopped early: " + child.StandardError.ReadToEnd());
-            printed.Add(int.Parse(line, CultureInfo.InvariantCulture));
-        }
-
-        Assert.False(child.HasExited);
-        child.Kill();
-        child.WaitForExit();
-        // Lines already in the pipe were printed after their Set returned too; a cut-off last
-        // line is left out.
-        var rest = child.StandardOutput.ReadToEnd().Split('\n');
-        for (var i = 0; i < rest.Length - 1; i++)
-            printed.Add(int.Parse(rest[i], CultureInfo.InvariantCulture));
+        var printed = ChildProcess.ReadThenKill(child, linesBeforeKill);
 
         var result = SqlitePreferenceStore.Open(_temp.Path, NullDebugLog.Instance);
         using var store = result.Store;

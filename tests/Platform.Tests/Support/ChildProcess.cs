@@ -18,6 +18,29 @@ internal static class ChildProcess
         return Process.Start(start) ?? throw new InvalidOperationException($"could not start {project}");
     }
 
+    /// <summary>
+    /// Reads the numbers the child prints until <paramref name="linesBeforeKill"/> have come, kills it
+    /// outright (SIGKILL on Linux: no exit code of its own runs), and returns every number it printed:
+    /// lines already in the pipe were printed after their write returned too; a cut-off last line is left out.
+    /// </summary>
+    public static List<int> ReadThenKill(Process child, int linesBeforeKill)
+    {
+        var printed = new List<int>();
+        while (printed.Count < linesBeforeKill)
+        {
+            var line = child.StandardOutput.ReadLine()
+                ?? throw new InvalidOperationException("the child stopped early: " + child.StandardError.ReadToEnd());
+            printed.Add(int.Parse(line, CultureInfo.InvariantCulture));
+        }
+        Assert.False(child.HasExited);
+        child.Kill();
+        child.WaitForExit();
+        var rest = child.StandardOutput.ReadToEnd().Split('\n');
+        for (var i = 0; i < rest.Length - 1; i++)
+            printed.Add(int.Parse(rest[i], CultureInfo.InvariantCulture));
+        return printed;
+    }
+
     private static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
