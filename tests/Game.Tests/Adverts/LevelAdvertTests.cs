@@ -9,10 +9,6 @@ namespace Purrstack.Game.Tests.Adverts;
 /// <summary>The adverts of a level: 100 coins at the level end, the continue after a death.</summary>
 public sealed class LevelAdvertTests
 {
-    private static readonly LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     // A 2-high plateau from column 10, with a wall standing on it at column 26.
     private static readonly LevelLayout Plateau = TestLayouts.Parse(
         "..........................#####........E.|..H.....",
@@ -25,7 +21,7 @@ public sealed class LevelAdvertTests
 
     private static GameSession AtLevelEnd()
     {
-        var s = new GameSession(TestLayouts.Only(ShortRun));
+        var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.StartRun();
         s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
         s.WaitForVideo();
@@ -136,9 +132,9 @@ public sealed class LevelAdvertTests
     [Fact]
     public void The_consent_answer_goes_to_the_provider()
     {
-        using (var agreed = new GameSession(TestLayouts.Only(ShortRun), store => store.Set("result_gdpr_sdk", 1)))
+        using (var agreed = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => store.Set("result_gdpr_sdk", 1)))
             Assert.True(agreed.Adverts.Personalised);
-        using var refused = new GameSession(TestLayouts.Only(ShortRun), store => store.Set("result_gdpr_sdk", 0));
+        using var refused = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => store.Set("result_gdpr_sdk", 0));
         Assert.True(refused.Adverts.Initialised);
         Assert.False(refused.Adverts.Personalised);
         Assert.True(refused.Adverts.MutedWithCalls);
@@ -148,7 +144,7 @@ public sealed class LevelAdvertTests
     public void A_malformed_key_setting_means_no_adverts_one_warning_and_the_key_never_logged()
     {
         const string bad = "0123456789abcdef-not-a-key";
-        using var s = new GameSession(TestLayouts.Only(ShortRun), advertKey: bad);
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), advertKey: bad);
         s.Host.Engine.LoadScene(0);
         s.Host.RunSeconds(3);
         Assert.False(s.Adverts.Initialised);

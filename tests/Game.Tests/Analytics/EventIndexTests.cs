@@ -21,10 +21,6 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         ["BuyNewHome_5"] = "logged only by MenuManager.Buy5LvlHouse, which no control calls (the advert rewards buy level 5 directly)",
     };
 
-    private static readonly LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     private static readonly LevelLayout Wall = TestLayouts.Parse(
         "............#######..........E.|..H.....",
         "............#######.....................",
@@ -36,9 +32,9 @@ public sealed class EventIndexTests(ITestOutputHelper output)
 
     private static LevelLayout?[] TourLayouts()
     {
-        var all = TestLayouts.Only(ShortRun);
+        var all = TestLayouts.Only(TestLayouts.ShortRun);
         all[2] = Wall;
-        all[5] = ShortRun;
+        all[5] = TestLayouts.ShortRun;
         return all;
     }
 

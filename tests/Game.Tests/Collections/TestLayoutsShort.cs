@@ -7,9 +7,7 @@ namespace Purrstack.Game.Tests.Collections;
 internal static class TestLayoutsShort
 {
     /// <summary>A short flat run to the finish.</summary>
-    public static readonly LevelLayout Finish = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
+    public static readonly LevelLayout Finish = TestLayouts.ShortRun;
 
     /// <summary>Three snowflakes close together, then a long flat run: the fire starts early.</summary>
     public static readonly LevelLayout Fire = TestLayouts.Parse(

@@ -5,11 +5,7 @@ namespace Purrstack.Game.Tests.Flow;
 /// <summary>"Reset progress" asks first; yes wipes the store and starts over at the consent question.</summary>
 public sealed class DataResetTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
-    private static GameSession AtLevel6() => new(TestLayouts.Only(ShortRun), store =>
+    private static GameSession AtLevel6() => new(TestLayouts.Only(TestLayouts.ShortRun), store =>
     {
         store.Set("NowLvl_ID", 6);
         store.Set("NextLvl_ID", 7);

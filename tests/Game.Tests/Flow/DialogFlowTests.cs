@@ -7,17 +7,13 @@ namespace Purrstack.Game.Tests.Flow;
 /// <summary>The menus' dialogs are modal: what lies under an open one can't be pressed.</summary>
 public sealed class DialogFlowTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     [Theory]
     [InlineData("ButtonOpenShopSkins", "PanelShopSkins")]
     [InlineData("ButtonOpenShopBullet", "PanelShopBullet")]
     [InlineData("ButtonOpenSetting", "PanelSetting")]
     public void Enter_a_tap_or_a_press_under_an_open_dialog_leaves_the_start_panel_and_the_run_untouched(string open, string dialog)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Press(open);
         Assert.True(s.Shown(dialog));
 
@@ -39,7 +35,7 @@ public sealed class DialogFlowTests
     [Fact]
     public void The_gear_cant_be_pressed_under_a_shop_so_settings_never_open_behind_it()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Press("ButtonOpenShopSkins");
         var gear = s.Host.Find("ButtonOpenSetting")!.Position;
         s.Host.PointerDown(new Vector2(gear.X, gear.Y));

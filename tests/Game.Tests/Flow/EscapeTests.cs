@@ -5,10 +5,6 @@ namespace Purrstack.Game.Tests.Flow;
 /// <summary>Escape closes the settings panel, and never a panel whose controls are the only way on.</summary>
 public sealed class EscapeTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     private static readonly Purrstack.Game.Content.Layouts.LevelLayout Wall = TestLayouts.Parse(
         "............#######..........E.|..H.....",
         "............#######.....................",
@@ -21,7 +17,7 @@ public sealed class EscapeTests
     [Fact]
     public void Escape_held_keeps_the_settings_panel_hidden_until_it_is_released()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Press("ButtonOpenSetting");
         s.Host.Escape(true);
         s.Host.RunFrames(1);
@@ -40,7 +36,7 @@ public sealed class EscapeTests
     [InlineData("ButtonOpenShopBullet", "PanelShopBullet")]
     public void Escape_leaves_a_shop_open(string open, string shop)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Press(open);
         s.Host.Escape(true);
         s.Host.RunSeconds(0.5);
@@ -50,7 +46,7 @@ public sealed class EscapeTests
     [Fact]
     public void Escape_leaves_the_level_end_panel_and_its_next_button()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.StartRun();
         s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
         s.Host.Escape(true);

@@ -15,14 +15,10 @@ public sealed class LevelFlowTests
         "............#######.....................",
         "========================================");
 
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     [Fact]
     public void A_first_launch_writes_the_level_numbers_and_shows_the_hint()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         Assert.Equal(1, s.Store.Get("NowLvl_ID"));
         Assert.Equal(2, s.Store.Get("NextLvl_ID"));
         Assert.Equal(["Install", "NextLvl_ID", "NowLvl_ID"], s.Store.Snapshot().Select(p => p.Key));
@@ -35,7 +31,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void Enter_presses_the_main_button_of_the_panel_on_show()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Engine.Input.ReportKeyPressed(Platform.Input.Key.Enter);
         s.Host.RunFrames(1);
         Assert.True(s.Menu.startCamera);
@@ -49,7 +45,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void A_later_level_shows_no_hint()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => { store.Set("NowLvl_ID", 4); store.Set("NextLvl_ID", 5); });
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => { store.Set("NowLvl_ID", 4); store.Set("NextLvl_ID", 5); });
         Assert.False(s.Shown("PanelHint"));
         Assert.Equal(4, s.Prefs.nowLvl_id);
     }
@@ -138,7 +134,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_level_end_shows_its_panel_at_1_2_s_and_the_next_button_at_3_2_s()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.StartRun();
         s.RunUntil(() => !s.Menu.startCheck, 10, "the stop line");
         var stopped = s.Host.Time;
@@ -153,7 +149,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_next_level_stores_the_numbers_one_higher_keeps_the_score_and_logs_the_win()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => store.Set("NowScore", 12));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => store.Set("NowScore", 12));
         s.StartRun();
         s.RunUntil(() => s.Shown("ButtonNextLevel"), 15, "the next-level button");
         var sceneBefore = s.Host.Scene;
@@ -177,14 +173,14 @@ public sealed class LevelFlowTests
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-relaunch-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new GameSession(TestLayouts.Only(ShortRun), folder: folder))
+            using (var first = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), folder: folder))
             {
                 first.StartRun();
                 first.RunUntil(() => first.Shown("ButtonNextLevel"), 15, "the next-level button");
                 first.Press("ButtonNextLevel");
                 first.Host.RunSeconds(0.5);
             }
-            using var second = new GameSession(TestLayouts.Only(ShortRun), folder: folder);
+            using var second = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), folder: folder);
             Assert.Equal(2, second.Store.Get("NowLvl_ID"));
             Assert.Equal(2, second.Prefs.nowLvl_id);
         }
@@ -197,7 +193,7 @@ public sealed class LevelFlowTests
     [InlineData("ButtonOpenSetting", "PanelSetting", "ButtonCloseSetting", false, new[] { "SeenSettings" })]
     public void Shops_reload_when_closed_and_settings_do_not(string open, string panel, string close, bool reloads, string[] events)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Press(open);
         s.Host.RunFrames(1);
         Assert.True(s.Shown(panel));
@@ -212,7 +208,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_start_screen_shows_the_score_carried_into_the_level()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => store.Set("NowScore", 37));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => store.Set("NowScore", 37));
         Assert.Equal("37", s.Host.Find("ScoreCount")!.GetComponent<Purrstack.Platform.Graphics.TextLabel>()!.Text);
     }
 }

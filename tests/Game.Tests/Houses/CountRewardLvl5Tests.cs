@@ -8,17 +8,13 @@ namespace Purrstack.Game.Tests.Houses;
 /// <summary>The level-5 offer's counter of videos still needed.</summary>
 public sealed class CountRewardLvl5Tests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     [Theory]
     [InlineData(0, "2")]
     [InlineData(1, "1")]
     [InlineData(2, "0")]
     public void At_scene_start_the_label_shows_the_videos_still_needed_and_writes_and_logs_nothing(int watched, string shown)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => { AtLevel(8, owned: 3)(store); store.Set("CountReward_5LVLHOUSE", watched); });
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => { AtLevel(8, owned: 3)(store); store.Set("CountReward_5LVLHOUSE", watched); });
         Assert.Equal(shown, s.Host.Find("TextCount5LVLHOUSE")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(0, s.Store.Get("CountReward_5LVLHOUSE_text"));
         Assert.DoesNotContain(s.EventNames(), e => e.Contains("Reward House_5", StringComparison.Ordinal));
@@ -27,7 +23,7 @@ public sealed class CountRewardLvl5Tests
     [Fact]
     public void UpdateCountReward_writes_the_count_left_and_logs_each_finished_video_with_its_map()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(8, owned: 3));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(8, owned: 3));
         var go = s.Host.Find("TextCount5LVLHOUSE")!;
         var counter = go.GetComponent<CountRewardLvl5>()!;
         var label = go.GetComponent<TextLabel>()!;

@@ -6,14 +6,10 @@ namespace Purrstack.Game.Tests.Houses;
 /// <summary>Buying house levels: the prices, the display after each buy, the effect and the record.</summary>
 public sealed class HouseBuyTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     [Fact]
     public void The_level_2_house_wants_more_than_100_coins_and_takes_100()
     {
-        using (var poor = new GameSession(TestLayouts.Only(ShortRun), AtLevel(2, coins: 100)))
+        using (var poor = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(2, coins: 100)))
         {
             poor.Press("ButtonBuyHouse2LVL");
             poor.Host.RunFrames(2);
@@ -24,7 +20,7 @@ public sealed class HouseBuyTests
             AssertShows(poor, ["House"], "ButtonBuyHouse2LVL", "House_Level_1");
         }
 
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(2, coins: 101));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(2, coins: 101));
         s.Press("ButtonBuyHouse2LVL");
         Assert.Equal(1, s.Store.Get("Coins"));
         Assert.Equal(1, s.Store.Get("LVL2HOUSE"));
@@ -42,7 +38,7 @@ public sealed class HouseBuyTests
     [InlineData(4000, 1, 1500)]
     public void The_level_4_house_costs_2500_and_brings_up_the_level_5_offer_in_the_same_scene(int coins, int flag, int left)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: 2, coins: coins));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(6, owned: 2, coins: coins));
         s.Press("ButtonBuyHouse4LVL");
         Assert.Equal(left, s.Store.Get("Coins"));
         Assert.Equal(flag, s.Store.Get("LVL4HOUSE"));
@@ -64,7 +60,7 @@ public sealed class HouseBuyTests
     [InlineData(4, 6000, 3500)]
     public void A_second_press_of_a_coin_offer_takes_nothing(int level, int coins, int left)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: level - 2, coins: coins));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(6, owned: level - 2, coins: coins));
         var offer = $"ButtonBuyHouse{level}LVL";
         var press = s.Host.Find(offer)!.GetComponent<Purrstack.Platform.Ui.UiButton>()!;
         s.Press(offer);
@@ -79,7 +75,7 @@ public sealed class HouseBuyTests
     [Fact]
     public void The_advert_offers_without_a_video_give_nothing_and_the_free_actions_grant_in_order()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(6, owned: 1));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(6, owned: 1));
         // At scene start no video has loaded yet: the offer only says so (the adverts' own tests watch one).
         s.Press("ButtonBuyHouse3LVL");
         Assert.True(s.Shown("FailedReward_image"));
@@ -108,7 +104,7 @@ public sealed class HouseBuyTests
     [Fact]
     public void A_level_2_buy_with_level_3_owned_shows_level_3_never_the_level_4_model()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => { AtLevel(4, coins: 150)(store); store.Set("LVL3HOUSE", 1); });
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => { AtLevel(4, coins: 150)(store); store.Set("LVL3HOUSE", 1); });
         s.Press("ButtonBuyHouse2LVL");
         Assert.Equal(50, s.Store.Get("Coins"));
         AssertShows(s, ["HouseLVL3"], "ButtonBuyHouse4LVL", "House_Level_3");

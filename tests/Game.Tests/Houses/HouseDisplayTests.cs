@@ -6,10 +6,6 @@ namespace Purrstack.Game.Tests.Houses;
 /// <summary>The home plot and the end house show the highest owned level and the next offer, from the store.</summary>
 public sealed class HouseDisplayTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     private static readonly string[] HomeModels = ["Bench", "Znak", "House", "HouseLVL2", "HouseLVL3", "HouseLVL4", "HouseLVL5"];
     private static readonly string[] Offers = ["ButtonBuyHouse2LVL", "ButtonBuyHouse3LVL", "ButtonBuyHouse4LVL", "ButtonBuyHouse5LVL"];
     private static readonly string[] EndLevels = ["House_Level_1", "House_Level_2", "House_Level_3", "House_Level_4", "House_Level_5"];
@@ -39,7 +35,7 @@ public sealed class HouseDisplayTests
     [InlineData(7, 4, "HouseLVL5", null, "House_Level_5")]
     public void Every_scene_start_shows_the_owned_level_and_only_the_next_offer(int level, int owned, string home, string? offer, string end)
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(level, owned));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(level, owned));
         AssertShows(s, home.Split(','), offer, end);
 
         // A reload rebuilds the same look from the store alone.
@@ -53,14 +49,14 @@ public sealed class HouseDisplayTests
     [Fact]
     public void A_flag_holding_2_is_not_a_house()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), store => { AtLevel(3)(store); store.Set("LVL2HOUSE", 2); });
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => { AtLevel(3)(store); store.Set("LVL2HOUSE", 2); });
         AssertShows(s, ["House"], "ButtonBuyHouse2LVL", "House_Level_1");
     }
 
     [Fact]
     public void The_end_house_is_moved_to_the_played_sets_house_cell_and_carries_the_collider()
     {
-        using var s = new GameSession(TestLayouts.Only(ShortRun), AtLevel(2, 2));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(2, 2));
         s.StartRun();
         var up = s.Host.Find("HouseUp")!;
         var cell = Purrstack.Game.Content.Scene.World.Cell(19, 0);

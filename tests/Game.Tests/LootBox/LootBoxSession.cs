@@ -7,10 +7,6 @@ namespace Purrstack.Game.Tests.LootBox;
 /// <summary>Shared steps of the loot-box tests: a short level, its finish, the visit's keys and labels.</summary>
 internal static class LootBoxSession
 {
-    public static readonly Purrstack.Game.Content.Layouts.LevelLayout ShortRun = TestLayouts.Parse(
-        "..............E.|..H.......",
-        "===========================");
-
     public static Action<IPreferenceStore> AtLevel(int level) => store =>
     {
         store.Set("NowLvl_ID", level);
@@ -18,7 +14,7 @@ internal static class LootBoxSession
     };
 
     public static GameSession At(int level, Action<IPreferenceStore>? more = null, Purrstack.Platform.Services.Adverts.LocalAdvertOptions? adverts = null) =>
-        new(TestLayouts.Only(ShortRun), store => { AtLevel(level)(store); more?.Invoke(store); }, adverts: adverts);
+        new(TestLayouts.Only(TestLayouts.ShortRun), store => { AtLevel(level)(store); more?.Invoke(store); }, adverts: adverts);
 
     /// <summary>Plays the level to its stop line and returns the game time it was crossed.</summary>
     public static double RunToStopLine(GameSession s)

@@ -35,6 +35,11 @@ public static class TestLayouts
         return all;
     }
 
+    /// <summary>A short flat run: the end zone, the stop line and the house close ahead.</summary>
+    public static readonly LevelLayout ShortRun = Parse(
+        "..............E.|..H.......",
+        "===========================");
+
     /// <summary>Flat ground, nothing to meet, a finish far ahead.</summary>
     public static LevelLayout Open(int length = 120) => Parse(
         new string('.', length) + "E.|..H.......",
