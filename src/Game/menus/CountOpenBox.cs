@@ -1,30 +1,15 @@
-using System.Globalization;
 using Purrstack.Game.Progress;
-using Purrstack.Platform.Core;
-using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Game.Menus;
 
-/// <summary>The loot box's "OPEN: n BOXES" label, read from the store every frame.</summary>
-public sealed class CountOpenBox : Behaviour
+/// <summary>The loot box's "OPEN: n BOXES" label: the openings left, read from the store every frame.</summary>
+public sealed class CountOpenBox : CounterLabel
 {
-    internal TextLabel text = null!;
-    private int _shown = int.MinValue;
-
-    protected override void OnStart()
+    public CountOpenBox()
     {
-        text = GameObject.GetComponent<TextLabel>()!;
-        Refresh();
+        Prefix = "OPEN: ";
+        Suffix = " BOXES";
     }
 
-    protected override void OnFrame() => Refresh();
-
-    // Formatted only when the count changes, so a shown label costs nothing per frame.
-    private void Refresh()
-    {
-        var left = Store.Get(Keys.CountLootBox);
-        if (left == _shown) return;
-        _shown = left;
-        text.Text = "OPEN: " + left.ToString(CultureInfo.InvariantCulture) + " BOXES";
-    }
+    protected override string Key => Keys.CountLootBox;
 }

@@ -13,11 +13,15 @@ public abstract class CounterLabel : Behaviour
     internal TextLabel tx = null!;
     private int _shown = int.MinValue;
     private string _prefix = "";
+    private string _suffix = "";
 
     protected abstract string Key { get; }
 
     /// <summary>Text put before the number ("Level ").</summary>
     public string Prefix { get => _prefix; set { _prefix = value; _shown = int.MinValue; } }
+
+    /// <summary>Text put after the number (" BOXES").</summary>
+    public string Suffix { get => _suffix; set { _suffix = value; _shown = int.MinValue; } }
 
     protected override void OnStart()
     {
@@ -32,6 +36,6 @@ public abstract class CounterLabel : Behaviour
         var value = Store.Get(Key);
         if (value == _shown) return;
         _shown = value;
-        tx.Text = _prefix + value.ToString(CultureInfo.InvariantCulture);
+        tx.Text = _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
     }
 }
