@@ -21,19 +21,10 @@ public sealed class EventIndexTests(ITestOutputHelper output)
         ["BuyNewHome_5"] = "logged only by MenuManager.Buy5LvlHouse, which no control calls (the advert rewards buy level 5 directly)",
     };
 
-    private static readonly LevelLayout Wall = TestLayouts.Parse(
-        "............#######..........E.|..H.....",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "========================================");
-
     private static LevelLayout?[] TourLayouts()
     {
         var all = TestLayouts.Only(TestLayouts.ShortRun);
-        all[2] = Wall;
+        all[2] = TestLayouts.Wall;
         all[5] = TestLayouts.ShortRun;
         return all;
     }

@@ -8,19 +8,10 @@ namespace Purrstack.Game.Tests.Drawing;
 /// <summary>The drawing code run through the headless renderer on the real game scene: what a player would see, in order.</summary>
 public sealed class HeadlessDrawingTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout Wall = TestLayouts.Parse(
-        "............#######..........E.|..H.....",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "========================================");
-
     [Fact]
     public void A_running_level_draws_the_cat_and_its_blocks_in_the_world_and_the_hud_over_them()
     {
-        using var s = new GameSession(TestLayouts.Only(Wall), draw: true);
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall), draw: true);
         s.StartRun();
         s.Host.RunSeconds(0.5);
         var r = s.Renderer!;
@@ -39,7 +30,7 @@ public sealed class HeadlessDrawingTests
     [Fact]
     public void After_a_death_the_restart_panel_is_drawn_last_over_its_backdrop()
     {
-        using var s = new GameSession(TestLayouts.Only(Wall), draw: true);
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall), draw: true);
         s.StartRun();
         s.RunUntil(() => s.Shown("ButtonRestartLevel"), 15, "the restart button");
         s.Host.RunFrames(s.Host.FramesPerDraw);

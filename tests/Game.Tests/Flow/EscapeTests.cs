@@ -5,15 +5,6 @@ namespace Purrstack.Game.Tests.Flow;
 /// <summary>Escape closes the settings panel, and never a panel whose controls are the only way on.</summary>
 public sealed class EscapeTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout Wall = TestLayouts.Parse(
-        "............#######..........E.|..H.....",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "========================================");
-
     [Fact]
     public void Escape_held_keeps_the_settings_panel_hidden_until_it_is_released()
     {
@@ -59,7 +50,7 @@ public sealed class EscapeTests
     [Fact]
     public void Escape_leaves_the_restart_panel_and_its_button()
     {
-        using var s = new GameSession(TestLayouts.Only(Wall));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall));
         s.StartRun();
         s.RunUntil(() => s.Shown("ButtonRestartLevel"), 15, "the restart button");
         s.Host.Escape(true);

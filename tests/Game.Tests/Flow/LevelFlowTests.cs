@@ -6,15 +6,6 @@ namespace Purrstack.Game.Tests.Flow;
 
 public sealed class LevelFlowTests
 {
-    private static readonly Purrstack.Game.Content.Layouts.LevelLayout Wall = TestLayouts.Parse(
-        "............#######..........E.|..H.....",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "............#######.....................",
-        "========================================");
-
     [Fact]
     public void A_first_launch_writes_the_level_numbers_and_shows_the_hint()
     {
@@ -53,7 +44,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_restart_panel_shows_1_s_after_a_death_and_its_button_3_s_after()
     {
-        using var s = new GameSession(TestLayouts.Only(Wall));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall));
         s.StartRun();
         s.RunUntil(() => !s.Menu.startCheck, 10, "the death");
         var died = s.Host.Time;
@@ -71,7 +62,7 @@ public sealed class LevelFlowTests
     [InlineData(41, 5, 0, 5)]     // past level 40 nothing is logged, the rest is the same
     public void Restarting_raises_the_best_score_counts_the_restart_logs_and_reloads(int level, int score, int best, int expectedBest)
     {
-        using var s = new GameSession(TestLayouts.Only(Wall), store =>
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall), store =>
         {
             store.Set("NowLvl_ID", level);
             store.Set("NextLvl_ID", level + 1);
@@ -103,7 +94,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void Continuing_puts_the_cat_back_on_the_ground_and_resumes_after_1_25_s_without_blocks()
     {
-        using var s = new GameSession(TestLayouts.Only(Wall));
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall));
         s.StartRun();
         s.RunUntil(() => s.Player.Transform.Position.X > World.Cell(12, 0).X - 3f, 10, "nearing the wall");
         s.Host.Hold(0.6);

@@ -40,6 +40,16 @@ public static class TestLayouts
         "..............E.|..H.......",
         "===========================");
 
+    /// <summary>A wall six blocks high a short way ahead: a cat that doesn't stack dies at it.</summary>
+    public static readonly LevelLayout Wall = Parse(
+        "............#######..........E.|..H.....",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "............#######.....................",
+        "========================================");
+
     /// <summary>Flat ground, nothing to meet, a finish far ahead.</summary>
     public static LevelLayout Open(int length = 120) => Parse(
         new string('.', length) + "E.|..H.......",
