@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Storage;
 

@@ -1,11 +1,12 @@
-using Purrstack.Platform.Storage;
 using System.Diagnostics;
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Storage;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Bench;

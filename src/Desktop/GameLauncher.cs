@@ -1,6 +1,6 @@
 using Purrstack.Game;
 using Purrstack.Game.Autoplay;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Progress;

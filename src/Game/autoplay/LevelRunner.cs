@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;

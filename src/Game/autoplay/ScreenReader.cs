@@ -1,5 +1,5 @@
 using System.Numerics;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Physics;

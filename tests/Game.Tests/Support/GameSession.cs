@@ -9,7 +9,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Services;
 using Purrstack.Platform.Storage;
 

@@ -5,7 +5,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The pause panel, last on the canvas so it draws above everything, and its <see cref="PauseMenu"/>.</summary>
 public static class PauseBuilder

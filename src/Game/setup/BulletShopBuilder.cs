@@ -5,7 +5,7 @@ using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The projectile-type catalogue inside its shop panel, and "PlayersBullet" with its <see cref="BulletManager"/>.</summary>
 public sealed class BulletShopBuilder

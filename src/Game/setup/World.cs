@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// Where things sit in the world. The cat stands at y = 0; blocks are one unit and level

@@ -4,7 +4,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// The short "no advert available" notice of the advert controls: last on the canvas, so it

@@ -1,6 +1,6 @@
 using Purrstack.Platform.Core;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The UI objects the behaviours are wired to.</summary>
 public sealed class UiRefs

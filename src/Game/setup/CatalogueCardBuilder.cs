@@ -6,7 +6,7 @@ using Purrstack.Game.Progress;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// One card of a catalogue: the whole card is the choose button; on it the item's picture and

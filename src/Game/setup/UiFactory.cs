@@ -5,7 +5,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Small helpers that make the UI's panels, labels, images and buttons.</summary>
 public sealed class UiFactory

@@ -10,7 +10,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Turns a parsed layout into a hidden block set: walls, hazards, pickups and the finish.</summary>
 public sealed class LevelBuilder

@@ -3,7 +3,7 @@ using Purrstack.Game.Progress;
 using Purrstack.Platform.Graphics;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Builds the start-up scene: a blank sky for its one frame, and the gate that picks the next scene.</summary>
 public static class StartupSceneBuilder

@@ -6,7 +6,7 @@ using Purrstack.Game.Progress;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The in-level display (score, coins, progress bar) and the first level's hint.</summary>
 public static class HudBuilder

@@ -4,7 +4,7 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// The skins catalogue inside its shop panel, and "PlayersSkin": the <see cref="SkinController"/>

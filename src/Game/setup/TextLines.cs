@@ -2,7 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>A short paragraph as one label a line (a label draws a single line), under a group of its own.</summary>
 public static class TextLines

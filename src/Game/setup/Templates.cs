@@ -9,7 +9,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The objects the game copies while it runs: tower blocks, flying coins and break effects.</summary>
 public sealed class Templates

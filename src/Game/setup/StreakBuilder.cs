@@ -10,7 +10,7 @@ using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The streak's indicators, effects and timer bar, and the five projectiles of the fire.</summary>
 public sealed class StreakBuilder

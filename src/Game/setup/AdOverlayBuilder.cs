@@ -8,7 +8,7 @@ using Purrstack.Platform.Services.Adverts;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// How the local provider's adverts look: a card in the game's style for something the player

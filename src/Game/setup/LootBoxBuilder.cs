@@ -11,7 +11,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// The loot-box screen: a dialog above the level-end panel with nine chests, the openings left,

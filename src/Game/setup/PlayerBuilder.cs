@@ -9,7 +9,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Builds "MainPlayer": the cat's body and probes, its parts for animation, and its effects.</summary>
 public static class PlayerBuilder

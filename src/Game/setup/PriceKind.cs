@@ -1,4 +1,4 @@
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>How a catalogue item is had, which decides its price label.</summary>
 public enum PriceKind

@@ -7,7 +7,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// Builds the consent scene "GDPR": the question about personalised adverts, its two

@@ -1,4 +1,4 @@
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Draw order of the world, back to front.</summary>
 public static class Sorting

@@ -13,7 +13,7 @@ using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// The cat's house: the home plot beside the start point with its five models, the offers on

@@ -7,7 +7,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// The settings panel's content (three switches and the reset button with its question), the

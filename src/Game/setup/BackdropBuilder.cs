@@ -5,7 +5,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The two backdrops, each a stack of parallax layers made of side-by-side strips.</summary>
 public sealed class BackdropBuilder

@@ -1,6 +1,6 @@
 using Purrstack.Platform.Core;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// Fills a block set with its pieces the first time it is shown. Every set sits in the scene

@@ -3,7 +3,7 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The notices about saved progress, at the foot of the view where no control sits.</summary>
 public static class NoticeBuilder

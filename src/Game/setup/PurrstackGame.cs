@@ -1,12 +1,12 @@
 using System.Numerics;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
 
-namespace Purrstack.Game;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Sets an engine up for this game: physics, layers and the scenes in build order.</summary>
 public static class PurrstackGame

@@ -14,7 +14,7 @@ using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;
 using SceneGraph = Purrstack.Platform.Core.Scene;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>Builds "GameScene": world, cat, block sets, managers, backdrop and UI, wired together.</summary>
 public sealed class GameSceneBuilder

@@ -8,7 +8,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Content.Scene;
+namespace Purrstack.Game.Setup;
 
 /// <summary>The start, level-end, restart, settings and shop panels, bound to the menu manager.</summary>
 public sealed class PanelBuilder
