@@ -1,5 +1,5 @@
 using System.Numerics;
-using Purrstack.Game.Content.Animation;
+using Purrstack.Game.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;

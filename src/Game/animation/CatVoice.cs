@@ -2,7 +2,7 @@ using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>The cat's sad and happy tunes, played when its "Die" and "Win" flags come on.</summary>
 public sealed class CatVoice : Behaviour

@@ -2,7 +2,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>
 /// A loot-box chest: shut, it rocks now and then to ask for a tap; when "open" turns on, the lid

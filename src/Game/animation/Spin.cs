@@ -1,7 +1,7 @@
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>Turns an object's picture steadily; the picture spins, not the body, so its colliders stay put.</summary>
 public sealed class Spin : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>A score popup's motion: it pops in, drifts up and fades out.</summary>
 public sealed class FloatUp : Behaviour

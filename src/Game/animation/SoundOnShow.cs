@@ -1,7 +1,7 @@
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>Plays its object's sound each time the object is shown (effects, popups, shots).</summary>
 public sealed class SoundOnShow : Behaviour

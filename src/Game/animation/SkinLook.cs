@@ -3,7 +3,7 @@ using Purrstack.Game.Gameplay;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>
 /// One skin object of the catalogue: while it is shown, the cat wears its pictures on every

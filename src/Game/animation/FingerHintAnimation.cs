@@ -2,7 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>The first level's pointing hand: it presses down and holds, again and again.</summary>
 public sealed class FingerHintAnimation : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>
 /// The cat's procedural animations, driven by its animation flags: a trot while "StartMove",

@@ -3,7 +3,7 @@ using Purrstack.Game.Menus;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>
 /// The point the camera follows: ahead of the cat, and high enough to show the sky over it on

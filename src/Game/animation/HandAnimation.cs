@@ -2,7 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Animation;
+namespace Purrstack.Game.Animation;
 
 /// <summary>The cat's front paw: while "movehand" is on it swings forward and back, throwing.</summary>
 public sealed class HandAnimation : Behaviour
