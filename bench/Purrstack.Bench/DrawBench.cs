@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Setup;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Storage;

@@ -1,5 +1,5 @@
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Setup;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;

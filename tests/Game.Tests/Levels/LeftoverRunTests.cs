@@ -1,4 +1,4 @@
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Levels;

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Setup;
 using Purrstack.Platform.Storage;

@@ -1,7 +1,7 @@
 using Purrstack.Game.Content.Art;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Preview;
+namespace Purrstack.Game.Tools.Preview;
 
 /// <summary>Stacks level previews into one sheet, each with its number on the left.</summary>
 public static class ContactSheet

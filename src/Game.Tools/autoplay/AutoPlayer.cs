@@ -3,7 +3,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Autoplay;
+namespace Purrstack.Game.Tools.Autoplay;
 
 /// <summary>
 /// A built-in player that plays through the same input as a person: it looks at what is on

@@ -1,7 +1,7 @@
 using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 
-namespace Purrstack.Game.Autoplay;
+namespace Purrstack.Game.Tools.Autoplay;
 
 /// <summary>
 /// Thinks a couple of seconds ahead the way a player does: "if I add a block now, or at the next

@@ -5,7 +5,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;
 
-namespace Purrstack.Game.Autoplay;
+namespace Purrstack.Game.Tools.Autoplay;
 
 /// <summary>
 /// What a player sees, read from the shown pieces inside the camera's view: the level's blocks

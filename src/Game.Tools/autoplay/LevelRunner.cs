@@ -9,7 +9,7 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Storage;
 
-namespace Purrstack.Game.Autoplay;
+namespace Purrstack.Game.Tools.Autoplay;
 
 /// <summary>Plays block sets with the built-in player, each from a fresh temporary store, headless.</summary>
 public static class LevelRunner

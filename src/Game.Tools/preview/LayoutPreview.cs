@@ -2,7 +2,7 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Preview;
+namespace Purrstack.Game.Tools.Preview;
 
 /// <summary>Paints a whole layout into one picture, so a designer sees a level at a glance.</summary>
 public static class LayoutPreview

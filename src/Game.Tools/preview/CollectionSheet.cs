@@ -1,7 +1,7 @@
 using Purrstack.Game.Content.Art;
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Preview;
+namespace Purrstack.Game.Tools.Preview;
 
 /// <summary>
 /// One picture of both catalogues: the eleven skins standing in catalogue order (numbered from 1)

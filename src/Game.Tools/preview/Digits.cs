@@ -1,6 +1,6 @@
 using Purrstack.Platform.Graphics;
 
-namespace Purrstack.Game.Content.Preview;
+namespace Purrstack.Game.Tools.Preview;
 
 /// <summary>A tiny 3x5 digit font for labelling previews without a font engine.</summary>
 internal static class Digits

@@ -1,4 +1,4 @@
-namespace Purrstack.Game.Autoplay;
+namespace Purrstack.Game.Tools.Autoplay;
 
 /// <summary>How one level went for the built-in player.</summary>
 public sealed record LevelResult(int Level, int BlockSet, bool Won, string? KilledBy, float? X, double Seconds, int Blocks, int Coins, int Tower)

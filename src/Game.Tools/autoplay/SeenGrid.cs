@@ -1,4 +1,4 @@
-namespace Purrstack.Game.Autoplay;
+namespace Purrstack.Game.Tools.Autoplay;
 
 /// <summary>
 /// The level pieces on screen on their grid: one bit mask of rows per column (bit r = the cell
