@@ -1,12 +1,10 @@
 using System.Diagnostics;
-using Purrstack.Game;
-using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Setup;
-using Purrstack.Platform.Core;
-using Purrstack.Platform.Storage;
+using Purrstack.Game.Tools.Autoplay;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Bench;

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Setup;
-using Purrstack.Platform.Storage;
+using Purrstack.Game.Tools.Autoplay;
+using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Game.Tests.Levels;
 
