@@ -55,13 +55,14 @@ public static class GameLauncher
         }
         using var held = instance;
 
-        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName);
+        // The window's facts come once it is open: the run's file lines wait for its header line.
+        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName, headerFirst: true);
         var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, folder);
         using var guard = new CrashGuard(facts, log, error);
         if (options.Headless)
         {
             facts.Graphics = facts.Font = facts.Audio = "none (headless)";
-            log.Info(facts.HeaderLine());
+            log.Header(facts.HeaderLine());
         }
         try
         {
@@ -215,7 +216,7 @@ public static class GameLauncher
             {
                 facts.Graphics = graphics;
                 facts.Font = font;
-                log.Info(facts.HeaderLine());
+                log.Header(facts.HeaderLine());
                 // With the window up, so a forced fault is reported with the display's facts.
                 CrashGuard.FaultIfAsked();
             },

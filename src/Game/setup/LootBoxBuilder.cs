@@ -49,7 +49,9 @@ public sealed class LootBoxBuilder
         _ui.Label("LtBoxTitle", t, new Vector2(0, 4.75f), "Loot box!", 0.72f, Palette.TextDark);
         var left = _ui.Label("LtBoxCount", t, new Vector2(0, 3.95f), "OPEN: 3 BOXES", 0.36f, Palette.TextMuted);
         left.GameObject.AddComponent<CountOpenBox>();
-        _ui.Button("ButtonLTBoxClose", t, new Vector2(3.55f, 5.05f), new Vector2(0.95f, 0.95f), _art.RoundButton, _menu.LTBoxClose, _art.IconClose);
+        var close = _ui.Button("ButtonLTBoxClose", t, new Vector2(3.55f, 5.05f), new Vector2(0.95f, 0.95f), _art.RoundButton, _menu.LTBoxClose, _art.IconClose);
+        // Red like every other close, so it never reads as a control that is switched off.
+        close.Image!.Color = Palette.CloseDisc;
 
         Action[] opens = [_menu.box1, _menu.box2, _menu.box3, _menu.box4, _menu.box5, _menu.box6, _menu.box7, _menu.box8, _menu.box9];
         for (var i = 0; i < MenuManager.BoxCount; i++)
@@ -88,7 +90,8 @@ public sealed class LootBoxBuilder
         var shine = _scene.Create(i == 0 ? "Sun_Shines_02" : $"Sun_Shines_02 ({i})", chest.Transform, new Vector3(0, 0.1f, 0));
         shine.AddComponent(new ParticleEmitter
         {
-            Picture = _art.Spark, Burst = 22, MaxParticles = 30, Spread = 180f, Speed = new Vector2(0.8f, 2.2f),
+            // A chest's shine bursts when that chest opens, not when the screen shows all nine.
+            Picture = _art.Spark, Burst = 22, BurstOnShow = false, MaxParticles = 30, Spread = 180f, Speed = new Vector2(0.8f, 2.2f),
             Lifetime = new Vector2(0.5f, 0.9f), StartSize = new Vector2(0.25f, 0.5f), Gravity = new Vector2(0, -1f), Spin = 180f,
             Colors = [Palette.SparkGold, Palette.GoldShine, Rgba.White],
         });
@@ -108,6 +111,8 @@ public sealed class LootBoxBuilder
         var second = _ui.Button("LootboxButton_2", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
             Ads is { } a2 ? a2.ShowRVForMagicBox_2 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f).GameObject;
         second.SetActive(false);
+        _menu.lootboxButton_1 = first;
+        _menu.lootboxButton_2 = second;
         if (Ads is null) return;
         Ads.lootboxButton_1 = first;
         Ads.lootboxButton_2 = second;

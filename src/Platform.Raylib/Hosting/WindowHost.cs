@@ -158,6 +158,9 @@ public sealed class WindowHost
             // units on a dense screen), then placed in window units.
             var pixels = Letterbox.Compute(RL.GetRenderWidth(), RL.GetRenderHeight(), renderer.ViewWidth, renderer.ViewHeight);
             renderer.ResizeTarget((int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
+            // A scene loaded by the last game frame (or before the first) starts before it is
+            // drawn, so its labels never show the values it was built with for a frame.
+            _engine.StartPending();
             renderer.Draw(_engine);
             var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             RL.BeginDrawing();

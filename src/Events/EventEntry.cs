@@ -1,6 +1,6 @@
 using Purrstack.Platform.Services;
 
-namespace Purrstack.Game.Services;
+namespace Purrstack.Events;
 
 /// <summary>
 /// One event of the index: its name, the part of the game that logs it, and the property maps it

@@ -1,7 +1,7 @@
 using Purrstack.Platform.Services;
-using static Purrstack.Game.Services.EventRule;
+using static Purrstack.Events.EventRule;
 
-namespace Purrstack.Game.Services;
+namespace Purrstack.Events;
 
 /// <summary>
 /// Every event the game sends, with its property map and the part of the game that logs it.

@@ -1,6 +1,6 @@
 using Purrstack.Platform.Services;
 
-namespace Purrstack.Game.Services;
+namespace Purrstack.Events;
 
 /// <summary>
 /// One property an event carries: its key and kind, with the integer range or the fixed text it
