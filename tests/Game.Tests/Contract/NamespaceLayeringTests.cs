@@ -1,5 +1,6 @@
 using System.Reflection;
 using Purrstack.Desktop;
+using Purrstack.Events;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Core;
@@ -22,6 +23,7 @@ public sealed class NamespaceLayeringTests
         (typeof(Engine).Assembly, "Purrstack.Platform"),
         (typeof(WindowHost).Assembly, "Purrstack.Platform.Raylib"),
         (typeof(SqlitePreferenceStore).Assembly, "Purrstack.Platform.Sqlite"),
+        (typeof(EventIndex).Assembly, "Purrstack.Events"),
         (typeof(ObjectNames).Assembly, "Purrstack.Game"),
         (typeof(AutoPlayer).Assembly, "Purrstack.Game.Tools"),
         (typeof(GameLauncher).Assembly, "Purrstack.Desktop"),
