@@ -96,6 +96,7 @@ public static class LevelRunner
         var scene = engine.Scene!;
         var cat = scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
         var menu = scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
+        var tally = new RunTally(cat);
         double? startedAt = null;
         var tower = 0;
         var limit = (long)(TimeLimit * engine.Time.FramesPerSecond);
@@ -111,8 +112,8 @@ public static class LevelRunner
         var won = scene.Find(ObjectNames.PanelEnd) is not null;
         var seconds = engine.Time.Now - (startedAt ?? 0);
         var lost = !won;
-        return new LevelResult(level, set, won, lost ? cat.killedBy ?? "time" : null, lost ? cat.Transform.Position.X : null,
-            Math.Round(seconds, 2), cat.blocksStacked, engine.Store.Get(Keys.Coins), tower);
+        return new LevelResult(level, set, won, lost ? tally.KilledBy ?? "time" : null, lost ? cat.Transform.Position.X : null,
+            Math.Round(seconds, 2), tally.BlocksStacked, engine.Store.Get(Keys.Coins), tower);
     }
 
     /// <summary>A level that cannot be played as asked: its block set's layout is missing or broken.</summary>

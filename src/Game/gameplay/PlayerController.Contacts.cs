@@ -38,7 +38,7 @@ public sealed partial class PlayerController
         // restart button again or lay the restart panel over the level-end panel.
         if (isDead || reachedStopLine) return;
         isDead = true;
-        killedBy ??= collision.GameObject.Name;
+        Died?.Invoke(collision.GameObject.Name);
         StartRoutine(RestartGame());
     }
 
