@@ -106,6 +106,17 @@ public sealed partial class SkinController : Behaviour
     /// <summary>Puts the worn skin back on: the later of two worn skins in catalogue order wins.</summary>
     protected override void OnStart()
     {
+        ShowWorn();
+        ActiveBuyText();
+    }
+
+    /// <summary>
+    /// Shows the skin the worn flags say the cat wears, with its frame: the later of two worn skins
+    /// in catalogue order. The scene start runs it, and so does a grant that adds a worn flag, so
+    /// the catalogue never frames a skin the cat no longer wears.
+    /// </summary>
+    public void ShowWorn()
+    {
         for (var i = 0; i < Count; i++)
         {
             if (!GetBoolSkin(Store, WornKeys[i])) continue;
@@ -116,7 +127,6 @@ public sealed partial class SkinController : Behaviour
             var marks = i <= GrayIndex ? GrayIndex + 1 : Count;
             for (var j = 0; j < marks; j++) Mark(j).SetActive(j == i);
         }
-        ActiveBuyText();
     }
 
     /// <summary>True when the store holds exactly 1 under the key.</summary>

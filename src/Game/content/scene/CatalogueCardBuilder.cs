@@ -92,7 +92,7 @@ public sealed class CatalogueCardBuilder
         state.priceText = text;
         state.pricePicture = _art.ButtonOrange;
         state.shortPicture = _art.ButtonGray;
-        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, CatalogueCard.ShortText,
+        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, PriceLook.ShortText,
             box: new Vector2(0.85f, 0.25f)).GameObject;
         state.shortNote.SetActive(false);
         return pill;

@@ -148,7 +148,16 @@ public sealed class HouseBuilder
         ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
         // Four digits fill the room right of the coin; a longer price shrinks to stay on the button.
         if (price is not null)
-            ui.Label(name + "Price", t, new Vector2(1.48f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(0.95f, 0.7f));
+        {
+            var text = ui.Label(name + "Price", t, new Vector2(1.48f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(0.95f, 0.7f));
+            // A coin offer the purse cannot pay for says so, as a catalogue's coin price does.
+            var note = ui.Label(name + "Short", t, new Vector2(1.2f, -0.8f), "Need coins", 0.3f, PriceLook.ShortText, PriceLook.ShortOutline);
+            note.GameObject.SetActive(false);
+            button.GameObject.AddComponent(new HouseOffer
+            {
+                level = level, priceText = text, shortNote = note.GameObject, pricePicture = back, shortPicture = _art.ButtonGray,
+            });
+        }
         button.GameObject.SetActive(false);
         return button.GameObject;
     }
