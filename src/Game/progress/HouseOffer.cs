@@ -1,3 +1,4 @@
+using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
@@ -6,12 +7,14 @@ namespace Purrstack.Game.Progress;
 
 /// <summary>
 /// Keeps a coin-bought house offer honest: while the purse cannot pay for it, the offer is drawn
-/// grey with its price in red and says "Need coins", so a tap that buys nothing has said why.
+/// grey with its price in red and "Need coins" under its caption, so a tap that buys nothing has said why.
 /// </summary>
 public sealed class HouseOffer : Behaviour
 {
     /// <summary>The house level offered (2 or 4).</summary>
     public int level;
+    /// <summary>The "HOUSE n" caption: it moves up to make room for the note.</summary>
+    public Transform caption = null!;
     public TextLabel priceText = null!;
     public GameObject shortNote = null!;
     public Picture pricePicture = null!;
@@ -19,10 +22,12 @@ public sealed class HouseOffer : Behaviour
 
     private UiImage _back = null!;
     private int _short = -1;
+    private Vector3 _captionAt;
 
     protected override void OnStart()
     {
         _back = GameObject.GetComponent<UiImage>()!;
+        _captionAt = caption.LocalPosition;
         Refresh();
     }
 
@@ -37,5 +42,6 @@ public sealed class HouseOffer : Behaviour
         priceText.Color = shortOf == 1 ? PriceLook.ShortText : PriceLook.Text;
         priceText.Outline = shortOf == 1 ? PriceLook.ShortOutline : PriceLook.Outline;
         shortNote.SetActive(shortOf == 1);
+        caption.LocalPosition = shortOf == 1 ? _captionAt + new Vector3(0, 0.14f, 0) : _captionAt;
     }
 }
