@@ -1,17 +1,20 @@
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
-using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Audio;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Audio;
+using Purrstack.Platform.Raylib.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Services;
+using Purrstack.Platform.Sqlite.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Desktop;

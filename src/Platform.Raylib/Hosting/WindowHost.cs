@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Graphics;
+using Purrstack.Platform.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Purrstack.Platform.Hosting;
+namespace Purrstack.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable desktop window: the fixed 200 game frames per second of real

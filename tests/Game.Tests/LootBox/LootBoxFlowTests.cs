@@ -89,7 +89,7 @@ public sealed class LootBoxFlowTests
     public void The_window_demos_player_opens_three_boxes_closes_the_loot_box_and_goes_on_to_level_6()
     {
         using var s = At(5);
-        var player = new Purrstack.Game.Autoplay.AutoPlayer(s.Engine);
+        var player = new Purrstack.Game.Tools.Autoplay.AutoPlayer(s.Engine);
         s.RunUntil(() => s.Store.Get("NowLvl_ID") == 6, 30, "level 6");
         player.Detach();
         Assert.Equal(1, s.EventNames().Count(e => e == "Seen LootBox Screen"));

@@ -2,6 +2,8 @@ using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
@@ -9,8 +11,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Content.Scene;
-using Purrstack.Game.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Support;
