@@ -27,7 +27,6 @@ public sealed class BulletShopBuilder
         var manager = new BulletManager();
         Action[] choose = [manager.SnowBullet, manager.ClewBullet, manager.BubbleBullet, manager.FishBullet, manager.ShurikenBullet];
         Picture[] pictures = [_art.BulletSnow, _art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
-        string[] titles = ["Snowball", "Yarn ball", "Bubble", "Fish", "Shuriken"];
         (PriceKind Kind, int Coins)[] prices =
         [
             (PriceKind.None, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Coins, BulletManager.ShurikenPrice),
@@ -42,7 +41,7 @@ public sealed class BulletShopBuilder
         {
             var key = BulletManager.ChosenKeys[i];
             cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count + 1, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
-                titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i], watch[i]);
+                ProjectileTitles.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i], watch[i]);
         }
         cards.AdvertCard(panel, CatalogueCardBuilder.Slot(BulletManager.Count, BulletManager.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
             _ads.ShowRewarded_CatalogBullets);

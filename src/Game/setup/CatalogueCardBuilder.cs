@@ -59,8 +59,7 @@ public sealed class CatalogueCardBuilder
             PriceKind.Coins => CoinPrice(c, right, priceName!, coins, state),
             PriceKind.Free => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
             // The label is the control that asks for the item's video.
-            PriceKind.Advert => _ui.Button(priceName!, c, right, PillSize, _art.ButtonPurple, watch ?? (static () => { }),
-                _art.IconVideo, "Watch", 0.2f).GameObject,
+            PriceKind.Advert => WatchPill(priceName!, c, right, watch ?? (static () => { })),
             _ => null,
         };
         state.priceLabel = priceLabel;
@@ -80,7 +79,15 @@ public sealed class CatalogueCardBuilder
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);
         // The same "Watch" pill as an advert item's, asking for the same video.
-        _ui.Button(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), PillSize, _art.ButtonPurple, watch, _art.IconVideo, "Watch", 0.2f);
+        WatchPill(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), watch);
+    }
+
+    // Grey while no video has loaded, like every advert control.
+    private GameObject WatchPill(string name, Transform card, Vector2 at, Action watch)
+    {
+        var pill = _ui.Button(name, card, at, PillSize, _art.ButtonPurple, watch, _art.IconVideo, "Watch", 0.2f);
+        Services.AdvertControl.Attach(pill, _art.ButtonGray);
+        return pill.GameObject;
     }
 
     private GameObject CoinPrice(Transform card, Vector2 at, string name, int coins, CatalogueCard state)
@@ -92,7 +99,7 @@ public sealed class CatalogueCardBuilder
         state.priceText = text;
         state.pricePicture = _art.ButtonOrange;
         state.shortPicture = _art.ButtonGray;
-        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, CatalogueCard.ShortText,
+        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, PriceLook.ShortText,
             box: new Vector2(0.85f, 0.25f)).GameObject;
         state.shortNote.SetActive(false);
         return pill;

@@ -141,14 +141,27 @@ public sealed class HouseBuilder
     private GameObject Offer(UiFactory ui, Transform parent, string name, Vector2 at, int level, Picture back, Action buy, Picture priceIcon, string? price)
     {
         var button = ui.Button(name, parent, at, new Vector2(4.6f, 1.15f), back, buy, _art.IconHouse);
+        // The advert levels' offers are grey while no video has loaded, as every advert control is.
+        var advert = priceIcon == _art.IconVideo;
+        if (advert) AdvertControl.Attach(button, _art.ButtonGray);
         var t = button.Transform;
         // The house glyph sits at the left edge; the caption and the price share the rest.
         t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.85f, 0.05f, 0);
-        ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
+        var caption = ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
         ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
         // Four digits fill the room right of the coin; a longer price shrinks to stay on the button.
-        if (price is not null)
-            ui.Label(name + "Price", t, new Vector2(1.48f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(0.95f, 0.7f));
+        var text = price is null ? null
+            : ui.Label(name + "Price", t, new Vector2(1.48f, 0.07f), price, 0.44f, Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(0.95f, 0.7f));
+        if (text is not null && !advert)
+        {
+            // A coin offer the purse cannot pay for says so, as a catalogue's coin price does.
+            var note = ui.Label(name + "Short", t, new Vector2(-0.42f, -0.2f), "Need coins", 0.26f, Rgba.White, new Rgba(0, 0, 0, 120));
+            note.GameObject.SetActive(false);
+            button.GameObject.AddComponent(new HouseOffer
+            {
+                level = level, caption = caption.Transform, priceText = text, shortNote = note.GameObject, pricePicture = back, shortPicture = _art.ButtonGray,
+            });
+        }
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

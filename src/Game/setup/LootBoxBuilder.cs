@@ -106,10 +106,14 @@ public sealed class LootBoxBuilder
         var ads = _ui.Group("LTBoxAds", parent, new Vector2(0, -4.15f), shown: false);
         _menu.LTBoxAds = ads;
         _ui.Label("LTBoxAdsText", ads.Transform, new Vector2(0, 0.75f), "Three more boxes?", 0.32f, Palette.TextMuted);
-        var first = _ui.Button("LootboxButton_1", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
-            Ads is { } a1 ? a1.ShowRVForMagicBox_1 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f).GameObject;
-        var second = _ui.Button("LootboxButton_2", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
-            Ads is { } a2 ? a2.ShowRVForMagicBox_2 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f).GameObject;
+        var firstButton = _ui.Button("LootboxButton_1", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
+            Ads is { } a1 ? a1.ShowRVForMagicBox_1 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f);
+        var secondButton = _ui.Button("LootboxButton_2", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
+            Ads is { } a2 ? a2.ShowRVForMagicBox_2 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f);
+        AdvertControl.Attach(firstButton, _art.ButtonGray);
+        AdvertControl.Attach(secondButton, _art.ButtonGray);
+        var first = firstButton.GameObject;
+        var second = secondButton.GameObject;
         second.SetActive(false);
         _menu.lootboxButton_1 = first;
         _menu.lootboxButton_2 = second;

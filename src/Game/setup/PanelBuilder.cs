@@ -64,8 +64,8 @@ public sealed class PanelBuilder
         RoundButton("ButtonOpenShopSkins", p, new Vector2(-1.3f, -2.55f), 1.3f, _menu.OpenShopSkins, _art.IconSkins, "Skins");
         RoundButton("ButtonOpenShopBullet", p, new Vector2(1.3f, -2.55f), 1.3f, _menu.OpenShopBullet, _art.IconBullets, "Throws");
         RoundButton("ButtonOpenSetting", p, new Vector2(3.55f, 7.35f), 0.95f, _menu.OpenSetting, _art.IconSettings, "Settings");
-        _ui.Button("ButtonShowRewarded_MainScreen", p, new Vector2(0, -4.45f), new Vector2(3.6f, 0.95f), _art.ButtonPurple,
-            _ads.ShowRewarded_MainScreen, _art.IconVideo, "+100 coins", 0.36f);
+        AdvertControl.Attach(_ui.Button("ButtonShowRewarded_MainScreen", p, new Vector2(0, -4.45f), new Vector2(3.6f, 0.95f), _art.ButtonPurple,
+            _ads.ShowRewarded_MainScreen, _art.IconVideo, "+100 coins", 0.36f), _art.ButtonGray);
     }
 
     private void BuildEnd(Transform c)
@@ -81,8 +81,10 @@ public sealed class PanelBuilder
         next.IsDefault = true;
         _refs.ButtonNextLevel = next.GameObject;
         next.GameObject.SetActive(false);
-        _menu.buttonShowRewarded100 = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
-            _ads.ShowRewarded100, _art.IconVideo, "+100 coins", 0.42f).GameObject;
+        var more = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
+            _ads.ShowRewarded100, _art.IconVideo, "+100 coins", 0.42f);
+        AdvertControl.Attach(more, _art.ButtonGray);
+        _menu.buttonShowRewarded100 = more.GameObject;
         panel.SetActive(false);
     }
 
@@ -94,8 +96,8 @@ public sealed class PanelBuilder
         var p = panel.Transform;
         _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
         _ui.Label("RestartHint", p, new Vector2(0, 1.35f), "Build higher before the wall", 0.34f, Palette.TextMuted);
-        _ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange, _ads.ShowRewardedReview,
-            _art.IconVideo, "Continue", 0.46f);
+        AdvertControl.Attach(_ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange,
+            _ads.ShowRewardedReview, _art.IconVideo, "Continue", 0.46f), _art.ButtonGray);
         var restart = _ui.Button(ObjectNames.ButtonRestartLevel, p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
             _art.IconRestart, "RESTART", 0.5f);
         restart.IsDefault = true;
