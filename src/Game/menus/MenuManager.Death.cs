@@ -20,6 +20,8 @@ public sealed partial class MenuManager
         progressBar.SetActive(false);
         scoreText.SetActive(false);
         yield return Wait.ForSeconds(0.5f);
+        // The player is looked up at the start tap; a death sequence started without one keeps the hint as built.
+        if (restartHint is not null && playerPos is { } cat) restartHint.Text = DeathHints.For(cat.deathCause);
         panelRestart.SetActive(true);
         buttonRestartLevel.SetActive(false);
         yield return Wait.ForSeconds(2f);

@@ -93,7 +93,7 @@ public sealed class PanelBuilder
         _refs.PanelRestart = panel;
         var p = panel.Transform;
         _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
-        _ui.Label("RestartHint", p, new Vector2(0, 1.35f), "Build higher before the wall", 0.34f, Palette.TextMuted);
+        _menu.restartHint = _ui.Label("RestartHint", p, new Vector2(0, 1.35f), DeathHints.For(DeathCause.Wall), 0.34f, Palette.TextMuted);
         _ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange, _ads.ShowRewardedReview,
             _art.IconVideo, "Continue", 0.46f);
         var restart = _ui.Button(ObjectNames.ButtonRestartLevel, p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
