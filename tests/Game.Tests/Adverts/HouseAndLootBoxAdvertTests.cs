@@ -128,7 +128,7 @@ public sealed class HouseAndLootBoxAdvertTests
         s.Collect();
         s.Host.RunSeconds(1);
         Assert.Equal(0, s.Store.Get("White_Purchased"));
-        Assert.Equal(5, s.Store.Get("NowLvl_ID"));
+        Assert.Equal(5, s.Prefs.nowLvl_id);
         Assert.True(s.Shown("LtBox"));
         Assert.DoesNotContain(s.EventsFrom(from), e => e.StartsWith("Buy_", StringComparison.Ordinal) || e.StartsWith("FinishedLvl", StringComparison.Ordinal));
     }

@@ -48,6 +48,8 @@ public sealed class PanelBuilder
         panel.AddComponent(new UiPopup { FromScale = 0.9f });
         _refs.PanelStart = panel;
         var p = panel.Transform;
+        // The big number at the top is the score label of the run ("ScoreCount"): here it is what the next level starts from.
+        _ui.Label("StartScoreCaption", p, new Vector2(0, 7.62f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
         _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
         var level = _ui.Label("LevelLabel", p, new Vector2(0, 4.45f), "Level 1", 0.6f, Palette.TextLight, Palette.TextOutline);
         level.GameObject.AddComponent(new NowLvlDisplay { Prefix = "Level " });
