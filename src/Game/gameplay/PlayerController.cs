@@ -56,9 +56,10 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>What ended the last life; the restart panel says it.</summary>
     public DeathCause deathCause;
 
-    // For reports of a run (the built-in player's results); the game itself never reads them.
-    internal string? killedBy;
-    internal int blocksStacked;
+    /// <summary>Raised at each stacking tick, for tools that report a run.</summary>
+    public event Action? Stacked;
+    /// <summary>Raised at a death with the name of what killed the cat ("Wall" for a bare wall), for tools that report a run.</summary>
+    public event Action<string>? Died;
 
     public const float ProbeLength = 0.01f;
     public const float WallStepBack = 0.5f;
@@ -107,7 +108,7 @@ public sealed partial class PlayerController : Behaviour
     {
         if (isDead || reachedStopLine) return;
         isDead = true;
-        killedBy ??= IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall";
+        Died?.Invoke(IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall");
         deathCause = WallCause(IsCollidingRight_Enemy.Collider);
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - WallStepBack, p.Y, p.Z);
@@ -194,7 +195,7 @@ public sealed partial class PlayerController : Behaviour
             Transform.Position = GameMath.MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
             Instantiate(childPlayer, targetSpawn.Position);
         }
-        blocksStacked++;
+        Stacked?.Invoke();
         Vibrate();
         _sound?.Play();
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Purrstack.Game.Tests.Support;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Raylib.Graphics;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Game.Tests.Content;

@@ -89,7 +89,7 @@ public sealed class LootBoxFlowTests
     public void The_window_demos_player_opens_three_boxes_closes_the_loot_box_and_goes_on_to_level_6()
     {
         using var s = At(5);
-        var player = new Purrstack.Game.Autoplay.AutoPlayer(s.Engine);
+        var player = new Purrstack.Game.Tools.Autoplay.AutoPlayer(s.Engine);
         // The win is stored at the stop line; the level goes on to 6 once the loot box is closed.
         s.RunUntil(() => s.Prefs.nowLvl_id == 6, 30, "level 6");
         player.Detach();

@@ -1,6 +1,6 @@
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
 
@@ -65,7 +65,8 @@ public sealed class FireBlockTests
         s.StartRun();
         var p = s.Player;
         s.RunUntil(() => p.bulletStart, 10, "the fire");
-        var before = p.blocksStacked;
+        var stacked = 0;
+        p.Stacked += () => stacked++;
         s.Engine.Input.ReportPointerDown();
         var highest = 0f;
         var most = 0;
@@ -76,7 +77,7 @@ public sealed class FireBlockTests
             return !p.bulletStart;
         }, 6, "the fire ending");
 
-        Assert.True(p.blocksStacked - before >= 5, $"only {p.blocksStacked - before} blocks while holding through the fire");
+        Assert.True(stacked >= 5, $"only {stacked} blocks while holding through the fire");
         // One block under the cat at a time: it turns into a coin as it lands, and the cat comes down before the next.
         Assert.InRange(highest, 0f, World.BlockPitch + 0.1f);
         Assert.Equal(1, most);
