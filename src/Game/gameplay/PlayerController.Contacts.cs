@@ -39,6 +39,8 @@ public sealed partial class PlayerController
         if (isDead || reachedStopLine) return;
         isDead = true;
         Died?.Invoke(collision.GameObject.Name);
+        deathCause = layer == Layers.DeadlyBlock ? DeathCause.DeadlyBlock
+            : collision.Collider is CircleCollider2D ? DeathCause.Saw : DeathCause.Spikes;
         StartRoutine(RestartGame());
     }
 
