@@ -1,8 +1,10 @@
 using System.Globalization;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 using SQLitePCL;
 
-namespace Purrstack.Platform.Services;
+namespace Purrstack.Platform.Sqlite.Services;
 
 public sealed partial class AnalyticsOutbox
 {

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 using SQLitePCL;
 
-namespace Purrstack.Platform.Services;
+namespace Purrstack.Platform.Sqlite.Services;
 
 /// <summary>
 /// The events not yet delivered, oldest first, in <c>outbox.db</c> beside the preferences. An event

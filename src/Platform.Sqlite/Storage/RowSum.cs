@@ -3,7 +3,7 @@ using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 /// <summary>
 /// The checksum our rows carry, a CRC-32 of what the row holds: SQLite's own checks cover the file's

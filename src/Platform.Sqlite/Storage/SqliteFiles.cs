@@ -1,6 +1,7 @@
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Storage;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 /// <summary>What the game checks of a SQLite file and its journals before SQLite opens them.</summary>
 internal static class SqliteFiles

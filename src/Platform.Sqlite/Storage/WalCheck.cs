@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 /// <summary>
 /// Reads a SQLite write-ahead log as SQLite itself will, by its own checksums, before SQLite sees

@@ -5,11 +5,13 @@ using Purrstack.Platform.Storage;
 namespace Purrstack.Platform.Diagnostics;
 
 /// <summary>
-/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a console stream and to a log file
-/// in the data folder, and keeps the last <see cref="Capacity"/> lines in memory for tests and
-/// in-game diagnostics. One lock guards everything: the game thread logs rarely, and a background
-/// task may log too. A file the disk stops taking (full, read-only) is tried again as lines come,
-/// and the first line written after says how many went to the console only.
+/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a log file in the data
+/// folder, warnings and errors also to a console stream, and keeps the last <see cref="Capacity"/>
+/// lines in memory for tests and in-game diagnostics. A log made with a header to come keeps its
+/// file lines until <see cref="Header"/> is written, so each run's part of the file opens with it.
+/// A file the disk stops taking (full, read-only) is tried again as lines come, and the first line
+/// written after says how many went to the console and memory only.
+/// One lock guards everything: the game thread logs rarely, and a background task may log too.
 /// </summary>
 public sealed class DebugLog : IDebugLog, IDisposable
 {
@@ -28,6 +30,8 @@ public sealed class DebugLog : IDebugLog, IDisposable
     private int _missed;
     private int _first;
     private int _count;
+    // File lines logged before the header, in order; null once it is written (or none was asked for).
+    private List<string>? _held;
 
     /// <summary>A log that writes to standard error and, when a folder is given, to its log file.</summary>
     public DebugLog(string? dataFolder = null)
@@ -35,17 +39,21 @@ public sealed class DebugLog : IDebugLog, IDisposable
     {
     }
 
-    /// <summary>A log that writes to <paramref name="console"/> (none when null) and to the folder's log file.</summary>
-    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName)
-        : this(dataFolder is null ? null : new LineFile(Path.Combine(dataFolder, fileName), RotateBytes), console)
+    /// <summary>
+    /// A log that writes to the folder's log file and its warnings and errors to <paramref name="console"/>
+    /// (none when null). With <paramref name="headerFirst"/> the file gets nothing before <see cref="Header"/>.
+    /// </summary>
+    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName, bool headerFirst = false)
+        : this(dataFolder is null ? null : new LineFile(Path.Combine(dataFolder, fileName), RotateBytes), console, headerFirst)
     {
     }
 
     // Tests hand in a line file whose disk fails when told to.
-    internal DebugLog(LineFile? file, TextWriter? console)
+    internal DebugLog(LineFile? file, TextWriter? console, bool headerFirst = false)
     {
         _console = console;
         _file = file;
+        if (headerFirst) _held = new List<string>();
         if (file is not null && !file.TryOpen())
             TellFileTrouble(file, "cannot write the log file " + file.Path + ": " + file.Problem + "; logging to the console only");
     }
@@ -86,10 +94,34 @@ public sealed class DebugLog : IDebugLog, IDisposable
     /// <inheritdoc/>
     public void Error(string message, Exception? ex = null) => Write("ERROR", message, ex);
 
-    /// <summary>Closes the log file; later lines still reach the console and <see cref="Recent"/>.</summary>
+    /// <summary>
+    /// Writes the run's header line (an INFO line), then the lines held back for it. Later calls
+    /// write a plain INFO line.
+    /// </summary>
+    public void Header(string message)
+    {
+        lock (_lock)
+        {
+            var held = _held;
+            _held = null;
+            Write("INFO", message, null);
+            if (held is null) return;
+            foreach (var line in held) ToFile(line);
+        }
+    }
+
+    /// <summary>Closes the log file, writing any lines still held for a header that never came; later lines still reach the console and <see cref="Recent"/>.</summary>
     public void Dispose()
     {
-        lock (_lock) _file?.Dispose();
+        lock (_lock)
+        {
+            if (_held is { } held)
+            {
+                _held = null;
+                foreach (var line in held) ToFile(line);
+            }
+            _file?.Dispose();
+        }
     }
 
     private void Write(string level, string message, Exception? ex)
@@ -101,34 +133,46 @@ public sealed class DebugLog : IDebugLog, IDisposable
         lock (_lock)
         {
             Remember(text);
-            _console?.WriteLine(text);
-            if (detail != null)
-                _console?.WriteLine(detail);
-            if (_file is not { } file)
-                return;
-            if (_missed > 0 && !file.IsOpen && file.RetryDue)
-                file.TryOpen();
-            if (_missed > 0 && file.IsOpen)
+            // The console is for what needs a person's eye; the file keeps everything.
+            if (level != "INFO")
             {
-                // The first line written again says what the file is missing.
-                var note = Compose("INFO", "the log file " + file.Path + " is written again; "
-                    + _missed.ToString(CultureInfo.InvariantCulture) + " lines before this went to the console only");
-                Remember(note);
-                _console?.WriteLine(note);
-                if (file.Append(Encoding.UTF8.GetBytes(note)))
-                {
-                    _missed = 0;
-                    _toldProblem = null;
-                }
+                _console?.WriteLine(text);
+                if (detail != null)
+                    _console?.WriteLine(detail);
             }
-            var wasOpen = file.IsOpen;
-            if (!file.Append(Encoding.UTF8.GetBytes(detail == null ? text : text + "\n" + detail)))
+            ToFile(detail == null ? text : text + "\n" + detail);
+        }
+    }
+
+    private void ToFile(string lines)
+    {
+        if (_held != null)
+        {
+            _held.Add(lines);
+            return;
+        }
+        if (_file is not { } file)
+            return;
+        if (_missed > 0 && !file.IsOpen && file.RetryDue)
+            file.TryOpen();
+        if (_missed > 0 && file.IsOpen)
+        {
+            // The first line written again says what the file is missing.
+            var note = Compose("INFO", "the log file " + file.Path + " is written again; "
+                + _missed.ToString(CultureInfo.InvariantCulture) + " lines before this went to the console only");
+            Remember(note);
+            if (file.Append(Encoding.UTF8.GetBytes(note)))
             {
-                _missed++;
-                if (wasOpen || file.Problem != _toldProblem)
-                    TellFileTrouble(file, "stopped writing the log file " + file.Path + ": " + file.Problem + "; logging to the console only until it can be written again");
+                _missed = 0;
+                _toldProblem = null;
             }
         }
+        var wasOpen = file.IsOpen;
+        if (file.Append(Encoding.UTF8.GetBytes(lines)))
+            return;
+        _missed++;
+        if (wasOpen || file.Problem != _toldProblem)
+            TellFileTrouble(file, "stopped writing the log file " + file.Path + ": " + file.Problem + "; logging to the console only until it can be written again");
     }
 
     private void Remember(string line)

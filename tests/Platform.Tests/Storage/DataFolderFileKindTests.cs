@@ -1,6 +1,8 @@
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Tests.Storage;
