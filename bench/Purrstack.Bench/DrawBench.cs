@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Graphics;
-using Purrstack.Platform.Storage;
+using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Bench;
 

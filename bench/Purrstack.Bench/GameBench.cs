@@ -1,11 +1,10 @@
-using Purrstack.Platform.Storage;
 using System.Diagnostics;
-using Purrstack.Game;
-using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
-using Purrstack.Platform.Core;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Bench;

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
-using Purrstack.Platform.Core;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Hosting;
-using Purrstack.Platform.Services;
-using Purrstack.Platform.Storage;
+using Purrstack.Platform.Sqlite.Services;
+using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Bench;
 
@@ -22,7 +22,12 @@ internal static class SoakBench
         {
             using var runtime = new GameRuntime(new RuntimeOptions
             {
-                Shape = GameInfo.Shape, DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, OpenOutbox = AnalyticsOutbox.Opener, Seed = 1, AnalyticsFiles = true,
+                Shape = GameInfo.Shape,
+                DataFolder = folder,
+                OpenStore = SqlitePreferenceStore.Opener,
+                OpenOutbox = AnalyticsOutbox.Opener,
+                Seed = 1,
+                AnalyticsFiles = true,
             });
             var store = runtime.Store;
             var engine = runtime.Engine;

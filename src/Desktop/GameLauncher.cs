@@ -1,17 +1,20 @@
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
-using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Audio;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Audio;
+using Purrstack.Platform.Raylib.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Services;
+using Purrstack.Platform.Sqlite.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Desktop;
@@ -52,13 +55,14 @@ public static class GameLauncher
         }
         using var held = instance;
 
-        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName);
+        // The window's facts come once it is open: the run's file lines wait for its header line.
+        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName, headerFirst: true);
         var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, folder);
         using var guard = new CrashGuard(facts, log, error);
         if (options.Headless)
         {
             facts.Graphics = facts.Font = facts.Audio = "none (headless)";
-            log.Info(facts.HeaderLine());
+            log.Header(facts.HeaderLine());
         }
         try
         {
@@ -212,7 +216,7 @@ public static class GameLauncher
             {
                 facts.Graphics = graphics;
                 facts.Font = font;
-                log.Info(facts.HeaderLine());
+                log.Header(facts.HeaderLine());
                 // With the window up, so a forced fault is reported with the display's facts.
                 CrashGuard.FaultIfAsked();
             },

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Purrstack.Platform.Storage;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Hosting;
 

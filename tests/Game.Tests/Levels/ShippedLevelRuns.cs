@@ -1,7 +1,8 @@
-using Purrstack.Platform.Storage;
 using System.Collections.Concurrent;
-using Purrstack.Game.Autoplay;
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
+using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Game.Tests.Levels;
 

@@ -2,6 +2,9 @@ using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
@@ -9,8 +12,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Content.Scene;
-using Purrstack.Game.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Support;
@@ -58,6 +60,7 @@ public sealed class GameSession : IDisposable
         else PurrstackGame.Setup(engine, layouts, advertKey: key);
         Renderer = draw ? new HeadlessRenderer(GameInfo.ViewPixelsWide, GameInfo.ViewPixelsHigh) : null;
         Host = new HeadlessHost(engine) { Renderer = Renderer };
+        engine.FrameEnded += TallyEachScene;
         if (runFirstFrame) Host.RunFrames(1);
     }
 
@@ -77,6 +80,18 @@ public sealed class GameSession : IDisposable
     public IDebugLog Log => _log;
 
     public PlayerController Player => Host.Scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
+
+    /// <summary>The current scene's cat's stacked blocks and cause of death, as a run's report counts them.</summary>
+    public RunTally Tally { get; private set; } = null!;
+    private Scene? _tallied;
+
+    // Every load builds a new cat; its tally starts with the scene's first frame, before any run can.
+    private void TallyEachScene()
+    {
+        if (ReferenceEquals(Host.Scene, _tallied)) return;
+        _tallied = Host.Scene;
+        if (Host.Scene.FindIncludingHidden(ObjectNames.MainPlayer)?.GetComponent<PlayerController>() is { } cat) Tally = new RunTally(cat);
+    }
     public MenuManager Menu => Host.Scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
     public PrefsManager Prefs => Host.Scene.FindIncludingHidden(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
     public LevelManager Levels => Host.Scene.FindIncludingHidden(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;
