@@ -7,7 +7,7 @@ namespace Purrstack.Platform.Hosting;
 /// Reads and writes <see cref="WindowPlacement"/> as a few <c>name=value</c> lines. A missing,
 /// unreadable or damaged file just means no placement: the window then fits the monitor. The file
 /// is read only when it is a small regular file, and written by way of a temporary file and a
-/// rename, so a link in its place is replaced, never written through.
+/// rename over a regular file only, so a link, pipe or folder in its place is never written through.
 /// </summary>
 public static class WindowPlacementFile
 {
@@ -24,7 +24,7 @@ public static class WindowPlacementFile
         try
         {
             if (Storage.DataFile.Inspect(path).Kind == Storage.FileKind.Missing) return null;
-            lines = Encoding.UTF8.GetString(Storage.DataFile.ReadAll(path, MostBytes)).Split('\n');
+            lines = Encoding.UTF8.GetString(Storage.SmallFile.Read(path, MostBytes)).Split('\n');
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -57,7 +57,7 @@ public static class WindowPlacementFile
         try
         {
             var bytes = Encoding.UTF8.GetBytes(text.ToString());
-            Storage.DataFile.WriteReplacing(path, stream => stream.Write(bytes));
+            Storage.OutputFile.Write(path, stream => stream.Write(bytes));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

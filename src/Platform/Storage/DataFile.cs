@@ -50,19 +50,7 @@ public static class DataFile
             $"{path} has {facts.Names.ToString(CultureInfo.InvariantCulture)} names (it is hard-linked to another file); the game writes only files of its own",
         FileKind.Regular => null,
         FileKind.Link => $"{path} is a symbolic link; the game does not follow links in its data folder",
-        _ => $"{path} is {KindWords(facts.Kind)}, not a regular file",
-    };
-
-    /// <summary>The kind in words: "a folder", "a named pipe", "a device", "a socket".</summary>
-    public static string KindWords(FileKind kind) => kind switch
-    {
-        FileKind.Directory => "a folder",
-        FileKind.Fifo => "a named pipe",
-        FileKind.Device => "a device",
-        FileKind.Socket => "a socket",
-        FileKind.Link => "a symbolic link",
-        FileKind.Missing => "missing",
-        _ => "a regular file",
+        _ => $"{path} is {FileKinds.Describe(facts.Kind)}, not a regular file",
     };
 
     /// <summary>
@@ -101,29 +89,6 @@ public static class DataFile
     }
 
     /// <summary>
-    /// The whole of <paramref name="path"/>, which must be a regular file of at most
-    /// <paramref name="maxBytes"/> bytes; a link at the path is followed only when
-    /// <paramref name="followLinks"/> says so (and must still lead to a regular file).
-    /// </summary>
-    /// <exception cref="IOException">Not a regular file, too large, or unreadable; the message names the path and says why.</exception>
-    public static byte[] ReadAll(string path, long maxBytes, bool followLinks = false)
-    {
-        using var stream = OpenRead(path, followLinks);
-        var length = stream.Length;
-        if (length > maxBytes) throw TooLarge(path, maxBytes);
-        // The size the system gives is only a hint (files under /proc say 0), so the read itself is bounded.
-        using var bytes = new MemoryStream((int)Math.Min(length + 1, maxBytes + 1));
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - bytes.Length))) > 0)
-        {
-            bytes.Write(chunk, 0, read);
-            if (bytes.Length > maxBytes) throw TooLarge(path, maxBytes);
-        }
-        return bytes.ToArray();
-    }
-
-    /// <summary>
     /// Reads up to <paramref name="count"/> bytes from the start of <paramref name="path"/> without
     /// taking the runtime's advisory lock, so a file another process holds locked can still be read.
     /// </summary>
@@ -133,33 +98,6 @@ public static class DataFile
         using var stream = OpenRead(path, followLinks: false);
         var head = new byte[count];
         return head[..stream.ReadAtLeast(head, count, throwOnEndOfStream: false)];
-    }
-
-    /// <summary>
-    /// Writes a whole file by way of a fresh temporary file beside it, then renames it into place:
-    /// a link at <paramref name="path"/> is replaced, never written through, a reader never sees half
-    /// a file, and anything but a regular file or a link in its place is refused, not replaced.
-    /// </summary>
-    /// <exception cref="IOException">A folder, pipe, device or socket stands at the path, or the file cannot be written.</exception>
-    public static void WriteReplacing(string path, Action<Stream> write)
-    {
-        ArgumentNullException.ThrowIfNull(write);
-        var full = Path.GetFullPath(path);
-        var there = Inspect(full);
-        if (there.Kind is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
-            throw new IOException($"{full} is {KindWords(there.Kind)}, not a regular file; it is left as it is");
-        var temp = full + ".tmp-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            using (var stream = CreateNew(temp))
-                write(stream);
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (Inspect(temp).Kind != FileKind.Missing)
-                File.Delete(temp);
-        }
     }
 
     private static FileStream OpenRead(string path, bool followLinks)
@@ -184,7 +122,7 @@ public static class DataFile
             {
                 NativeFiles.TooManyLinks => Problem(path, new FileFacts(FileKind.Link, 1, 0, 0, 0)),
                 NativeFiles.IsADirectory => Problem(path, new FileFacts(FileKind.Directory, 1, 0, 0, 0)),
-                NativeFiles.NoDevice => Problem(path, new FileFacts(FileKind.Fifo, 1, 0, 0, 0)),
+                NativeFiles.NoDevice => Problem(path, new FileFacts(FileKind.Pipe, 1, 0, 0, 0)),
                 _ => null,
             };
             throw problem is null ? Failure(errno, verb, path, (flags & NativeFiles.Create) != 0) : new IOException(problem);
@@ -215,7 +153,4 @@ public static class DataFile
         if (allowOtherNames && facts.Kind == FileKind.Regular) return;
         if (Problem(path, facts) is { } problem) throw new IOException(problem);
     }
-
-    private static IOException TooLarge(string path, long most) => new(
-        $"{path} is larger than {most.ToString(CultureInfo.InvariantCulture)} bytes, the most the game reads of it");
 }

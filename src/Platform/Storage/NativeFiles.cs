@@ -40,14 +40,17 @@ internal static class NativeFiles
     public static bool Available => OperatingSystem.IsLinux();
 
     /// <summary>The facts of <paramref name="path"/> itself (a link is not followed); null where the system cannot say.</summary>
-    public static FileFacts? Lstat(string path)
+    public static FileFacts? Lstat(string path) => Stat(path, followLinks: false);
+
+    /// <summary>The facts of <paramref name="path"/>, or of what a link there leads to; null where the system cannot say.</summary>
+    public static FileFacts? Stat(string path, bool followLinks)
     {
         if (!Available || s_noStatx) return null;
         var buffer = new byte[256];
         int rc;
         try
         {
-            rc = Statx(AtCurrentFolder, path, AtNoFollow, StatxBasic, buffer);
+            rc = Statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, StatxBasic, buffer);
         }
         catch (EntryPointNotFoundException)
         {
@@ -126,7 +129,7 @@ internal static class NativeFiles
             0x8000 => FileKind.Regular,
             0x4000 => FileKind.Directory,
             0xA000 => FileKind.Link,
-            0x1000 => FileKind.Fifo,
+            0x1000 => FileKind.Pipe,
             0x2000 or 0x6000 => FileKind.Device,
             _ => FileKind.Socket,
         };

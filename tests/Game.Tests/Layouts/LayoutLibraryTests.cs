@@ -61,8 +61,8 @@ public sealed class LayoutLibraryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a named pipe", "is a named pipe, not a regular file")]
-    [InlineData("a link to /dev/urandom", "is a device, not a regular file")]
+    [InlineData("a named pipe", "is a named pipe, not a file")]
+    [InlineData("a link to /dev/urandom", "is a device, not a file")]
     [InlineData("a link to a layout", null)]
     public void LoadAll_AFileThatIsNoRegularFile_IsReportedInWordsAndNeverReadForEver(string kind, string? words)
     {

@@ -46,7 +46,7 @@ public sealed class DataFolderFileKindTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void The_window_file_is_read_only_when_regular_and_written_only_by_replacing(string kind)
+    public void The_window_file_is_read_only_when_regular_and_written_only_over_a_regular_file(string kind)
     {
         var planted = Planted.At(_temp.File(WindowPlacementFile.FileName), kind);
         var placement = new WindowPlacement(10, 20, 300, 400, false);
@@ -54,7 +54,7 @@ public sealed class DataFolderFileKindTests : IDisposable
         Assert.Null(planted.Meet(() => WindowPlacementFile.Load(planted.Path)));
         var saved = planted.Meet(() => WindowPlacementFile.Save(planted.Path, placement));
 
-        if (kind is Planted.Pipe or Planted.Folder)
+        if (kind != Planted.HardLink)
         {
             // Not a file the game may replace: left as it is.
             Assert.False(saved);

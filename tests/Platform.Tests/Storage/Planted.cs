@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Purrstack.Platform.Storage;
+using Purrstack.Platform.Tests.Support;
 
 namespace Purrstack.Platform.Tests.Storage;
 
@@ -48,8 +49,7 @@ internal sealed class Planted
         switch (kind)
         {
             case Pipe:
-                if (MakeFifo(path, 0b110_100_100) != 0) throw new IOException("mkfifo failed: " + Marshal.GetLastPInvokeError());
-                return new Planted(path, kind, null);
+                return new Planted(SpecialFiles.Fifo(path), kind, null);
             case Folder:
                 Directory.CreateDirectory(path);
                 return new Planted(path, kind, null);
@@ -97,7 +97,7 @@ internal sealed class Planted
         switch (Kind)
         {
             case Pipe:
-                Assert.Equal(FileKind.Fifo, facts.Kind);
+                Assert.Equal(FileKind.Pipe, facts.Kind);
                 break;
             case Folder:
                 Assert.Equal(FileKind.Directory, facts.Kind);
@@ -119,9 +119,6 @@ internal sealed class Planted
         var fd = Open(Path, flags, 0);
         if (fd >= 0) Close(fd);
     }
-
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, int mode);
 
     [DllImport("libc", EntryPoint = "link", SetLastError = true)]
     private static extern int HardLinkTo(string existing, string path);

@@ -33,7 +33,7 @@ public static class LayoutParser
             throw new LayoutException([new LayoutError(path, 1, 1, $"the file is {size} bytes; a layout file has at most {LayoutLimits.MaxFileBytes}")]);
         // Read only as a regular file, and never past the limit: a pipe or a device in a layout's
         // place (a link to one included) would hold the read for ever.
-        var bytes = Platform.Storage.DataFile.ReadAll(path, LayoutLimits.MaxFileBytes, followLinks: true);
+        var bytes = Platform.Storage.SmallFile.Read(path, LayoutLimits.MaxFileBytes);
         return Parse(path, new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
     }
 
