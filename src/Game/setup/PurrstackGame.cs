@@ -1,9 +1,9 @@
 using System.Numerics;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 
 namespace Purrstack.Game.Setup;
