@@ -42,6 +42,7 @@ public sealed partial class MenuManager
     public void ContinueLevel()
     {
         Analytics.LogEvent("ClickReview");
+        continuesUsed++;
         StartRoutine(ContinueLevelRoutine());
         LogFailedLevel();
     }

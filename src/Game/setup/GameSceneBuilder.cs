@@ -82,6 +82,7 @@ public sealed class GameSceneBuilder
         WireSkinLooks(scene, player);
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
         new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
+        menu.levelSummary!.lootBox = menu.LtBox;
         NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;

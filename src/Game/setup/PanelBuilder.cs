@@ -70,22 +70,42 @@ public sealed class PanelBuilder
 
     private void BuildEnd(Transform c)
     {
-        var panel = Panel(c, ObjectNames.PanelEnd, new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        var panel = Panel(c, ObjectNames.PanelEnd, new Vector2(0, 0.45f), new Vector2(7.4f, 8.6f));
         panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         _refs.PanelEnd = panel;
         var p = panel.Transform;
-        _ui.Label("EndTitle", p, new Vector2(0, 2.3f), "Level complete!", 0.7f, Palette.TextDark);
-        _ui.Image("EndStar", p, new Vector2(0, 1.0f), new Vector2(1.4f, 1.4f), _art.IconStar);
-        var next = _ui.Button(ObjectNames.ButtonNextLevel, p, new Vector2(0, -0.55f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
+        var level = _ui.Label("EndLevel", p, new Vector2(0, 3.4f), "Level 1", 0.4f, Palette.TextMuted);
+        _ui.Label("EndTitle", p, new Vector2(0, 2.8f), "Level complete!", 0.7f, Palette.TextDark);
+        // Three stars, the middle one raised, as the run earned them.
+        var stars = new UiImage[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector2((i - 1) * 1.45f, i == 1 ? 1.65f : 1.45f);
+            stars[i] = _ui.Image("EndStar" + (i + 1), p, at, new Vector2(1.25f, 1.25f), _art.IconStar).GetComponent<UiImage>()!;
+        }
+        var score = Stat(p, "EndScore", -2.2f, "Score");
+        var coins = Stat(p, "EndCoins", 0f, "Coins");
+        var best = Stat(p, "EndBest", 2.2f, "Best");
+        panel.AddComponent(new LevelSummary { levelText = level, scoreText = score, coinsText = coins, bestText = best, stars = stars });
+        _menu.levelSummary = panel.GetComponent<LevelSummary>();
+
+        var next = _ui.Button(ObjectNames.ButtonNextLevel, p, new Vector2(0, -1.15f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
             _art.IconNext, "NEXT LEVEL", 0.48f);
         next.IsDefault = true;
         _refs.ButtonNextLevel = next.GameObject;
         next.GameObject.SetActive(false);
-        var more = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
+        var more = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.7f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
             _ads.ShowRewarded100, _art.IconVideo, "+100 coins", 0.42f);
         AdvertControl.Attach(more, _art.ButtonGray);
         _menu.buttonShowRewarded100 = more.GameObject;
         panel.SetActive(false);
+    }
+
+    // One figure of the summary: its caption over its value.
+    private TextLabel Stat(Transform panel, string name, float x, string caption)
+    {
+        _ui.Label(name + "Caption", panel, new Vector2(x, 0.5f), caption, 0.28f, Palette.TextMuted);
+        return _ui.Label(name, panel, new Vector2(x, 0.05f), "0", 0.5f, Palette.TextDark, box: new Vector2(2.1f, 0.6f));
     }
 
     private void BuildRestart(Transform c)
