@@ -1,12 +1,12 @@
-using System.Globalization;
 using System.Text.Json;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Services.Adverts;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tools.Autoplay;
@@ -21,19 +21,23 @@ public static class LevelRunner
     public static int BlockSetOf(int level) => LevelManager.BlockSetForRun(level);
 
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
-    /// <remarks>The store is opened by <paramref name="openStore"/>, the host's storage backend, as a player's would be.</remarks>
-    public static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
-        Play(level, layouts, openStore, seed, idle: false);
+    /// <remarks>The store and outbox are opened by <paramref name="storage"/>, the host's storage backend, as a player's would be.</remarks>
+    public static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed, idle: false);
 
     /// <summary>Plays level <paramref name="level"/>, letting <paramref name="watch"/> see the engine first (benchmarks time its frames).</summary>
-    public static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, Action<Engine> watch, int seed = 1) =>
-        Play(level, layouts, openStore, seed, idle: false, watch);
+    public static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, Action<Engine> watch, int seed = 1) =>
+        Play(level, layouts, storage, seed, idle: false, watch);
+
+    /// <summary>A player's runtime in <paramref name="folder"/>, its random numbers and adverts both from <paramref name="seed"/>.</summary>
+    internal static RuntimeOptions OptionsFor(string folder, PlayerStorage storage, int seed) =>
+        PlayerRuntime.Options(folder, storage, seed: seed, adverts: new LocalAdvertOptions { Seed = seed });
 
     /// <summary>Plays level <paramref name="level"/> with a player who presses start and then never touches the screen.</summary>
-    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
-        Play(level, layouts, openStore, seed, idle: true);
+    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed, idle: true);
 
-    private static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed, bool idle, Action<Engine>? watch = null)
+    private static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed, bool idle, Action<Engine>? watch = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), RunFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -41,7 +45,7 @@ public static class LevelRunner
         {
             // Held while the run lasts, so a later clean-up can tell a live run from a killed one.
             using var held = InstanceLock.Acquire(folder);
-            using var runtime = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, DataFolder = folder, OpenStore = openStore, Seed = seed });
+            using var runtime = new GameRuntime(OptionsFor(folder, storage, seed));
             var store = runtime.Store;
             store.Set(Keys.NowLvl, level);
             store.Set(Keys.NextLvl, level + 1);
@@ -96,6 +100,7 @@ public static class LevelRunner
         var scene = engine.Scene!;
         var cat = scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
         var menu = scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
+        var tally = new RunTally(cat);
         double? startedAt = null;
         var tower = 0;
         var limit = (long)(TimeLimit * engine.Time.FramesPerSecond);
@@ -111,8 +116,8 @@ public static class LevelRunner
         var won = scene.Find(ObjectNames.PanelEnd) is not null;
         var seconds = engine.Time.Now - (startedAt ?? 0);
         var lost = !won;
-        return new LevelResult(level, set, won, lost ? cat.killedBy ?? "time" : null, lost ? cat.Transform.Position.X : null,
-            Math.Round(seconds, 2), cat.blocksStacked, engine.Store.Get(Keys.Coins), tower);
+        return new LevelResult(level, set, won, lost ? tally.KilledBy ?? "time" : null, lost ? cat.Transform.Position.X : null,
+            Math.Round(seconds, 2), tally.BlocksStacked, engine.Store.Get(Keys.Coins), tower);
     }
 
     /// <summary>A level that cannot be played as asked: its block set's layout is missing or broken.</summary>

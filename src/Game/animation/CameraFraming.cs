@@ -1,5 +1,4 @@
 using System.Numerics;
-using Purrstack.Game.Menus;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
@@ -27,15 +26,12 @@ public sealed class CameraFraming : Behaviour
     public float maxPullBack = 1f;
     /// <summary>How fast the pull-back changes, per second.</summary>
     public float pullBackSpeed = 1f;
+    /// <summary>Whether the camera follows the run now, wired by the scene builder; until then it stands.</summary>
+    public Func<bool> follows = () => false;
 
     private Camera? _camera;
-    private MenuManager? _menu;
 
-    protected override void OnStart()
-    {
-        _camera = Scene.MainCamera;
-        _menu = Find(ObjectNames.MenuController)?.GetComponent<MenuManager>();
-    }
+    protected override void OnStart() => _camera = Scene.MainCamera;
 
     protected override void OnFrame()
     {
@@ -44,7 +40,7 @@ public sealed class CameraFraming : Behaviour
         if (_camera is { } camera)
         {
             // Only while the camera follows: a stopped camera keeps what it shows.
-            if (_menu is { startCamera: true })
+            if (follows())
             {
                 // The room over the cat shrinks with the world as the view pulls back, so it is
                 // kept in view units: the UI band at the top (score, progress bar) keeps its size.

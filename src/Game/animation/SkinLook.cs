@@ -1,5 +1,4 @@
 using Purrstack.Game.Content.Art;
-using Purrstack.Game.Gameplay;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 
@@ -13,36 +12,17 @@ namespace Purrstack.Game.Animation;
 public sealed class SkinLook : Behaviour
 {
     public CatParts look = null!;
-    /// <summary>The cat ("MainPlayer") and its paw ("Hand"), wired by the scene builder.</summary>
-    public GameObject cat = null!;
-    public GameObject paw = null!;
-    private SpriteRenderer? _body, _legFront, _legBack, _headIdle, _headMove, _paw;
-
-    protected override void OnStart() => Bind();
+    /// <summary>The renderers of the cat ("MainPlayer") and its paw ("Hand"), wired by the scene builder.</summary>
+    public SpriteRenderer body = null!, legFront = null!, legBack = null!, headIdle = null!, headMove = null!, paw = null!;
 
     protected override void OnFrame()
     {
-        if (_body is null) Bind();
-        if (_body is null || ReferenceEquals(_body.Picture, look.Body)) return;
-        _body.Picture = look.Body;
-        _legFront!.Picture = look.Leg;
-        _legBack!.Picture = look.Leg;
-        _headIdle!.Picture = look.HeadIdle;
-        _headMove!.Picture = look.HeadRun;
-        _paw!.Picture = look.Leg;
-    }
-
-    // The cat is hidden for a moment when it is put back at the start; try again next frame.
-    private void Bind()
-    {
-        if (!cat.ActiveInHierarchy || !paw.ActiveInHierarchy) return;
-        var player = cat.GetComponent<PlayerController>()!;
-        var rig = cat.GetComponent<CatAnimation>()!;
-        _legFront = rig.legFront.GameObject.GetComponent<SpriteRenderer>();
-        _legBack = rig.legBack.GameObject.GetComponent<SpriteRenderer>();
-        _headIdle = player.headIdleSkin.GetComponent<SpriteRenderer>();
-        _headMove = player.headMoveSkin.GetComponent<SpriteRenderer>();
-        _paw = paw.GetComponent<SpriteRenderer>();
-        _body = rig.body;
+        if (ReferenceEquals(body.Picture, look.Body)) return;
+        body.Picture = look.Body;
+        legFront.Picture = look.Leg;
+        legBack.Picture = look.Leg;
+        headIdle.Picture = look.HeadIdle;
+        headMove.Picture = look.HeadRun;
+        paw.Picture = look.Leg;
     }
 }

@@ -1,4 +1,3 @@
-using Purrstack.Game.Menus;
 using Purrstack.Platform.Core;
 
 namespace Purrstack.Game.Animation;
@@ -11,13 +10,12 @@ public sealed class StackHint : Behaviour
 {
     /// <summary>The pointing hand that goes with the bubble.</summary>
     public GameObject? hand;
-    private MenuManager? _menu;
-
-    protected override void OnStart() => _menu = Find(ObjectNames.MenuController)?.GetComponent<MenuManager>();
+    /// <summary>Whether holding the finger stacks now, wired by the scene builder.</summary>
+    public Func<bool> stacking = () => false;
 
     protected override void OnFrame()
     {
-        if (_menu is not { spawnChildStart: true } || !Input.PointerHeld) return;
+        if (!stacking() || !Input.PointerHeld) return;
         hand?.SetActive(false);
         GameObject.SetActive(false);
     }

@@ -78,6 +78,10 @@ public sealed class GameSceneBuilder
         var menu = new MenuManager();
         templates.Menu = menu;
         var ads = new AdsManager { APP_KEY = AdvertKey };
+        // The view pulls back only while the camera follows the run.
+        scene.FindIncludingHidden(ObjectNames.CameraTarget)!.GetComponent<CameraFraming>()!.follows = () => menu.startCamera;
+        // The first level's hint goes once the finger stacks.
+        refs.PanelHint.GetComponent<StackHint>()!.stacking = () => menu.spawnChildStart;
         new PanelBuilder(ui, art, refs, menu, ads).Build();
         WireSkinLooks(scene, player);
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
@@ -111,11 +115,16 @@ public sealed class GameSceneBuilder
     // Every skin of the catalogue dresses the one cat.
     private static void WireSkinLooks(SceneGraph scene, PlayerController player)
     {
-        var paw = scene.FindIncludingHidden(ObjectNames.Hand)!;
+        var rig = player.GameObject.GetComponent<CatAnimation>()!;
+        var paw = scene.FindIncludingHidden(ObjectNames.Hand)!.GetComponent<SpriteRenderer>()!;
         foreach (var go in scene.Objects)
             if (go.GetComponent<SkinLook>() is { } look)
             {
-                look.cat = player.GameObject;
+                look.body = rig.body;
+                look.legFront = rig.legFront.GameObject.GetComponent<SpriteRenderer>()!;
+                look.legBack = rig.legBack.GameObject.GetComponent<SpriteRenderer>()!;
+                look.headIdle = player.headIdleSkin.GetComponent<SpriteRenderer>()!;
+                look.headMove = player.headMoveSkin.GetComponent<SpriteRenderer>()!;
                 look.paw = paw;
             }
     }

@@ -48,6 +48,8 @@ public sealed class PanelBuilder
         panel.AddComponent(new UiPopup { FromScale = 0.9f });
         _refs.PanelStart = panel;
         var p = panel.Transform;
+        // The big number at the top is the score label of the run ("ScoreCount"): here it is what the next level starts from.
+        _ui.Label("StartScoreCaption", p, new Vector2(0, 7.62f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
         _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
         var level = _ui.Label("LevelLabel", p, new Vector2(0, 4.45f), "Level 1", 0.6f, Palette.TextLight, Palette.TextOutline);
         level.GameObject.AddComponent(new NowLvlDisplay { Prefix = "Level " });
@@ -117,7 +119,7 @@ public sealed class PanelBuilder
         _refs.PanelRestart = panel;
         var p = panel.Transform;
         _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
-        _ui.Label("RestartHint", p, new Vector2(0, 1.35f), "Build higher before the wall", 0.34f, Palette.TextMuted);
+        _menu.restartHint = _ui.Label("RestartHint", p, new Vector2(0, 1.35f), DeathHints.For(DeathCause.Wall), 0.34f, Palette.TextMuted);
         AdvertControl.Attach(_ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange,
             _ads.ShowRewardedReview, _art.IconVideo, "Continue", 0.46f), _art.ButtonGray);
         var restart = _ui.Button(ObjectNames.ButtonRestartLevel, p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,

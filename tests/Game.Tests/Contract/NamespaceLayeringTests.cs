@@ -63,6 +63,13 @@ public sealed class NamespaceLayeringTests
         Assert.True(loops.Count == 0, "namespaces that loop: " + string.Join("; ", loops) + Environment.NewLine + Describe(graph));
     }
 
+    [Fact]
+    public void The_animation_behaviours_reach_no_other_behaviours_but_are_wired_by_their_builders()
+    {
+        var uses = GameGraph()[Root + ".Animation"];
+        Assert.All(uses, ns => Assert.True(ns == Root || ns.StartsWith(Root + ".Content.", StringComparison.Ordinal), "animation uses " + ns));
+    }
+
     private static IEnumerable<string> OurNamespaces(Assembly assembly) =>
         assembly.GetTypes().Select(t => t.Namespace).OfType<string>().Where(n => n.StartsWith("Purrstack", StringComparison.Ordinal)).Distinct();
 
