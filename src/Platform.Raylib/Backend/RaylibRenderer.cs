@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -33,15 +34,16 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
     /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
     /// the player chose one by hand; without it a system font is looked for.</param>
     /// <param name="chosenFont">The font file the player chose by hand, and the setting that chose it (for warnings); optional.</param>
+    /// <param name="fontCache">Where the font's baked atlases are kept between runs; null to bake them every run.</param>
     public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null,
-        (string Path, string ChosenBy)? chosenFont = null)
+        (string Path, string ChosenBy)? chosenFont = null, FontCacheSetting? fontCache = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
         _target = LoadTarget(viewWidth, viewHeight);
-        _text = LoadFont(shippedFont, chosenFont, log);
+        _text = LoadFont(shippedFont, chosenFont, log, fontCache);
     }
 
     /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
@@ -144,18 +146,19 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
     }
 
     // A font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
-    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log)
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log,
+        FontCacheSetting? cache)
     {
         var chosen = chosenFont?.Path;
         if (string.IsNullOrWhiteSpace(chosen) && shippedFont is { } shipped)
         {
-            var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message));
+            var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message), cache);
             if (text.IsTrueType) return text;
             text.Dispose();
         }
         var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning, chosenFont?.ChosenBy ?? "the chosen font");
         if (warning is not null) log?.Warn(warning);
-        return new TextDrawer(path, message => log?.Warn(message));
+        return new TextDrawer(path, message => log?.Warn(message), cache);
     }
 
     private static RenderTexture2D LoadTarget(int width, int height)
