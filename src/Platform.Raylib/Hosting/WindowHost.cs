@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Graphics;
+using Purrstack.Platform.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Purrstack.Platform.Hosting;
+namespace Purrstack.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable desktop window: the fixed 200 game frames per second of real
@@ -68,15 +70,11 @@ public sealed class WindowHost
     public long DrawnFrames => _drawnFrames;
 
     /// <summary>
-    /// Why no window can be opened here, or null when a display seems to be there. Checked before
-    /// anything else starts: without a display the window library's own failure path can crash
-    /// the process.
+    /// Why no window can be opened here, or null when a display is there and takes us. Checked
+    /// before anything else starts: without a display the window library's own failure path
+    /// crashes the process (see <see cref="DisplayProbe"/>).
     /// </summary>
-    public static string? DisplayProblem() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display to open a window on (DISPLAY is not set); use --headless, or run under a desktop or xvfb-run"
-            : null;
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>
     /// Opens the window, draws its first frame, then waits for the game and runs it until the window
@@ -178,6 +176,9 @@ public sealed class WindowHost
             // units on a dense screen), then placed in window units.
             var pixels = Letterbox.Compute(RL.GetRenderWidth(), RL.GetRenderHeight(), renderer.ViewWidth, renderer.ViewHeight);
             renderer.ResizeTarget((int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
+            // A scene loaded by the last game frame (or before the first) starts before it is
+            // drawn, so its labels never show the values it was built with for a frame.
+            _engine.StartPending();
             renderer.Draw(_engine);
             var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             RL.BeginDrawing();

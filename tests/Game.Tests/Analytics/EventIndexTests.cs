@@ -1,3 +1,4 @@
+using Purrstack.Events;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Services;
 using Purrstack.Game.Tests.Adverts;
