@@ -1,6 +1,7 @@
 using Purrstack.Game;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
 using Purrstack.Game.Setup;
@@ -13,7 +14,6 @@ using Purrstack.Platform.Raylib.Audio;
 using Purrstack.Platform.Raylib.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Content.Sound;
 using Purrstack.Platform.Sqlite.Services;
 using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Setup;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
-using Purrstack.Game.Content.Sound;
-using Purrstack.Game.Progress;
 
 namespace Purrstack.Game.Setup;
 
