@@ -16,16 +16,11 @@ namespace Purrstack.Platform.Raylib.Graphics;
 /// </summary>
 public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
 {
-    /// <summary>How far a vibration shakes the world at its start, in world units.</summary>
-    public const float ShakeAmplitude = 0.08f;
-
     private RenderTexture2D _target;
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
     // The UI's looks (pop-ups, gliding fills) follow the wall clock: they animate while the game is paused too.
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-    // The shake has its own random source so drawing never changes the game's random sequence.
-    private readonly Random _shakeRandom = new();
     private bool _disposed;
 
     /// <summary>Creates the view picture and loads the font (a TrueType one when found, see <see cref="UsesTrueTypeFont"/>).</summary>
@@ -102,8 +97,9 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
             RL.ClearBackground(cam.Background.ToColor());
             // The world may be pulled back to show a tall tower whole; the UI keeps its size.
             var world = ViewProjection.ForWorld(cam, TargetWidth, TargetHeight);
-            var shake = engine.Device.ShakeLeft;
-            if (shake > 0f) world = world.Shifted(ShakeOffset(shake));
+            // The shake is in view units: as plain to see at any pull-back.
+            var shake = engine.Device.ShakeOffset;
+            if (shake != Vector2.Zero) world = world.Shifted(shake * cam.PullBack);
             DrawScene(scene, world, projection, _clock.Elapsed.TotalSeconds);
         }
         else
@@ -178,14 +174,6 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
-
-    private Vector2 ShakeOffset(float shakeLeft)
-    {
-        var strength = ShakeAmplitude * Math.Clamp(shakeLeft / DeviceSystem.ShakeSeconds, 0f, 1f);
-        return new Vector2(NextSigned(), NextSigned()) * strength;
-    }
-
-    private float NextSigned() => (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
 
     /// <summary>Unloads the view picture, every uploaded picture and the font.</summary>
     public void Dispose()
