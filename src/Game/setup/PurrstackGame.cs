@@ -1,10 +1,10 @@
 using System.Numerics;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
-using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
 
