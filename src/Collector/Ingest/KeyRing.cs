@@ -9,10 +9,13 @@ namespace Purrstack.Collector.Ingest;
 /// once a second) when an unknown key comes, so a key added or revoked by another collector or
 /// by the command line takes effect without a restart.
 /// </summary>
-public sealed class KeyRing(EventStore store, TimeProvider time)
+public sealed class KeyRing(EventStore store)
 {
     private static readonly TimeSpan s_refresh = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan s_missRefresh = TimeSpan.FromSeconds(1);
+
+    // The wall clock, not the collector's (which tests may hold still): this only paces re-reading.
+    private static readonly TimeProvider s_time = TimeProvider.System;
 
     private readonly SemaphoreSlim _loading = new(1, 1);
     private FrozenDictionary<string, string> _channels = FrozenDictionary<string, string>.Empty;
@@ -28,7 +31,7 @@ public sealed class KeyRing(EventStore store, TimeProvider time)
         {
             var keys = await store.KeysAsync(ct).ConfigureAwait(false);
             _channels = keys.Where(k => k.Revoked is null).ToFrozenDictionary(k => k.Hash, k => k.Channel, StringComparer.Ordinal);
-            _loaded = time.GetUtcNow();
+            _loaded = s_time.GetUtcNow();
         }
         finally
         {
@@ -42,9 +45,9 @@ public sealed class KeyRing(EventStore store, TimeProvider time)
         if (string.IsNullOrEmpty(header)) return (null, null, "no X-Api-Key header");
         if (AnalyticsKey.TryParse(header, out var problem) is not { } key) return (null, null, problem);
         var hash = ApiKeys.Hash(key);
-        if (time.GetUtcNow() - _loaded > s_refresh) await LoadAsync(ct).ConfigureAwait(false);
+        if (s_time.GetUtcNow() - _loaded > s_refresh) await LoadAsync(ct).ConfigureAwait(false);
         if (_channels.TryGetValue(hash, out var channel)) return (channel, hash, null);
-        if (time.GetUtcNow() - _loaded > s_missRefresh)
+        if (s_time.GetUtcNow() - _loaded > s_missRefresh)
         {
             await LoadAsync(ct).ConfigureAwait(false);
             if (_channels.TryGetValue(hash, out channel)) return (channel, hash, null);
