@@ -27,8 +27,10 @@ public static class DashboardQueries
         var channels = new List<string>();
         await foreach (var r in Rows(c, "SELECT DISTINCT channel FROM api_keys ORDER BY channel", [], ct)) channels.Add(r.GetString(0));
 
-        var newest = await Scalar(c, "SELECT MAX(day) FROM events", [], ct).ConfigureAwait(false);
-        var to = newest is DateOnly d ? d : newest is string s ? DateOnly.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : newest is DateTime dt ? DateOnly.FromDateTime(dt) : today;
+        // The period ends with the newest day anything came in, so old data still shows.
+        var newestEvent = Day(await Scalar(c, "SELECT MAX(day) FROM events", [], ct).ConfigureAwait(false));
+        var newestRefusal = Day(await Scalar(c, "SELECT MAX(day) FROM rejections", [], ct).ConfigureAwait(false));
+        var to = newestEvent is null && newestRefusal is null ? today : new[] { newestEvent, newestRefusal }.Max()!.Value;
         var from = to.AddDays(1 - Math.Clamp(days, 1, 3660));
         var where = " day >= @from AND day <= @to" + (channel is null ? "" : " AND channel = @ch");
         (string, object?)[] p = [("from", from), ("to", to), ("ch", channel)];
@@ -112,6 +114,14 @@ public static class DashboardQueries
             Rejections = rejections,
         };
     }
+
+    private static DateOnly? Day(object? value) => value switch
+    {
+        DateOnly d => d,
+        DateTime t => DateOnly.FromDateTime(t),
+        string s => DateOnly.Parse(s, System.Globalization.CultureInfo.InvariantCulture),
+        _ => null,
+    };
 
     private static long Millis(DateOnly day) => new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero).ToUnixTimeMilliseconds();
 
