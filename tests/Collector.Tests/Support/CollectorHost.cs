@@ -38,6 +38,16 @@ public sealed class CollectorHost : IAsyncDisposable
         return new CollectorHost(test, running, key);
     }
 
+    /// <summary>A collector in this process over a store a test made before (and its key).</summary>
+    public static async Task<CollectorHost> ReopenAsync(TestStore test, AnalyticsKey key)
+    {
+        var store = await test.OpenAsync();
+        var options = new CollectorOptions { Listen = ListenAddress.TryParse("http://127.0.0.1:0", out _)!, Quiet = true };
+        return new CollectorHost(test, await CollectorApp.StartAsync(options, store), key) { _ownsTest = false };
+    }
+
+    private bool _ownsTest = true;
+
     /// <summary>Adds a key for another channel and has the collector read its keys again at once.</summary>
     public async Task<AnalyticsKey> AddKeyAsync(string channel)
     {
@@ -88,7 +98,7 @@ public sealed class CollectorHost : IAsyncDisposable
     {
         Http.Dispose();
         await Running.DisposeAsync();
-        await Test.DisposeAsync();
+        if (_ownsTest) await Test.DisposeAsync();
     }
 }
 
