@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -9,10 +10,12 @@ public static class DayExport
     public static async Task<int> WriteAsync(EventStore store, DateOnly day, string? channel, Stream output, CancellationToken ct = default)
     {
         var count = 0;
-        await using var json = new Utf8JsonWriter(output);
+        // Lines are made in memory and written a few at a time: a web response takes no blocking writes.
+        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        await using var json = new Utf8JsonWriter(buffer);
         await foreach (var e in store.ReadDayAsync(day, channel, ct).ConfigureAwait(false))
         {
-            json.Reset(output);
+            json.Reset(buffer);
             json.WriteStartObject();
             json.WriteString("id", e.Id);
             json.WriteString("time", Iso(e.At));
@@ -24,10 +27,16 @@ public static class DayExport
             json.WriteString("channel", e.Channel);
             json.WriteString("received", Iso(e.ReceivedAt));
             json.WriteEndObject();
-            await json.FlushAsync(ct).ConfigureAwait(false);
-            output.WriteByte((byte)'\n');
+            json.Flush();
+            buffer.Write("\n"u8);
             count++;
+            if (buffer.WrittenCount > 48 * 1024)
+            {
+                await output.WriteAsync(buffer.WrittenMemory, ct).ConfigureAwait(false);
+                buffer.Clear();
+            }
         }
+        await output.WriteAsync(buffer.WrittenMemory, ct).ConfigureAwait(false);
         await output.FlushAsync(ct).ConfigureAwait(false);
         return count;
     }
