@@ -27,6 +27,7 @@ public sealed class DashboardTests
 
         Assert.Equal((new DateOnly(2026, 11, 22), new DateOnly(2026, 12, 21)), (d.From, d.To));
         Assert.Equal(KnownPlayers.Runs().Sum(r => r.Events.Count), d.Events);
+        Assert.Equal(KnownPlayers.Runs().Sum(r => GameBatch.Split(r.Events).Count), d.Batches);
         Assert.Equal([(new DateOnly(2026, 12, 20), 6, 6), (new DateOnly(2026, 12, 21), 4, 7)], d.Days.Select(x => (x.Day, x.Installs, x.Opens)));
         Assert.Equal(KnownPlayers.Funnel, d.Levels.Select(l => new[] { l.Level, l.Reached, l.Started, l.Finished, l.Failed, l.Restarts, l.Continues, l.Stopped }));
         Assert.Equal((6, 4), (d.Agreed, d.Refused));

@@ -99,8 +99,8 @@ public static class DashboardQueries
             Channel = channel,
             Channels = channels,
             Events = Convert.ToInt64(await Scalar(c, $"SELECT COUNT(*) FROM events WHERE{where}", p, ct).ConfigureAwait(false)),
-            Batches = Convert.ToInt64(await Scalar(c, "SELECT COUNT(*) FROM batches WHERE received_ms >= @a AND received_ms < @b" + (channel is null ? "" : " AND channel = @ch"),
-                [("a", Millis(from)), ("b", Millis(to.AddDays(1))), .. p[2..]], ct).ConfigureAwait(false)),
+            // The batches that carried this period's events.
+            Batches = Convert.ToInt64(await Scalar(c, $"SELECT COUNT(DISTINCT batch_key) FROM events WHERE{where}", p, ct).ConfigureAwait(false)),
             RejectedBatches = rejections.Sum(r => (long)r.Batches),
             RejectedEvents = rejections.Sum(r => (long)r.Events),
             Days = opens,
@@ -122,8 +122,6 @@ public static class DashboardQueries
         string s => DateOnly.Parse(s, System.Globalization.CultureInfo.InvariantCulture),
         _ => null,
     };
-
-    private static long Millis(DateOnly day) => new DateTimeOffset(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero).ToUnixTimeMilliseconds();
 
     private static string? TypeOf(string props)
     {
