@@ -1,5 +1,5 @@
 using Purrstack.Platform.Diagnostics;
-using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Hosting;
 
 namespace Purrstack.Desktop;
 

@@ -1,7 +1,7 @@
 using Purrstack.Game;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Preview;
+using Purrstack.Game.Tools.Preview;
 using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Desktop;

@@ -16,6 +16,9 @@ public sealed partial class MenuManager
     public GameObject LtBox = null!;
     public GameObject LTBoxAds = null!;
     public GameObject LootBox_Continue = null!;
+    /// <summary>The first and second refill controls (aliases of <c>AdsManager.lootboxButton_1</c> and <c>_2</c>).</summary>
+    public GameObject? lootboxButton_1;
+    public GameObject? lootboxButton_2;
 
     public const int BoxCount = 9;
     public const int OpeningsPerVisit = 3;
@@ -117,6 +120,11 @@ public sealed partial class MenuManager
     {
         if (Store.Get(Keys.CountLootBox) != 0) return;
         LTBoxAds.SetActive(true);
+        // The control of the refill still to come: a visit resumed after a reload rebuilt both
+        // controls as new, and its second refill must not be offered (and logged) as the first.
+        var first = Store.Get(Keys.RewLootBox) == 0;
+        lootboxButton_1?.SetActive(first);
+        lootboxButton_2?.SetActive(!first);
         if (Store.Get(Keys.RewLootBox) != RefillsPerVisit) return;
         LTBoxAds.SetActive(false);
         LootBox_Continue.SetActive(true);

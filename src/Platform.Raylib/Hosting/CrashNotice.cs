@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Purrstack.Platform.Hosting;
+namespace Purrstack.Platform.Raylib.Hosting;
 
 /// <summary>
 /// A small window that tells a player, who sees no console, that the game stopped and where its

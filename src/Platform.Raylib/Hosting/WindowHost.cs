@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Graphics;
+using Purrstack.Platform.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Purrstack.Platform.Hosting;
+namespace Purrstack.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable desktop window: the fixed 200 game frames per second of real
@@ -156,6 +158,9 @@ public sealed class WindowHost
             // units on a dense screen), then placed in window units.
             var pixels = Letterbox.Compute(RL.GetRenderWidth(), RL.GetRenderHeight(), renderer.ViewWidth, renderer.ViewHeight);
             renderer.ResizeTarget((int)MathF.Round(pixels.Width), (int)MathF.Round(pixels.Height));
+            // A scene loaded by the last game frame (or before the first) starts before it is
+            // drawn, so its labels never show the values it was built with for a frame.
+            _engine.StartPending();
             renderer.Draw(_engine);
             var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ViewWidth, renderer.ViewHeight);
             RL.BeginDrawing();

@@ -1,7 +1,8 @@
 using Microsoft.Data.Sqlite;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Services;
 
-namespace Purrstack.Platform.Services;
+namespace Purrstack.Platform.Sqlite.Services;
 
 /// <summary>
 /// The events not yet delivered, oldest first, in <c>outbox.db</c> beside the preferences. An event

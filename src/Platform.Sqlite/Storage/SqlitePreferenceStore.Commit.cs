@@ -1,7 +1,8 @@
 using System.Globalization;
+using Purrstack.Platform.Storage;
 using SQLitePCL;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 public sealed partial class SqlitePreferenceStore
 {

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Storage;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 public sealed partial class SqlitePreferenceStore
 {

@@ -1,6 +1,6 @@
 using SQLitePCL;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 public sealed partial class SqlitePreferenceStore
 {

@@ -1,8 +1,9 @@
 using Microsoft.Data.Sqlite;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Storage;
 using SQLitePCL;
 
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 /// <summary>
 /// The preference store on disk: one SQLite file, <c>prefs.db</c>, with a single

@@ -111,7 +111,8 @@ public sealed partial class Engine
 
     /// <summary>
     /// Runs the start callbacks still pending, as the next frame would. Hosts call it before handing
-    /// the game input from outside a frame, so a click never reaches a scene that has not begun.
+    /// the game input from outside a frame, so a click never reaches a scene that has not begun, and
+    /// before drawing, so a scene is never drawn as it was built, before it began.
     /// </summary>
     public void StartPending()
     {

@@ -4,10 +4,11 @@ using System.Text;
 namespace Purrstack.Platform.Diagnostics;
 
 /// <summary>
-/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a console stream and to a log file
-/// in the data folder, and keeps the last <see cref="Capacity"/> lines in memory for tests and
-/// in-game diagnostics. One lock guards everything: the game thread logs rarely, and a background
-/// task may log too.
+/// Writes <c>[yyyy-MM-dd HH:mm:ss.fff] LEVEL message</c> lines (local time) to a log file in the data
+/// folder, warnings and errors also to a console stream, and keeps the last <see cref="Capacity"/>
+/// lines in memory for tests and in-game diagnostics. A log made with a header to come keeps its
+/// file lines until <see cref="Header"/> is written, so each run's part of the file opens with it.
+/// One lock guards everything: the game thread logs rarely, and a background task may log too.
 /// </summary>
 public sealed class DebugLog : IDebugLog, IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class DebugLog : IDebugLog, IDisposable
     private StreamWriter? _file;
     private int _first;
     private int _count;
+    // File lines logged before the header, in order; null once it is written (or none was asked for).
+    private List<string>? _held;
 
     /// <summary>A log that writes to standard error and, when a folder is given, to its log file.</summary>
     public DebugLog(string? dataFolder = null)
@@ -31,10 +34,14 @@ public sealed class DebugLog : IDebugLog, IDisposable
     {
     }
 
-    /// <summary>A log that writes to <paramref name="console"/> (none when null) and to the folder's log file.</summary>
-    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName)
+    /// <summary>
+    /// A log that writes to the folder's log file and its warnings and errors to <paramref name="console"/>
+    /// (none when null). With <paramref name="headerFirst"/> the file gets nothing before <see cref="Header"/>.
+    /// </summary>
+    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName, bool headerFirst = false)
     {
         _console = console;
+        if (headerFirst) _held = new List<string>();
         if (dataFolder != null)
             OpenFile(Path.Combine(dataFolder, fileName));
     }
@@ -69,11 +76,32 @@ public sealed class DebugLog : IDebugLog, IDisposable
     /// <inheritdoc/>
     public void Error(string message, Exception? ex = null) => Write("ERROR", message, ex);
 
-    /// <summary>Closes the log file; later lines still reach the console and <see cref="Recent"/>.</summary>
+    /// <summary>
+    /// Writes the run's header line (an INFO line), then the lines held back for it. Later calls
+    /// write a plain INFO line.
+    /// </summary>
+    public void Header(string message)
+    {
+        lock (_lock)
+        {
+            var held = _held;
+            _held = null;
+            Write("INFO", message, null);
+            if (held is null) return;
+            foreach (var line in held) ToFile(line);
+        }
+    }
+
+    /// <summary>Closes the log file, writing any lines still held for a header that never came; later lines still reach the console and <see cref="Recent"/>.</summary>
     public void Dispose()
     {
         lock (_lock)
         {
+            if (_held is { } held)
+            {
+                _held = null;
+                foreach (var line in held) ToFile(line);
+            }
             _file?.Dispose();
             _file = null;
         }
@@ -88,21 +116,33 @@ public sealed class DebugLog : IDebugLog, IDisposable
         lock (_lock)
         {
             Remember(text);
-            _console?.WriteLine(text);
-            if (detail != null)
-                _console?.WriteLine(detail);
-            if (_file == null)
-                return;
-            try
+            // The console is for what needs a person's eye; the file keeps everything.
+            if (level != "INFO")
             {
-                _file.WriteLine(text);
+                _console?.WriteLine(text);
                 if (detail != null)
-                    _file.WriteLine(detail);
+                    _console?.WriteLine(detail);
             }
-            catch (IOException ioe)
-            {
-                DropFile(ioe);
-            }
+            ToFile(detail == null ? text : text + "\n" + detail);
+        }
+    }
+
+    private void ToFile(string lines)
+    {
+        if (_held != null)
+        {
+            _held.Add(lines);
+            return;
+        }
+        if (_file == null)
+            return;
+        try
+        {
+            _file.WriteLine(lines);
+        }
+        catch (IOException ioe)
+        {
+            DropFile(ioe);
         }
     }
 

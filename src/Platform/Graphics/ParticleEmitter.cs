@@ -15,8 +15,10 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>The particle picture; a plain square without one.</summary>
     public Picture? Picture { get; set; }
-    /// <summary>Particles thrown out when the object is shown.</summary>
+    /// <summary>Particles thrown out when the object is shown (see <see cref="BurstOnShow"/>).</summary>
     public int Burst { get; set; } = 12;
+    /// <summary>Whether showing the object throws out a <see cref="Burst"/>; off for an effect that is told when to burst with <see cref="Emit"/>.</summary>
+    public bool BurstOnShow { get; set; } = true;
     /// <summary>Particles per second while shown (0 for bursts only).</summary>
     public float Rate { get; set; }
     /// <summary>Largest number alive at once.</summary>
@@ -66,7 +68,7 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected internal override void OnActiveChanged(bool active)
     {
-        if (active) Emit(Burst);
+        if (active && BurstOnShow) Emit(Burst);
     }
 
     /// <summary>Throws out <paramref name="count"/> particles now.</summary>

@@ -58,6 +58,8 @@ public sealed class HeadlessHost
         Engine.RunFrame();
         if (Renderer is null || ++_sinceDraw < FramesPerDraw) return;
         _sinceDraw = 0;
+        // As the window does: a scene loaded in that frame starts before it is drawn.
+        Engine.StartPending();
         Renderer.Draw(Engine);
     }
 

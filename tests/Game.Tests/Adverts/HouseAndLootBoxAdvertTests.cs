@@ -102,6 +102,34 @@ public sealed class HouseAndLootBoxAdvertTests
     }
 
     [Fact]
+    public void A_visit_resumed_after_a_reload_offers_the_second_refill_and_logs_it_as_the_second()
+    {
+        using var s = AtTheRefillOffer();
+        s.Press("LootboxButton_1");
+        s.Collect();
+        s.Host.RunSeconds(1.05);
+        for (var k = 4; k <= 6; k++) Open(s, k);
+        Assert.Equal((3, 0, 1), Keys(s));
+
+        // The scene goes mid-visit and level 5 is played again (the win was kept at its stop line,
+        // so it is put back here), and the visit resumes.
+        s.Store.Set("NowLvl_ID", 5);
+        s.Store.Set("NextLvl_ID", 6);
+        s.Engine.LoadScene(0);
+        s.Host.RunFrames(1);
+        RunToStopLine(s);
+        s.RunUntil(() => s.Shown("LtBox"), 4, "the loot box");
+        Assert.True(s.Shown("LootboxButton_2"));
+        Assert.False(s.Shown("LootboxButton_1"));
+
+        s.WaitForVideo();
+        var from = s.Analytics.Events.Count;
+        s.Press("LootboxButton_2");
+        Assert.Equal(["SeenAds Source=LootBoxButton_2,Type=RV"], s.EventsFrom(from));
+        Assert.Equal((3, 3, 2), Keys(s));
+    }
+
+    [Fact]
     public void A_refill_skipped_keeps_its_openings_usable()
     {
         using var s = AtTheRefillOffer();
@@ -128,7 +156,7 @@ public sealed class HouseAndLootBoxAdvertTests
         s.Collect();
         s.Host.RunSeconds(1);
         Assert.Equal(0, s.Store.Get("White_Purchased"));
-        Assert.Equal(5, s.Store.Get("NowLvl_ID"));
+        Assert.Equal(5, s.Prefs.nowLvl_id);
         Assert.True(s.Shown("LtBox"));
         Assert.DoesNotContain(s.EventsFrom(from), e => e.StartsWith("Buy_", StringComparison.Ordinal) || e.StartsWith("FinishedLvl", StringComparison.Ordinal));
     }

@@ -146,6 +146,27 @@ public sealed class LootBoxVisitTests
     }
 
     [Fact]
+    public void A_chest_shines_when_it_opens_and_not_when_the_screen_shows()
+    {
+        using var s = At(5);
+        RunToStopLine(s);
+        s.RunUntil(() => s.Shown("LtBox"), 4, "the loot box");
+        s.Host.RunFrames(2);
+        Assert.Equal(new int[9], Shines(s));
+
+        Open(s, 4);
+        s.Host.RunFrames(2);
+        var alive = Shines(s);
+        Assert.True(alive[3] > 0, "the opened chest's shine did not burst");
+        alive[3] = 0;
+        Assert.Equal(new int[9], alive);
+    }
+
+    private static int[] Shines(Purrstack.Game.Tests.Support.GameSession s) =>
+        Enumerable.Range(0, 9).Select(i => s.Host.Scene.FindIncludingHidden(i == 0 ? "Sun_Shines_02" : $"Sun_Shines_02 ({i})")!
+            .GetComponent<ParticleEmitter>()!.AliveCount).ToArray();
+
+    [Fact]
     public void Coins_arrive_5_at_a_time_and_a_reload_mid_flight_still_pays_the_whole_prize()
     {
         using var s = At(5);

@@ -28,6 +28,38 @@ public sealed class CounterLabelTests
         Assert.Equal("Best 135", Text(s, "BestLabel"));
     }
 
+    // What each drawn frame showed of the start screen's level and purse.
+    private sealed class LabelRecorder : IRenderer
+    {
+        public List<string> Seen { get; } = [];
+
+        public void Draw(Platform.Core.Engine engine)
+        {
+            if (engine.Scene?.Find("LevelLabel")?.GetComponent<TextLabel>() is not { } level) return;
+            Seen.Add(level.Text + " / " + engine.Scene.Find("HomeCoinText")!.GetComponent<TextLabel>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void No_drawn_frame_shows_the_start_screen_before_it_read_the_store_at_launch_or_after_a_reload()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open(20)), store =>
+        {
+            store.Set("NowLvl_ID", 7);
+            store.Set("NextLvl_ID", 8);
+            store.Set("Coins", 123);
+        }, runFirstFrame: false);
+        var recorder = new LabelRecorder();
+        // A draw after every game frame, the one that loads a scene included.
+        var host = new Platform.Hosting.HeadlessHost(s.Engine) { Renderer = recorder, FramesPerDraw = 1 };
+        host.RunFrames(2);
+        s.Press("ButtonOpenShopSkins");
+        s.Press("ButtonCloseShopSkins");
+        host.RunFrames(3);
+        Assert.True(recorder.Seen.Count >= 5, "too few frames drawn");
+        Assert.All(recorder.Seen, seen => Assert.Equal("Level 7 / 123", seen));
+    }
+
     [Fact]
     public void The_run_shows_the_coins_and_the_score_and_a_new_coin_on_the_next_frame()
     {

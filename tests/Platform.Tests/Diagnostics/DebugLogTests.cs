@@ -17,7 +17,8 @@ public sealed partial class DebugLogTests : IDisposable
     public void Lines_carry_time_and_level_and_go_to_console_file_and_memory()
     {
         var console = new StringWriter();
-        using (var log = new DebugLog(_temp.Path, console))
+        var log = new DebugLog(_temp.Path, console);
+        using (log)
         {
             log.Info("started");
             log.Warn("slow disk");
@@ -34,13 +35,44 @@ public sealed partial class DebugLogTests : IDisposable
         };
         var file = File.ReadAllLines(_temp.File(DebugLog.DefaultFileName));
         var consoleLines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var lines in new[] { file, consoleLines })
+        // The console keeps warnings and errors only; the file and memory have every line.
+        foreach (var (lines, heads) in new[] { (file, expected), (consoleLines, expected[1..]) })
         {
-            var heads = lines.Where(l => Stamp().IsMatch(l)).ToArray();
-            Assert.Equal(expected, heads.Select(l => Stamp().Replace(l, "")));
+            Assert.Equal(heads, lines.Where(l => Stamp().IsMatch(l)).Select(l => Stamp().Replace(l, "")));
             // The exception's full text follows its line, indented.
             Assert.Contains(lines, l => l.StartsWith("    System.InvalidOperationException: boom"));
         }
+        Assert.Equal(expected, log.Recent.Select(l => Stamp().Replace(l, "")));
+    }
+
+    [Fact]
+    public void A_log_with_a_header_to_come_opens_the_run_with_it_and_keeps_every_line_before_it()
+    {
+        File.WriteAllText(_temp.File(DebugLog.DefaultFileName), "an earlier run\n");
+        var console = new StringWriter();
+        using (var log = new DebugLog(_temp.Path, console, headerFirst: true))
+        {
+            log.Info("sound: none");
+            log.Warn("no font");
+            Assert.Equal(["an earlier run"], File.ReadAllLines(_temp.File(DebugLog.DefaultFileName)));
+            log.Header("Purrstack 1.0 | graphics: GL");
+            log.Info("scene loaded");
+        }
+
+        var file = File.ReadAllLines(_temp.File(DebugLog.DefaultFileName)).Select(l => Stamp().Replace(l, ""));
+        Assert.Equal(["an earlier run", "INFO Purrstack 1.0 | graphics: GL", "INFO sound: none", "WARN no font", "INFO scene loaded"], file);
+        // A warning is not held back from the console for the header.
+        Assert.Equal(["WARN no font"], console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => Stamp().Replace(l, "")));
+    }
+
+    [Fact]
+    public void Lines_held_for_a_header_that_never_comes_are_written_when_the_log_closes()
+    {
+        using (var log = new DebugLog(_temp.Path, null, headerFirst: true))
+            log.Info("failed before the window opened");
+
+        Assert.Equal(["INFO failed before the window opened"],
+            File.ReadAllLines(_temp.File(DebugLog.DefaultFileName)).Select(l => Stamp().Replace(l, "")));
     }
 
     [Fact]
