@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Purrstack.Collector.Tests.Support;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Services;
 
 namespace Purrstack.Collector.Tests;
 
