@@ -54,7 +54,7 @@ public static class CollectorApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes + 1L;
+            k.Limits.MaxRequestBodySize = IngestEndpoint.HardCap(options.Limits);
             k.Listen(options.Listen.Address, options.Listen.Port, listen =>
             {
                 if (options.Listen.Https) listen.UseHttps(LoadCertificate(options));

@@ -20,11 +20,14 @@ public sealed class IngestEndpoint(EventStore store, KeyRing keys, KeyRateLimite
     private long _accepted;
     private long _refused;
     private long _unauthorised;
+    private long _rateLimited;
 
     /// <summary>Events stored since start.</summary>
     public long Accepted => Interlocked.Read(ref _accepted);
     /// <summary>Batches refused for their content since start.</summary>
     public long Refused => Interlocked.Read(ref _refused);
+    /// <summary>Requests answered 429 since start.</summary>
+    public long RateLimited => Interlocked.Read(ref _rateLimited);
     /// <summary>Requests without a valid key since start.</summary>
     public long Unauthorised => Interlocked.Read(ref _unauthorised);
 
@@ -41,11 +44,12 @@ public sealed class IngestEndpoint(EventStore store, KeyRing keys, KeyRateLimite
         }
         if (rate.Refuse(hash!) is { } wait)
         {
+            Interlocked.Increment(ref _rateLimited);
             http.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
             await AnswerAsync(http, 429, new { error = $"channel '{channel}' is over its rate; try again in {wait} s" }).ConfigureAwait(false);
             return;
         }
-        if (request.ContentLength > limits.MaxBodyBytes)
+        if (request.ContentLength > HardCap(limits))
         {
             await AnswerAsync(http, 413, new { error = TooLarge() }).ConfigureAwait(false);
             return;
@@ -85,25 +89,34 @@ public sealed class IngestEndpoint(EventStore store, KeyRing keys, KeyRateLimite
 
     private static bool IsBatchKey(string key) => key.Length == 32 && key.All(char.IsAsciiHexDigit);
 
+    /// <summary>
+    /// The most a request may send before the connection is cut: four times the limit. Up to
+    /// that, a body over the limit is read to its end and thrown away, so the sender gets its
+    /// 413 (a connection closed with its data unread would be reset under the answer).
+    /// </summary>
+    public static long HardCap(IngestLimits limits) => limits.MaxBodyBytes * 4L;
+
     // Reads at most the limit; null when the body is larger.
     private async Task<ReadOnlyMemory<byte>?> ReadBodyAsync(HttpContext http, CancellationToken ct)
     {
-        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limits.MaxBodyBytes + 1L;
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = HardCap(limits);
         var buffer = new MemoryStream(capacity: (int)Math.Min(http.Request.ContentLength ?? 16 * 1024, limits.MaxBodyBytes));
         var chunk = new byte[16 * 1024];
+        var over = false;
         try
         {
             int read;
             while ((read = await http.Request.Body.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
             {
-                if (buffer.Length + read > limits.MaxBodyBytes) return null;
-                buffer.Write(chunk, 0, read);
+                if (over || buffer.Length + read > limits.MaxBodyBytes) over = true;
+                else buffer.Write(chunk, 0, read);
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return null;
         }
+        if (over) return null;
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 

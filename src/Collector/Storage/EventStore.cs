@@ -227,12 +227,30 @@ public sealed class EventStore : IAsyncDisposable
         }
         var received = batch.ReceivedAt.ToUnixTimeMilliseconds();
         var stored = 0;
-        foreach (var chunk in batch.Events.Chunk(_options.InsertChunk))
+        if (_dialect.RowsPerInsert == 1)
         {
-            await using var insert = InsertEvents(c, chunk, batch, received);
+            // SQLite: one prepared row statement run per event is its fastest insert.
+            await using var insert = InsertEvents(c, batch.Events.Take(1).ToArray(), batch, received);
             insert.Transaction = tx;
-            stored += await insert.ExecuteNonQueryAsync().ConfigureAwait(false);
-            if (_options.AfterChunk is { } hook) await hook(batch, stored).ConfigureAwait(false);
+            await insert.PrepareAsync().ConfigureAwait(false);
+            for (var i = 0; i < batch.Events.Count; i++)
+            {
+                var values = Values(batch.Events[i], batch, received);
+                for (var k = 0; k < ColumnCount; k++) insert.Parameters[k].Value = values[k] ?? DBNull.Value;
+                stored += await insert.ExecuteNonQueryAsync().ConfigureAwait(false);
+                if ((i + 1) % _options.InsertChunk == 0 && _options.AfterChunk is { } hook) await hook(batch, stored).ConfigureAwait(false);
+            }
+        }
+        else
+        {
+            // PostgreSQL: many rows a statement, fewer round trips.
+            foreach (var chunk in batch.Events.Chunk(Math.Min(_options.InsertChunk, _dialect.RowsPerInsert)))
+            {
+                await using var insert = InsertEvents(c, chunk, batch, received);
+                insert.Transaction = tx;
+                stored += await insert.ExecuteNonQueryAsync().ConfigureAwait(false);
+                if (_options.AfterChunk is { } hook) await hook(batch, stored).ConfigureAwait(false);
+            }
         }
         await using (var row = Sql.Command(c,
             "INSERT INTO batches (channel, batch_key, received_ms, events, stored) VALUES (@c, @k, @r, @n, @s) ON CONFLICT DO NOTHING",
@@ -270,17 +288,18 @@ public sealed class EventStore : IAsyncDisposable
                 sql.Append("@p").Append((i * ColumnCount + k).ToString(CultureInfo.InvariantCulture));
             }
             sql.Append(')');
-            var e = events[i];
-            object?[] values =
-            [
-                e.Day, batch.Channel, e.Id, e.RunId, e.RunSeq, e.Name, e.At.ToUnixTimeMilliseconds(), e.GameTime, e.PropsJson,
-                e.Level, e.Source, e.Flag, batch.BatchKey, received,
-            ];
+            var values = Values(events[i], batch, received);
             for (var k = 0; k < ColumnCount; k++) Sql.Add(command, "p" + (i * ColumnCount + k).ToString(CultureInfo.InvariantCulture), values[k]);
         }
         command.CommandText = sql.Append(" ON CONFLICT DO NOTHING").ToString();
         return command;
     }
+
+    private static object?[] Values(IncomingEvent e, IncomingBatch batch, long received) =>
+    [
+        e.Day, batch.Channel, e.Id, e.RunId, e.RunSeq, e.Name, e.At.ToUnixTimeMilliseconds(), e.GameTime, e.PropsJson,
+        e.Level, e.Source, e.Flag, batch.BatchKey, received,
+    ];
 
     private sealed class Pending(IncomingBatch? batch, Rejection? rejection)
     {

@@ -27,6 +27,8 @@ public sealed class PostgresDialect : SqlDialect
     public override string Where { get; }
     public override int Writers { get; }
 
+    public override int RowsPerInsert => 100;
+
     public override DbConnection NewConnection() => _source.CreateConnection();
 
     public override async Task LockSchemaAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)

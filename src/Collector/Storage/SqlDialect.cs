@@ -14,6 +14,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>How many writers append at once: SQLite takes one writer at a time, PostgreSQL many.</summary>
     public abstract int Writers { get; }
 
+    /// <summary>Events in one insert statement: 1 means one prepared statement run per event.</summary>
+    public abstract int RowsPerInsert { get; }
+
     public abstract DbConnection NewConnection();
 
     /// <summary>Session settings for a newly opened connection.</summary>

@@ -28,6 +28,8 @@ public sealed class SqliteDialect : SqlDialect
     public override string Where => Path;
     public override int Writers => 1;
 
+    public override int RowsPerInsert => 1;
+
     public override DbConnection NewConnection() => new SqliteConnection(_connectionString);
 
     // Full sync: an acknowledged batch must survive a power cut, not only a killed process.
