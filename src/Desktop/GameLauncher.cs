@@ -28,7 +28,7 @@ public static class GameLauncher
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var options = CommandLine.Parse(args, error, out var exit);
+        var options = CommandLine.Parse(args, error, out var exit, output: output);
         if (options is null) return exit ?? CommandLine.UsageError;
         if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -121,41 +122,51 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
         RL.DrawTexturePro(_target.Texture, source, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Color.White);
     }
 
-    /// <summary>Saves the view picture as a PNG; false (with the reason) when it could not be written.</summary>
+    /// <summary>
+    /// Saves the view picture as a PNG through a temporary file and a rename, replacing only a
+    /// regular file; false (with the reason) when it could not be written.
+    /// </summary>
     public bool SaveScreenshot(string path, out string? error)
     {
         error = null;
+        string temp;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            temp = OutputFile.TempBeside(path, ".png");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot create the folder for screenshot '{path}': {ex.Message}";
+            error = $"cannot write screenshot '{path}': {ex.Message}";
             return false;
         }
         var image = RL.LoadImageFromTexture(_target.Texture);
         RL.ImageFlipVertical(ref image);
-        bool ok = RL.ExportImage(image, path);
+        var ok = RL.ExportImage(image, temp);
         RL.UnloadImage(image);
-        if (!ok) error = $"cannot write screenshot '{path}' (the name must end in .png and the folder must be writable)";
+        try
+        {
+            if (ok) OutputFile.Replace(temp, path);
+            else error = $"cannot write screenshot '{path}' (the name must end in .png and the folder must be writable)";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot write screenshot '{path}': {ex.Message}";
+            ok = false;
+        }
+        finally
+        {
+            if (FileKinds.Of(temp) == FileKind.Regular) File.Delete(temp);
+        }
         return ok;
     }
 
-    // A font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
+    // A sound font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
     private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log)
     {
-        var chosen = chosenFont?.Path;
-        if (string.IsNullOrWhiteSpace(chosen) && shippedFont is { } shipped)
-        {
-            var text = new TextDrawer(shipped.Name, shipped.Data, message => log?.Warn(message));
-            if (text.IsTrueType) return text;
-            text.Dispose();
-        }
-        var path = FontLocator.Find(chosen, FontLocator.SystemFolders(), out var warning, chosenFont?.ChosenBy ?? "the chosen font");
-        if (warning is not null) log?.Warn(warning);
-        return new TextDrawer(path, message => log?.Warn(message));
+        var shipped = shippedFont is { } own ? new FontSource(own.Name, own.Data) : null;
+        var source = FontLocator.Choose(chosenFont, shipped, FontLocator.SystemFolders(), TextDrawer.Codepoints, message => log?.Warn(message));
+        return new TextDrawer(source, message => log?.Warn(message));
     }
 
     private static RenderTexture2D LoadTarget(int width, int height)

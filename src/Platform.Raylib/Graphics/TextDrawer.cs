@@ -23,29 +23,24 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
     private readonly float _baseSize;
     private readonly OutlineAtlas _outlines;
 
-    /// <summary>Loads the TrueType font at <paramref name="path"/>, or uses the built-in font when it is null or cannot be read.</summary>
-    public TextDrawer(string? path, Action<string>? warn)
-        : this(path, null, warn)
-    {
-    }
+    /// <summary>The characters whose glyphs are loaded (and checked before loading).</summary>
+    public static IReadOnlyList<int> Codepoints => s_codepoints;
 
     /// <summary>
-    /// Loads the TrueType font in <paramref name="data"/> (named <paramref name="path"/> in messages)
-    /// when given, else the file at <paramref name="path"/>; the built-in font when neither can be read.
+    /// Loads the TrueType font in <paramref name="source"/>, whose bytes were checked for the window
+    /// library first (see <see cref="FontLocator.Read"/>); the built-in font when it is null or can't be read.
     /// </summary>
-    public TextDrawer(string? path, byte[]? data, Action<string>? warn)
+    public TextDrawer(FontSource? source, Action<string>? warn)
     {
         var builtIn = RL.GetFontDefault();
-        if (path is not null)
+        if (source is not null)
         {
-            var font = data is not null
-                ? RL.LoadFontFromMemory(".ttf", data, LoadSize, s_codepoints, s_codepoints.Length)
-                : RL.LoadFontEx(path, LoadSize, s_codepoints, s_codepoints.Length);
+            var font = RL.LoadFontFromMemory(".ttf", source.Data, LoadSize, s_codepoints, s_codepoints.Length);
             if (RL.IsFontValid(font) && font.Texture.Id != builtIn.Texture.Id)
             {
                 _font = font;
                 IsTrueType = true;
-                FontPath = path;
+                FontPath = source.Name;
                 // Labels are drawn at a third of the load size or less; smaller copies keep them from shimmering.
                 RL.GenTextureMipmaps(ref font.Texture);
                 RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -53,7 +48,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             else
             {
                 if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id) RL.UnloadFont(font);
-                warn?.Invoke($"font '{path}' could not be read as TrueType; using the built-in font");
+                warn?.Invoke($"font '{source.Name}' could not be read as TrueType; using the built-in font");
             }
         }
         if (!IsTrueType)
@@ -68,9 +63,9 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
         {
             var info = RL.GetGlyphInfo(_font, cp < 32 ? '?' : cp);
             var rec = RL.GetGlyphAtlasRec(_font, cp < 32 ? '?' : cp);
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var atlasRect = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-            _glyphs[cp] = new GlyphMetrics(source, info.OffsetX - pad, info.OffsetY - pad, advance, rec.Width > 0 && rec.Height > 0);
+            _glyphs[cp] = new GlyphMetrics(atlasRect, info.OffsetX - pad, info.OffsetY - pad, advance, rec.Width > 0 && rec.Height > 0);
         }
         _outlines = new OutlineAtlas(_font, _glyphs);
     }
