@@ -1,11 +1,10 @@
-using Purrstack.Platform.Storage;
 using System.Diagnostics;
-using Purrstack.Game;
-using Purrstack.Game.Autoplay;
+using Purrstack.Desktop;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
-using Purrstack.Platform.Core;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Bench;
@@ -139,7 +138,7 @@ internal static class GameBench
         var won = 0;
         for (var level = 1; level <= 29; level++)
         {
-            var r = LevelRunner.Play(level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener);
+            var r = LevelRunner.Play(level, PurrstackGame.Layouts, GameLauncher.Storage);
             gameSeconds += r.Seconds;
             if (r.Won) won++;
         }
@@ -157,7 +156,7 @@ internal static class GameBench
         for (var level = 1; level <= 29; level++)
         {
             var last = 0L;
-            LevelRunner.Play(level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener, engine => engine.FrameEnded += () =>
+            LevelRunner.Play(level, PurrstackGame.Layouts, GameLauncher.Storage, engine => engine.FrameEnded += () =>
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 if (last != 0) bytes += now - last;
@@ -176,7 +175,7 @@ internal static class GameBench
         // Each level runs on its own engine, so the levels can also be played side by side.
         watch.Restart();
         var results = new LevelResult[29];
-        Parallel.For(1, 30, level => results[level - 1] = LevelRunner.Play(level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener));
+        Parallel.For(1, 30, level => results[level - 1] = LevelRunner.Play(level, PurrstackGame.Layouts, GameLauncher.Storage));
         var parallelWall = watch.Elapsed.TotalSeconds;
         var parallelSeconds = results.Sum(r => r.Seconds);
         Measure.Line($"  side by side on {Environment.ProcessorCount} cores", $"{parallelSeconds / parallelWall:F0}x", $"{results.Count(r => r.Won)} of 29 won");

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Bench;

@@ -1,17 +1,20 @@
 using Purrstack.Game;
-using Purrstack.Game.Autoplay;
-using Purrstack.Game.Content.Scene;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Audio;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Audio;
+using Purrstack.Platform.Raylib.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Services;
+using Purrstack.Platform.Sqlite.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Desktop;
@@ -25,7 +28,7 @@ public static class GameLauncher
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var options = CommandLine.Parse(args, error, out var exit);
+        var options = CommandLine.Parse(args, error, out var exit, output: output);
         if (options is null) return exit ?? CommandLine.UsageError;
         if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);
@@ -110,30 +113,25 @@ public static class GameLauncher
         return code;
     }
 
-    /// <summary>A player's run: the store and analytics files in the data folder, the real sound and browser unless headless.</summary>
-    private static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) => new()
-    {
-        Shape = GameInfo.Shape,
-        DataFolder = folder,
-        OpenStore = SqlitePreferenceStore.Opener,
-        OpenOutbox = AnalyticsOutbox.Opener,
-        Log = log,
-        Seed = options.Seed,
-        AnalyticsFiles = true,
-        AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
-        Audio = audio,
-        // Headless runs only record a page they are asked to open.
-        Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),
-        Adverts = new LocalAdvertProvider(new LocalAdvertOptions
+    /// <summary>The storage backend a player's run uses: the SQLite store and outbox in the data folder.</summary>
+    public static PlayerStorage Storage { get; } = new(SqlitePreferenceStore.Opener, AnalyticsOutbox.Opener);
+
+    /// <summary>A player's run, with what the command line chooses: the real sound and browser unless headless, and where analytics sends.</summary>
+    public static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) =>
+        PlayerRuntime.Options(folder, Storage, log, options.Seed, new LocalAdvertOptions
         {
             Enabled = options.AdsEnabled,
             FillRate = options.AdFill,
             Seconds = options.AdSeconds,
             // Seeded, or a headless run, repeats its adverts exactly.
             Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
-            Overlay = new AdOverlayBuilder(),
-        }),
-    };
+        }) with
+        {
+            AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
+            Audio = audio,
+            // Headless runs only record a page they are asked to open.
+            Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),
+        };
 
     private static IAudioBackend OpenAudio(LaunchOptions options, IDebugLog log)
     {
@@ -149,9 +147,6 @@ public static class GameLauncher
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
         PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
 
-    /// <summary>How the level runner opens each level's store: the same SQLite store a player's run uses.</summary>
-    public static StoreOpener LevelStore => SqlitePreferenceStore.Opener;
-
     /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost or could not be played.</summary>
     public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
@@ -163,7 +158,7 @@ public static class GameLauncher
             var set = LevelRunner.BlockSetOf(level);
             var result = layouts[set] is null
                 ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
-                : LevelRunner.Play(level, layouts, LevelStore, seed);
+                : LevelRunner.Play(level, layouts, Storage, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
             lost |= !result.Won;

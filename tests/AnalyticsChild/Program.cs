@@ -1,6 +1,7 @@
 using System.Globalization;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Services;
 
 // Helper for the analytics kill test: logs events e0..e(N-1) and prints each index once its
 // LogEvent has returned, so the test knows which events the outbox must hold after a kill.

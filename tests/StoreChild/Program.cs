@@ -1,6 +1,6 @@
 using System.Globalization;
 using Purrstack.Platform.Diagnostics;
-using Purrstack.Platform.Storage;
+using Purrstack.Platform.Sqlite.Storage;
 
 // Helper for the store's crash test: sets k0..k(N-1) to ChildValue(i) in a loop and prints each
 // index once its Set has returned, so the test knows which keys must survive being killed.

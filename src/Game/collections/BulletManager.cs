@@ -57,6 +57,15 @@ public sealed class BulletManager : Behaviour
     protected override void OnStart()
     {
         ActiveBuyText();
+        ShowChosen();
+    }
+
+    /// <summary>
+    /// Frames the type the chosen flags say is fired: the later of two in catalogue order, as the
+    /// player reads them. The scene start runs it, and so does a grant that adds a chosen flag.
+    /// </summary>
+    public void ShowChosen()
+    {
         for (var i = 0; i < Count; i++)
             if (GetBoolBullet(Store, ChosenKeys[i])) ShowMark(i);
     }

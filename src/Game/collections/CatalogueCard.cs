@@ -20,8 +20,6 @@ public sealed class CatalogueCard : Behaviour
     public Picture? pricePicture;
     public Picture? shortPicture;
 
-    public static readonly Rgba ShortText = Rgba.Hex("#e2453c");
-
     private int _state = -1;
 
     protected override void OnStart() => Refresh();
@@ -38,8 +36,8 @@ public sealed class CatalogueCard : Behaviour
         ownedNote.SetActive(!forSale);
         shortNote?.SetActive(shortOf);
         if (priceText is null || priceLabel is null) return;
-        priceText.Color = shortOf ? ShortText : Rgba.White;
-        priceText.Outline = shortOf ? Rgba.White : new Rgba(0, 0, 0, 90);
+        priceText.Color = shortOf ? PriceLook.ShortText : PriceLook.Text;
+        priceText.Outline = shortOf ? PriceLook.ShortOutline : PriceLook.Outline;
         if (priceLabel.GetComponent<UiImage>() is { } pill) pill.Picture = shortOf ? shortPicture : pricePicture;
     }
 }

@@ -106,18 +106,40 @@ public sealed partial class SkinController : Behaviour
     /// <summary>Puts the worn skin back on: the later of two worn skins in catalogue order wins.</summary>
     protected override void OnStart()
     {
+        ShowWorn();
+        ActiveBuyText();
+    }
+
+    /// <summary>
+    /// Shows the skin the worn flags say the cat wears, with its frame: the later of two worn skins
+    /// in catalogue order. The scene start runs it, and so does a grant that adds a worn flag, so
+    /// the catalogue never frames a skin the cat no longer wears.
+    /// </summary>
+    public void ShowWorn()
+    {
         for (var i = 0; i < Count; i++)
         {
-            if (!GetBoolSkin(Store, WornKeys[i])) continue;
-            if (OwnedKeys[i] is { } owned && !GetBoolSkin(Store, owned)) continue;
+            if (!IsWorn(Store, i)) continue;
             for (var j = 0; j < Count; j++) SkinObject(j).SetActive(j == i);
             PriceLabel(i)?.SetActive(false);
             // Up to Gray only the first nine marks are set; Gray_2 and Sphinks set all eleven.
             var marks = i <= GrayIndex ? GrayIndex + 1 : Count;
             for (var j = 0; j < marks; j++) Mark(j).SetActive(j == i);
         }
-        ActiveBuyText();
     }
+
+    /// <summary>The place in the catalogue of the skin the cat wears: the later of two worn, Main when none is.</summary>
+    public static int WornIndex(IPreferenceStore store)
+    {
+        var worn = MainIndex;
+        for (var i = 0; i < Count; i++)
+            if (IsWorn(store, i)) worn = i;
+        return worn;
+    }
+
+    // A worn flag counts only for a skin that is owned (Main always is).
+    private static bool IsWorn(IPreferenceStore store, int i) =>
+        GetBoolSkin(store, WornKeys[i]) && (OwnedKeys[i] is not { } owned || GetBoolSkin(store, owned));
 
     /// <summary>True when the store holds exactly 1 under the key.</summary>
     public static bool GetBoolSkin(string key) => GetBoolSkin(GlobalStore, key);

@@ -40,6 +40,7 @@ public sealed class BulletController : Behaviour
         PrefsManager.UpdateNowScore(Store);
         PrefsManager.UpdateCoins(Store);
         Remove(block);
+        FallingBlock.LoosenAbove(block);
         var c = canvas.Position;
         Instantiate(scorePopup, new Vector3(c.X - 0.1f, c.Y + 2.3f, c.Z), 0f, canvas.Transform);
     }

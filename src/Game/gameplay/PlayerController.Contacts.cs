@@ -38,7 +38,9 @@ public sealed partial class PlayerController
         // restart button again or lay the restart panel over the level-end panel.
         if (isDead || reachedStopLine) return;
         isDead = true;
-        killedBy ??= collision.GameObject.Name;
+        Died?.Invoke(collision.GameObject.Name);
+        deathCause = layer == Layers.DeadlyBlock ? DeathCause.DeadlyBlock
+            : collision.Collider is CircleCollider2D ? DeathCause.Saw : DeathCause.Spikes;
         StartRoutine(RestartGame());
     }
 

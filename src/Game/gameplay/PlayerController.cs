@@ -51,10 +51,15 @@ public sealed partial class PlayerController : Behaviour
     internal Animator animHand = null!;
     internal Animator animPlayer = null!;
     private AudioSource? _sound;
+    private BoxCollider2D? _body;
 
-    // For reports of a run (the built-in player's results); the game itself never reads them.
-    internal string? killedBy;
-    internal int blocksStacked;
+    /// <summary>What ended the last life; the restart panel says it.</summary>
+    public DeathCause deathCause;
+
+    /// <summary>Raised at each stacking tick, for tools that report a run.</summary>
+    public event Action? Stacked;
+    /// <summary>Raised at a death with the name of what killed the cat ("Wall" for a bare wall), for tools that report a run.</summary>
+    public event Action<string>? Died;
 
     public const float ProbeLength = 0.01f;
     public const float WallStepBack = 0.5f;
@@ -103,7 +108,8 @@ public sealed partial class PlayerController : Behaviour
     {
         if (isDead || reachedStopLine) return;
         isDead = true;
-        killedBy ??= IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall";
+        Died?.Invoke(IsCollidingRight_Enemy.Collider?.GameObject.Name ?? "Wall");
+        deathCause = WallCause(IsCollidingRight_Enemy.Collider);
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - WallStepBack, p.Y, p.Z);
         headIdleSkin.SetActive(true);
@@ -112,6 +118,28 @@ public sealed partial class PlayerController : Behaviour
         StopRun();
         menuManager.StartRoutine(menuManager.RestartCheck());
     }
+
+    /// <summary>
+    /// A face the front probe ran into: a deadly block; a wall that rises from the floor the
+    /// tower stands on (the tower was too low); or something hanging with room for the cat under
+    /// it (the tower was too tall).
+    /// </summary>
+    private DeathCause WallCause(Collider? face)
+    {
+        if (face?.GameObject.Layer == Layers.DeadlyBlock) return DeathCause.DeadlyBlock;
+        _body ??= GameObject.GetComponent<BoxCollider2D>();
+        var front = rightObjectRay.Position;
+        var floor = Physics.Raycast(new Vector2(Transform.Position.X, front.Y), -Vector2.UnitY, FloorSearch, enemy | Layers.GroundMask);
+        if (_body is null || !floor) return DeathCause.Wall;
+        // Inside the face, from the floor up: the lowest solid point tells whether a cat fits under it.
+        var x = front.X + ProbeLength + 0.05f;
+        for (var y = floor.Point.Y + 0.05f; y < front.Y; y += 0.1f)
+            if (Physics.Raycast(new Vector2(x, y), Vector2.UnitY, 0f, enemy))
+                return y - floor.Point.Y >= _body.Size.Y ? DeathCause.Overhang : DeathCause.Wall;
+        return DeathCause.Overhang;
+    }
+
+    private const float FloorSearch = 100f;
 
     private void StopRun()
     {
@@ -130,10 +158,33 @@ public sealed partial class PlayerController : Behaviour
     {
         while (true)
         {
-            if (!spawnCheck && startMove && startSpawnChild) StackTick();
+            if (!spawnCheck && startMove && startSpawnChild && (!bulletStart || Standing())) StackTick();
             yield return Wait.ForSeconds(delaySpawn);
         }
     }
+
+    /// <summary>
+    /// Whether the cat stands on something. The fire turns each block into a coin as it touches
+    /// down, so while it burns a tick waits for the cat to land: a block dropped under a cat that
+    /// is still falling would hang in the air above the last one.
+    /// </summary>
+    private bool Standing()
+    {
+        _body ??= GameObject.GetComponent<BoxCollider2D>();
+        if (_body is null) return true;
+        var p = Transform.Position;
+        var feet = p.Y + _body.Offset.Y - _body.Size.Y / 2f;
+        for (var edge = -1; edge <= 1; edge += 2)
+        {
+            var x = p.X + _body.Offset.X + edge * _body.Size.X * 0.4f;
+            if (Physics.Raycast(new Vector2(x, feet + 0.02f), -Vector2.UnitY, StandingGap + 0.02f, StandsOnMask)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far above a surface the cat's feet may be and still count as standing on it.</summary>
+    public const float StandingGap = 0.06f;
+    private const int StandsOnMask = Layers.SolidMask | (1 << Layers.StackedBlock);
 
     private void StackTick()
     {
@@ -144,7 +195,7 @@ public sealed partial class PlayerController : Behaviour
             Transform.Position = GameMath.MoveTowards(p, targetJump.Position, speedSpawn * DeltaTime);
             Instantiate(childPlayer, targetSpawn.Position);
         }
-        blocksStacked++;
+        Stacked?.Invoke();
         Vibrate();
         _sound?.Play();
     }

@@ -16,10 +16,13 @@ public sealed partial class MenuManager
     public IEnumerator<Wait> RestartCheck()
     {
         child_isActive = false;
+        EndRunScore();
         yield return Wait.ForSeconds(0.5f);
         progressBar.SetActive(false);
         scoreText.SetActive(false);
         yield return Wait.ForSeconds(0.5f);
+        // The player is looked up at the start tap; a death sequence started without one keeps the hint as built.
+        if (restartHint is not null && playerPos is { } cat) restartHint.Text = DeathHints.For(cat.deathCause);
         panelRestart.SetActive(true);
         buttonRestartLevel.SetActive(false);
         yield return Wait.ForSeconds(2f);
@@ -42,6 +45,7 @@ public sealed partial class MenuManager
     public void ContinueLevel()
     {
         Analytics.LogEvent("ClickReview");
+        GiveBackRunScore();
         StartRoutine(ContinueLevelRoutine());
         LogFailedLevel();
     }
@@ -67,6 +71,29 @@ public sealed partial class MenuManager
         child_isActive = true;
         spawnChildStart = true;
         yield return Wait.NextFrame;
+    }
+
+    // The run's score at the last death, given back by a continue.
+    private int _scoreAtDeath;
+
+    /// <summary>
+    /// A death ends the run unless it is continued: Best takes the run's score at once, and the
+    /// stored score goes back to 0, so a game closed on the restart panel starts its next run
+    /// from 0 as a restart would (and the same level played again does not add to the old run).
+    /// </summary>
+    private void EndRunScore()
+    {
+        prefsManager.UpdateHightScore();
+        _scoreAtDeath = Store.Get(Keys.NowScore);
+        PrefsManager.ResetScore(Store);
+    }
+
+    /// <summary>A continue carries the run on with the score it had, and whatever a last shot added since.</summary>
+    private void GiveBackRunScore()
+    {
+        Counter.Add(Store, Keys.NowScore, _scoreAtDeath);
+        _scoreAtDeath = 0;
+        scoreDisplay.ScoreUpdate();
     }
 
     /// <summary>

@@ -7,6 +7,9 @@ public sealed partial class MenuManager
     /// <summary>The level-end sequence; the run flags are already cleared.</summary>
     public IEnumerator<Wait> EndCheck()
     {
+        // The win and its score are kept at once: Best is the run's best so far, won or lost.
+        prefsManager.UpdateHightScore();
+        prefsManager.StoreLevelWon();
         progressBar.SetActive(false);
         scoreText.SetActive(false);
         yield return Wait.ForSeconds(1.2f);

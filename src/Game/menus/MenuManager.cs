@@ -1,6 +1,7 @@
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Services;
 
@@ -31,6 +32,8 @@ public sealed partial class MenuManager : Behaviour
     public GameObject? buttonShowRewarded100;
     public GameObject panelRestart = null!;
     public GameObject buttonRestartLevel = null!;
+    /// <summary>The line under the restart panel's title: what ended the life.</summary>
+    public TextLabel? restartHint;
     public GameObject panelShopBullet = null!;
     public GameObject panelShopSkins = null!;
     public GameObject doJumpObject = null!;

@@ -9,11 +9,19 @@ public sealed partial class PrefsManager
     public const int House4Price = 2500;
     public const float HouseEffectSeconds = 2f;
 
+    /// <summary>The coins the purse must hold to buy house level 2 or 4 (level 2 wants more than its price); 0 for the advert levels.</summary>
+    public static int CoinsToBuy(int level) => level switch
+    {
+        2 => House2Price + 1,
+        4 => House4Price,
+        _ => 0,
+    };
+
     /// <summary>Level 2 takes 100 coins but wants more than 100 in the purse.</summary>
     public void Buy2LVLHouse()
     {
         // A house already owned is not sold twice.
-        if (GetBoolHouse(Keys.Lvl2House) || Store.Get(Keys.Coins) < House2Price + 1) return;
+        if (GetBoolHouse(Keys.Lvl2House) || Store.Get(Keys.Coins) < CoinsToBuy(2)) return;
         Store.Set(Keys.Lvl2House, 1);
         Store.Set(Keys.Coins, Store.Get(Keys.Coins) - House2Price);
         HouseBought();
@@ -27,7 +35,7 @@ public sealed partial class PrefsManager
 
     public void Buy4LVLHouse()
     {
-        if (GetBoolHouse(Keys.Lvl4House) || Store.Get(Keys.Coins) < House4Price) return;
+        if (GetBoolHouse(Keys.Lvl4House) || Store.Get(Keys.Coins) < CoinsToBuy(4)) return;
         Store.Set(Keys.Lvl4House, 1);
         Store.Set(Keys.Coins, Store.Get(Keys.Coins) - House4Price);
         HouseBought();

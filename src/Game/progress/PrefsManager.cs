@@ -63,6 +63,17 @@ public sealed partial class PrefsManager : Behaviour
         if (nowScore > hightScore) Store.Set(Keys.HightScore, nowScore);
     }
 
+    /// <summary>
+    /// A won level is kept the moment it ends: the stored numbers move one on (the cached ones
+    /// move with the next-level button, which stores the same), so a game closed on the level-end
+    /// panel starts at the next level.
+    /// </summary>
+    public void StoreLevelWon()
+    {
+        Store.Set(Keys.NowLvl, Counter.Add(nowLvl_id, 1));
+        Store.Set(Keys.NextLvl, Counter.Add(nextLvl_id, 1));
+    }
+
     public void NowLevel() => Store.Set(Keys.NowLvl, nowLvl_id);
 
     public void NextLevel()

@@ -31,6 +31,7 @@ public sealed partial class AdsManager
             ShowFailedNotice();
             return false;
         }
+        videoReward = AdReward.Refill;
         Adverts.ShowRewardedVideo();
         Adverts.ShowInterstitial(Placement);
         isMagicBox = true;

@@ -53,16 +53,18 @@ public sealed partial class AdsManager
         rewardVideo = 0;
     }
 
-    // Other worn flags and the skin objects stay as they are: the next scene start shows the
-    // later worn skin in catalogue order.
+    // Other worn flags stay as they are: the later worn skin in catalogue order is the one worn,
+    // and the catalogue shows it (cat and frame) at once rather than at the next scene start.
     private void GrantSkin(string owned, string worn, string buyEvent)
     {
         if (SkinController.GetBoolSkin(Store, owned)) return;
         SkinController.SetBoolSkin(Store, owned, true);
         SkinController.SetBoolSkin(Store, worn, true);
         Analytics.LogEvent(buyEvent);
+        skinController.ShowWorn();
     }
 
+    // As with skins: the later chosen type in catalogue order is the one fired, and is framed now.
     private void GrantBullet(string owned, string chosen, string buyEvent, string secondEvent)
     {
         if (BulletManager.GetBoolBullet(Store, owned)) return;
@@ -70,6 +72,7 @@ public sealed partial class AdsManager
         Store.Set(chosen, 1);
         Analytics.LogEvent(buyEvent);
         Analytics.LogEvent(secondEvent, CurrentType_Bullets);
+        bulletManager.ShowChosen();
     }
 
     private void CoinsFor(Platform.Services.PropertyMap seen)

@@ -104,6 +104,7 @@ public sealed partial class AdsManager
             return false;
         }
         if (owned is not null && SkinController.GetBoolSkin(Store, owned)) return false;
+        videoReward = AdReward.ForCode(code);
         Adverts.ShowRewardedVideo();
         if (interstitial) Adverts.ShowInterstitial(Placement);
         return true;

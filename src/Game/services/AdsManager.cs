@@ -25,6 +25,8 @@ public sealed partial class AdsManager : Behaviour, IInterstitialAdListener, IRe
     public int rewardVideo;
     /// <summary>A refill advert started and its finished callback not yet followed by <see cref="Latency"/>.</summary>
     public bool isMagicBox;
+    /// <summary>What the video asked for last pays: set just before it is shown, for its card to say.</summary>
+    public AdReward? videoReward;
     internal MenuManager menuManager = null!;
     internal PrefsManager prefsManager = null!;
     internal SkinController skinController = null!;

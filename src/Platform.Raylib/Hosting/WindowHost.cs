@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Raylib.Graphics;
+using Purrstack.Platform.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Purrstack.Platform.Hosting;
+namespace Purrstack.Platform.Raylib.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable desktop window: the fixed 200 game frames per second of real
@@ -54,15 +56,11 @@ public sealed class WindowHost
     public long DrawnFrames => _drawnFrames;
 
     /// <summary>
-    /// Why no window can be opened here, or null when a display seems to be there. Checked before
-    /// anything else starts: without a display the window library's own failure path can crash
-    /// the process.
+    /// Why no window can be opened here, or null when a display is there and takes us. Checked
+    /// before anything else starts: without a display the window library's own failure path
+    /// crashes the process (see <see cref="DisplayProbe"/>).
     /// </summary>
-    public static string? DisplayProblem() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display to open a window on (DISPLAY is not set); use --headless, or run under a desktop or xvfb-run"
-            : null;
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>
     /// Opens the window and runs until it is closed or the frame limit is reached, then closes the

@@ -1,4 +1,4 @@
-namespace Purrstack.Platform.Storage;
+namespace Purrstack.Platform.Sqlite.Storage;
 
 /// <summary>What opening the preference file gave: the store, and a warning when it had to start afresh.</summary>
 public sealed class StoreOpenResult

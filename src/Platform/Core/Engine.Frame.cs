@@ -24,6 +24,7 @@ public sealed partial class Engine
         Input.Latch(Paused);
         // Values the disk refused wait in the store; this writes them once their retry is due.
         Store.RetryPending();
+        _upkeep?.Invoke();
         if (_pendingFocus is { } focus)
         {
             // Focus changes reach every shown behaviour, paused or not: what they report must not wait.

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Purrstack.Platform.Input;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Hosting;
 
@@ -19,6 +21,10 @@ public sealed class ScriptDriver
     public const double MaxSeconds = 3600;
     /// <summary>The most frames one <c>frames</c> step runs (one hour of game time).</summary>
     public const int MaxFrames = 720_000;
+    /// <summary>The largest script file read, in bytes.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+    /// <summary>The most characters of the script's own text repeated in an error.</summary>
+    public const int MaxEchoed = 60;
 
     private readonly HeadlessHost _host;
     private readonly AnalyticsClient? _analytics;
@@ -47,8 +53,8 @@ public sealed class ScriptDriver
     public string? RunFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        try { text = ScriptText(SmallFile.Read(path, MaxScriptBytes)); }
+        catch (IOException ex)
         {
             return $"{path}: cannot read the script: {ex.Message}";
         }
@@ -78,13 +84,13 @@ public sealed class ScriptDriver
         switch (w[0].ToLowerInvariant())
         {
             case "wait" when w.Length == 2:
-                if (!TryDouble(w[1], out var s)) return $"'wait' needs seconds, got '{w[1]}'";
+                if (!TryDouble(w[1], out var s)) return $"'wait' needs seconds, got '{Echo(w[1])}'";
                 if (s > MaxSeconds) return TooLong("wait", w[1]);
                 _host.RunSeconds(s);
                 return null;
             case "frames" when w.Length == 2:
-                if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0) return $"'frames' needs a whole number, got '{w[1]}'";
-                if (n > MaxFrames) return $"'frames' runs at most {MaxFrames.ToString(CultureInfo.InvariantCulture)} frames, got '{w[1]}'";
+                if (!int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0) return $"'frames' needs a whole number, got '{Echo(w[1])}'";
+                if (n > MaxFrames) return $"'frames' runs at most {MaxFrames.ToString(CultureInfo.InvariantCulture)} frames, got '{Echo(w[1])}'";
                 _host.RunFrames(n);
                 return null;
             case "down" when w.Length == 1:
@@ -94,12 +100,13 @@ public sealed class ScriptDriver
                 _host.PointerUp();
                 return null;
             case "hold" when w.Length == 2:
-                if (!TryDouble(w[1], out var h)) return $"'hold' needs seconds, got '{w[1]}'";
+                if (!TryDouble(w[1], out var h)) return $"'hold' needs seconds, got '{Echo(w[1])}'";
                 if (h > MaxSeconds) return TooLong("hold", w[1]);
                 _host.Hold(h);
                 return null;
             case "press" when w.Length == 2:
-                return _host.Press(w[1]);
+                // No object has a name this long; saying so keeps the echo short.
+                return w[1].Length > MaxEchoed ? $"no shown object named '{Echo(w[1])}'" : _host.Press(w[1]);
             case "key" when w.Length == 3:
                 return Key(w[1].ToLowerInvariant(), w[2].ToLowerInvariant());
             case "nav" when w.Length == 2:
@@ -112,11 +119,12 @@ public sealed class ScriptDriver
                 return null;
             case "until" when w.Length is 2 or 3:
                 var limit = DefaultUntilSeconds;
-                if (w.Length == 3 && !TryDouble(w[2], out limit)) return $"'until' needs seconds, got '{w[2]}'";
+                if (w.Length == 3 && !TryDouble(w[2], out limit)) return $"'until' needs seconds, got '{Echo(w[2])}'";
                 if (limit > MaxSeconds) return TooLong("until", w[2]);
-                return _host.RunUntil(() => _host.Find(w[1]) is not null, limit) ? null : $"'{w[1]}' was not shown within {limit.ToString(CultureInfo.InvariantCulture)} s";
+                if (w[1].Length > MaxEchoed) return $"no object can be named '{Echo(w[1])}'";
+                return _host.RunUntil(() => _host.Find(w[1]) is not null, limit) ? null : $"'{Echo(w[1])}' was not shown within {limit.ToString(CultureInfo.InvariantCulture)} s";
             case "set" when w.Length == 3:
-                if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return $"'set' needs an integer value, got '{w[2]}'";
+                if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return $"'set' needs an integer value, got '{Echo(w[2])}'";
                 engine.Store.Set(w[1], v);
                 return null;
             case "reload" when w.Length == 1:
@@ -126,13 +134,13 @@ public sealed class ScriptDriver
                 _eventsDumped = ScriptDump.Write(_output, _host, _analytics, _eventsDumped);
                 return null;
             default:
-                return $"unknown step '{string.Join(' ', w)}'";
+                return $"unknown step '{Echo(string.Join(' ', w))}'";
         }
     }
 
     private string? Key(string key, string state)
     {
-        if (state is not ("down" or "up")) return $"'key' needs down or up, got '{state}'";
+        if (state is not ("down" or "up")) return $"'key' needs down or up, got '{Echo(state)}'";
         var down = state == "down";
         switch (key)
         {
@@ -151,19 +159,42 @@ public sealed class ScriptDriver
                 _enterHeld = down;
                 return null;
             default:
-                return $"unknown key '{key}' (escape, space or enter)";
+                return $"unknown key '{Echo(key)}' (escape, space or enter)";
         }
     }
 
     // The moves of the arrow keys and Tab, and the presses of Enter and Escape, as a pad's would be.
     private static readonly Dictionary<string, UiCommand> s_nav = new()
     {
-        ["up"] = UiCommand.Up, ["down"] = UiCommand.Down, ["left"] = UiCommand.Left, ["right"] = UiCommand.Right,
-        ["next"] = UiCommand.Next, ["previous"] = UiCommand.Previous, ["press"] = UiCommand.Submit, ["back"] = UiCommand.Back,
+        ["up"] = UiCommand.Up,
+        ["down"] = UiCommand.Down,
+        ["left"] = UiCommand.Left,
+        ["right"] = UiCommand.Right,
+        ["next"] = UiCommand.Next,
+        ["previous"] = UiCommand.Previous,
+        ["press"] = UiCommand.Submit,
+        ["back"] = UiCommand.Back,
     };
+    // A script is text: a binary or system file named by mistake is refused, never echoed back.
+    private static string ScriptText(byte[] bytes)
+    {
+        if (Array.IndexOf(bytes, (byte)0) >= 0) throw new IOException("it is not a text file (it holds zero bytes)");
+        try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException) { throw new IOException("it is not a text file (it is not UTF-8)"); }
+    }
+
+    /// <summary>A piece of the script as an error repeats it: at most <see cref="MaxEchoed"/> characters, control characters shown as '?'.</summary>
+    public static string Echo(string text)
+    {
+        var cut = text.Length > MaxEchoed;
+        var shown = new StringBuilder(Math.Min(text.Length, MaxEchoed) + 1);
+        foreach (var c in cut ? text.AsSpan(0, MaxEchoed) : text) shown.Append(char.IsControl(c) ? '?' : c);
+        if (cut) shown.Append('…');
+        return shown.ToString();
+    }
 
     private static string TooLong(string step, string given) =>
-        $"'{step}' takes at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds, got '{given}'";
+        $"'{step}' takes at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds, got '{Echo(given)}'";
 
     private static bool TryDouble(string s, out double value) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && double.IsFinite(value);

@@ -57,6 +57,60 @@ public sealed class CatalogueAdvertTests
         Assert.False(s.Shown(type + "_Text_Buy"));
     }
 
+    private static readonly string[] Skins = ["Main", "White", "Hide", "Bet", "Fox", "Black", "Spotted", "Robot", "Gray", "Gray_2", "Sphinks"];
+    private static readonly string[] Throwables = ["Snow", "Clew", "Bubble", "Fish", "Shuriken"];
+
+    private static string[] Framed(GameSession s, string[] keys) =>
+        keys.Where(k => s.Host.Scene.FindIncludingHidden(k + "_Selected")!.ActiveSelf).ToArray();
+
+    // The later worn flag in catalogue order is the skin worn (the game's rule); the frame and the cat follow it at once.
+    [Theory]
+    [InlineData(null, "White", "White")]
+    [InlineData("Bet", "Fox", "Fox")]
+    [InlineData("Sphinks", "Robot", "Sphinks")]
+    public void After_an_advert_skin_the_frame_and_the_cat_show_the_skin_now_worn(string? worn, string granted, string framed)
+    {
+        using var s = InShop("Skins", store =>
+        {
+            if (worn is null) return;
+            store.Set(worn, 1);
+            store.Set(worn + "_Purchased", 1);
+        });
+        s.Press("TextSkin_" + granted);
+        s.Collect();
+        s.Host.RunFrames(1);
+        Assert.Equal([framed], Framed(s, Skins));
+        var look = Purrstack.Game.Content.Art.SkinBook.Shared.Parts[Array.IndexOf(Skins, framed)];
+        Assert.Same(look.Body, s.Host.Scene.FindIncludingHidden("CatBodySprite")!.GetComponent<Platform.Graphics.SpriteRenderer>()!.Picture);
+
+        s.Press("ButtonCloseShopSkins");
+        s.WaitForReload("the shop's close");
+        Assert.Equal([framed], Framed(s, Skins));
+    }
+
+    // The later chosen flag in catalogue order is the type fired; the frame shows it at once and the fire after the shop.
+    [Theory]
+    [InlineData(null, "Clew", "Clew")]
+    [InlineData("Clew", "Bubble", "Bubble")]
+    [InlineData("Shuriken", "Fish", "Shuriken")]
+    public void After_an_advert_throwable_the_frame_and_the_fire_show_the_type_now_chosen(string? chosen, string granted, string framed)
+    {
+        using var s = InShop("Bullet", store =>
+        {
+            if (chosen is null) return;
+            store.Set(chosen, 1);
+            store.Set(chosen + "_Purchased", 1);
+        });
+        s.Press(granted + "_Text_Buy");
+        s.Collect();
+        Assert.Equal([framed], Framed(s, Throwables));
+
+        s.Press("ButtonCloseShopBullet");
+        s.WaitForReload("the shop's close");
+        Assert.Equal([framed], Framed(s, Throwables));
+        Assert.Equal(Array.IndexOf(Throwables, framed), s.Player.indexTemplate);
+    }
+
     [Fact]
     public void An_owned_item_shows_no_advert_and_logs_nothing()
     {

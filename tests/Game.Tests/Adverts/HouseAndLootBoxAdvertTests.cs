@@ -111,7 +111,10 @@ public sealed class HouseAndLootBoxAdvertTests
         for (var k = 4; k <= 6; k++) Open(s, k);
         Assert.Equal((3, 0, 1), Keys(s));
 
-        // The scene goes mid-visit (a reload, a relaunch); the level is played again and the visit resumes.
+        // The scene goes mid-visit and level 5 is played again (the win was kept at its stop line,
+        // so it is put back here), and the visit resumes.
+        s.Store.Set("NowLvl_ID", 5);
+        s.Store.Set("NextLvl_ID", 6);
         s.Engine.LoadScene(0);
         s.Host.RunFrames(1);
         RunToStopLine(s);
@@ -153,7 +156,7 @@ public sealed class HouseAndLootBoxAdvertTests
         s.Collect();
         s.Host.RunSeconds(1);
         Assert.Equal(0, s.Store.Get("White_Purchased"));
-        Assert.Equal(5, s.Store.Get("NowLvl_ID"));
+        Assert.Equal(5, s.Prefs.nowLvl_id);
         Assert.True(s.Shown("LtBox"));
         Assert.DoesNotContain(s.EventsFrom(from), e => e.StartsWith("Buy_", StringComparison.Ordinal) || e.StartsWith("FinishedLvl", StringComparison.Ordinal));
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Services.Adverts;
 

@@ -4,7 +4,7 @@ using static Purrstack.Game.Tests.LootBox.LootBoxSession;
 
 namespace Purrstack.Game.Tests.Adverts;
 
-/// <summary>With no advert to be had (<c>--ad-fill 0</c>), every advert control says so for 2 s and logs nothing.</summary>
+/// <summary>With no advert to be had (<c>--ad-fill 0</c>), every advert control looks unavailable, says so for 2 s when tapped and logs nothing.</summary>
 public sealed class NoFillTests
 {
     private static readonly LocalAdvertOptions NoFill = new() { FillRate = 0 };
@@ -12,6 +12,9 @@ public sealed class NoFillTests
     private static void SaysNoAdvert(GameSession s, string control)
     {
         s.Host.RunSeconds(3);                                      // well past the first load
+        // It looks unavailable (a catalogue's 100-coin card by its "Watch" pill), yet still answers a tap.
+        var look = s.Host.Find(control + "Watch") ?? s.Host.Find(control)!;
+        Assert.Same(Purrstack.Game.Content.Art.ArtBook.Shared.ButtonGray, look.GetComponent<Purrstack.Platform.Ui.UiImage>()!.Picture);
         var from = s.Analytics.Events.Count;
         var keys = s.Store.Snapshot();
         s.Press(control);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Purrstack.Game.Tests.Support;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Raylib.Graphics;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Game.Tests.Content;
@@ -41,6 +41,13 @@ public sealed class LabelFitTests
             foreach (var panel in Panels(s.Host.Scene))
                 // The start panel has no picture of its own: its frame is the view.
                 Check(panel.Transform, panel.Name == "PanelStart" ? view : FrameOf(panel) ?? view, panel.Name, measure, misfits, checkedLabels);
+            // The restart panel's line says what ended the life: every cause's words fit.
+            var restart = s.Host.Scene.FindIncludingHidden("PanelRestart")!;
+            foreach (var cause in Enum.GetValues<Purrstack.Game.Gameplay.DeathCause>())
+            {
+                s.Menu.restartHint!.Text = Purrstack.Game.Menus.DeathHints.For(cause);
+                Check(restart.Transform, FrameOf(restart) ?? view, restart.Name, measure, misfits, checkedLabels);
+            }
         }
         foreach (var name in new[] { "VibroCaption", "ConfirmDeleteTitle", "HintSubtext", "ButtonDeleteDataCaption", "ButtonStartCheckCaption", "LevelLabel", "EndTitle" })
             Assert.Contains(name, checkedLabels);

@@ -1,4 +1,4 @@
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Contract;
@@ -23,7 +23,7 @@ public sealed class LookupTests
         var coinsAtRun = s.Store.Get("Coins");
 
         s.RunUntil(() => s.Shown("PanelEnd") || s.Shown("PanelRestart"), 60, "the level end");
-        Assert.True(s.Shown("PanelEnd"), $"the cat died: {s.Player.killedBy} at {s.Player.Transform.Position.X}, {s.Count("ShootableBlock")} ice left");
+        Assert.True(s.Shown("PanelEnd"), $"the cat died: {s.Tally.KilledBy} at {s.Player.Transform.Position.X}, {s.Count("ShootableBlock")} ice left");
         player.Detach();
         // A tower block turned to a coin at the finish: both copies wired, neither looks anything up.
         var block = s.Host.Scene.Instantiate(s.Player.childPlayer, s.Player.Transform.Position);
@@ -32,7 +32,7 @@ public sealed class LookupTests
         s.Host.RunSeconds(2);
 
         // What ran meanwhile: a tower, the fire breaking all five ice blocks, and coins reaching the counter.
-        Assert.True(s.Player.blocksStacked >= 3, $"only {s.Player.blocksStacked} blocks stacked");
+        Assert.True(s.Tally.BlocksStacked >= 3, $"only {s.Tally.BlocksStacked} blocks stacked");
         Assert.Equal(0, s.Count("ShootableBlock"));
         Assert.True(s.Store.Get("Coins") - coinsAtRun >= 5 + 4 + 1, $"only {s.Store.Get("Coins") - coinsAtRun} coins counted");
         Assert.Equal(atRun, s.Host.Scene.BehaviourLookups);

@@ -1,4 +1,4 @@
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Flow;

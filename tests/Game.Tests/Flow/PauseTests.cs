@@ -95,12 +95,12 @@ public sealed class PauseTests
         s.Host.RunFrames(1);
         s.Host.PointerUp();
         s.Host.RunSeconds(1);
-        var blocks = s.Player.blocksStacked;
+        var blocks = s.Tally.BlocksStacked;
         Assert.True(blocks > 0);
 
         s.Press("ButtonResume");
         s.Host.RunSeconds(1.5);
-        Assert.Equal(blocks, s.Player.blocksStacked);
+        Assert.Equal(blocks, s.Tally.BlocksStacked);
     }
 
     [Fact]

@@ -99,6 +99,6 @@ public sealed class WindowInputFaultTests
         w.Seconds(0.5);
         Assert.True(s.Shown("PanelEnd"));
         Assert.False(s.Shown("AdOverlay"));
-        Assert.Equal(1, s.Store.Get("NowLvl_ID"));
+        Assert.DoesNotContain("FinishedLvl", s.EventNames()); // no advance
     }
 }

@@ -32,6 +32,36 @@ public sealed class HouseBuyTests
         Assert.InRange(s.Host.Time - bought, 1.995, 2.006);
     }
 
+    // The purse level 2 wants is more than 100; level 4 wants 2500.
+    [Theory]
+    [InlineData(0, "ButtonBuyHouse2LVL", 100, 101)]
+    [InlineData(2, "ButtonBuyHouse4LVL", 2499, 2500)]
+    public void A_house_offer_the_purse_cannot_pay_for_is_grey_and_says_need_coins_until_it_can(int owned, string offer, int shortOf, int enough)
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(6, owned: owned, coins: shortOf));
+        var art = Purrstack.Game.Content.Art.ArtBook.Shared;
+        var button = s.Host.Find(offer)!.GetComponent<Platform.Ui.UiButton>()!;
+        var price = s.Host.Find(offer + "Price")!.GetComponent<Platform.Graphics.TextLabel>()!;
+        Assert.Same(art.ButtonGray, button.Picture);
+        Assert.True(s.Shown(offer + "Short"));
+        Assert.Equal("Need coins", s.Host.Find(offer + "Short")!.GetComponent<Platform.Graphics.TextLabel>()!.Text);
+        Assert.Equal(Purrstack.Game.Progress.PriceLook.ShortText, price.Color);
+
+        s.Press(offer);
+        s.Host.RunFrames(1);
+        Assert.Equal(shortOf, s.Store.Get("Coins"));
+        Assert.True(s.Shown(offer + "Short"));
+
+        // Coins that arrive in the same scene bring the offer back at once.
+        s.Store.Set("Coins", enough);
+        s.Host.RunFrames(1);
+        Assert.Same(art.ButtonOrange, button.Picture);
+        Assert.False(s.Shown(offer + "Short"));
+        Assert.Equal(Platform.Graphics.Rgba.White, price.Color);
+        s.Press(offer);
+        Assert.Equal(1, s.Store.Get(owned == 0 ? "LVL2HOUSE" : "LVL4HOUSE"));
+    }
+
     [Theory]
     [InlineData(2499, 0, 2499)]
     [InlineData(2500, 1, 0)]

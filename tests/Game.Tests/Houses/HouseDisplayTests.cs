@@ -59,7 +59,7 @@ public sealed class HouseDisplayTests
         using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), AtLevel(2, 2));
         s.StartRun();
         var up = s.Host.Find("HouseUp")!;
-        var cell = Purrstack.Game.Content.Scene.World.Cell(19, 0);
+        var cell = Purrstack.Game.Setup.World.Cell(19, 0);
         Assert.Equal(cell.X, up.Position.X, 3);
         Assert.Equal(Purrstack.Game.Gameplay.Layers.House, up.Layer);
         Assert.NotNull(up.GetComponent<Purrstack.Platform.Physics.BoxCollider2D>());

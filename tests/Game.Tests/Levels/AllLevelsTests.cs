@@ -1,6 +1,6 @@
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 
 namespace Purrstack.Game.Tests.Levels;
 

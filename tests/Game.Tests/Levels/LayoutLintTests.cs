@@ -1,5 +1,5 @@
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 
 namespace Purrstack.Game.Tests.Levels;
 

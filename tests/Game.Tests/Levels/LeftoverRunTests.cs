@@ -1,4 +1,5 @@
-using Purrstack.Game.Autoplay;
+using Purrstack.Game.Tools.Autoplay;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Levels;

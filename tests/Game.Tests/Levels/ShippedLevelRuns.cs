@@ -1,7 +1,8 @@
-using Purrstack.Platform.Storage;
 using System.Collections.Concurrent;
-using Purrstack.Game.Autoplay;
+using Purrstack.Desktop;
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 
 namespace Purrstack.Game.Tests.Levels;
 
@@ -23,8 +24,8 @@ public sealed class ShippedLevelRuns
         for (var n = LayoutLibrary.LastLevel; n >= LayoutLibrary.FirstLevel; n--) runs.Add(-n);
         Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), n =>
         {
-            if (n > 0) Played[n] = LevelRunner.Play(n, layouts, SqlitePreferenceStore.Opener);
-            else Idle[-n] = LevelRunner.PlayIdle(-n, layouts, SqlitePreferenceStore.Opener);
+            if (n > 0) Played[n] = LevelRunner.Play(n, layouts, GameLauncher.Storage);
+            else Idle[-n] = LevelRunner.PlayIdle(-n, layouts, GameLauncher.Storage);
         });
     }
 

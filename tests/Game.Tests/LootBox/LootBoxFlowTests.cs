@@ -50,7 +50,7 @@ public sealed class LootBoxFlowTests
         s.Host.RunSeconds(1);
         Assert.NotNull(s.Host.Press("ButtonNextLevel"));
         Assert.Same(scene, s.Host.Scene);
-        Assert.Equal(5, s.Store.Get("NowLvl_ID"));
+        Assert.Equal(5, s.Prefs.nowLvl_id);
         Assert.True(s.Shown("LtBox"));
 
         // Closed, the level end is reachable again.
@@ -89,8 +89,9 @@ public sealed class LootBoxFlowTests
     public void The_window_demos_player_opens_three_boxes_closes_the_loot_box_and_goes_on_to_level_6()
     {
         using var s = At(5);
-        var player = new Purrstack.Game.Autoplay.AutoPlayer(s.Engine);
-        s.RunUntil(() => s.Store.Get("NowLvl_ID") == 6, 30, "level 6");
+        var player = new Purrstack.Game.Tools.Autoplay.AutoPlayer(s.Engine);
+        // The win is stored at the stop line; the level goes on to 6 once the loot box is closed.
+        s.RunUntil(() => s.Prefs.nowLvl_id == 6, 30, "level 6");
         player.Detach();
         Assert.Equal(1, s.EventNames().Count(e => e == "Seen LootBox Screen"));
         Assert.Equal((0, 0, 0), Keys(s));

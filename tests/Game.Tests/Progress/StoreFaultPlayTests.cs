@@ -4,6 +4,7 @@ using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Progress;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Run;
@@ -36,7 +36,7 @@ public sealed class OneDeathPerLifeTests
         s.Host.RunSeconds(1.5);
         Assert.True(s.Shown("ButtonRestartLevel"), "a late contact hid the restart button");
         Assert.True(s.Player.isDead);
-        Assert.Equal("Spikes", s.Player.killedBy);
+        Assert.Equal("Spikes", s.Tally.KilledBy);
 
         // A continue is a new life: the next deadly contact kills again.
         s.Menu.ContinueLevel();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Run;
@@ -64,7 +64,7 @@ public sealed class PlayerRulesTests
         block.AddComponent(new Platform.Physics.BoxCollider2D { Size = new Vector2(0.6f, 0.6f) });
         s.RunUntil(() => s.Player.animPlayer.GetBool("Die"), 2, "the death");
         s.RunUntil(() => !s.Menu.child_isActive, 1, "the death sequence");
-        Assert.Equal("Falling", s.Player.killedBy);
+        Assert.Equal("Falling", s.Tally.KilledBy);
     }
 
     [Fact]

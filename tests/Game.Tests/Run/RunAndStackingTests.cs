@@ -1,4 +1,4 @@
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
@@ -144,7 +144,7 @@ public sealed class RunAndStackingTests
         using var s = new GameSession(TestLayouts.Only(TestLayouts.Open(200)));
         s.StartRun();
         s.Host.PointerDown();
-        s.RunUntil(() => s.Player.blocksStacked == 7, 3, "seven blocks");
+        s.RunUntil(() => s.Tally.BlocksStacked == 7, 3, "seven blocks");
         s.Host.PointerUp();
         s.Host.RunSeconds(1.5);
         Assert.Equal(7, s.Count("ChildPlayer"));

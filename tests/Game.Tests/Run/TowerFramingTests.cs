@@ -1,4 +1,4 @@
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Graphics;
 
@@ -37,7 +37,7 @@ public sealed class TowerFramingTests
             [top, .. Enumerable.Repeat(wall, 9), new string('=', 78)])));
         s.StartRun();
         s.Host.PointerDown();
-        s.RunUntil(() => s.Player.blocksStacked == 10, 3, "ten blocks");
+        s.RunUntil(() => s.Tally.BlocksStacked == 10, 3, "ten blocks");
         s.Host.PointerUp();
         for (var i = 0; i < 10; i++)
         {
@@ -66,7 +66,7 @@ public sealed class TowerFramingTests
             most = Math.Max(most, blocks.Count);
             AssertWhole(s, blocks, $"after {0.1 * (i + 1):F1} s of holding");
         }
-        Assert.True(s.Player.blocksStacked > World.TallestTower + 5, "the hold should outlast the tallest tower");
+        Assert.True(s.Tally.BlocksStacked > World.TallestTower + 5, "the hold should outlast the tallest tower");
         Assert.Equal(World.TallestTower, most);
         Assert.Equal(World.TallestTower, Column(s).Count);
         s.Host.PointerUp();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Purrstack.Game.Content.Scene;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;

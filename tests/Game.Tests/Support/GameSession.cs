@@ -1,7 +1,11 @@
+using Purrstack.Desktop;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
@@ -9,8 +13,7 @@ using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Services.Adverts;
-using Purrstack.Game.Content.Scene;
-using Purrstack.Game.Services;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tests.Support;
@@ -34,23 +37,19 @@ public sealed class GameSession : IDisposable
         bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true, LocalAdvertOptions? adverts = null, string? advertKey = null,
         bool draw = false)
     {
-        Adverts = new LocalAdvertProvider((adverts ?? new LocalAdvertOptions()) with { Overlay = new AdOverlayBuilder() });
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _log = DebugLog.Quiet(_folder);
         Audio = new SilentAudioBackend();
-        _runtime = new GameRuntime(new RuntimeOptions
+        Options = PlayerRuntime.Options(_folder, GameLauncher.Storage, _log, seed: 7, adverts) with
         {
-            Shape = GameInfo.Shape,
-            DataFolder = _folder,
-            OpenStore = SqlitePreferenceStore.Opener,
-            Log = _log,
-            Seed = 7,
+            // A session hears and opens nothing: it keeps what the game asked for, for the test to read.
             Audio = Audio,
             Browser = Browser,
-            Adverts = Adverts,
-        });
+        };
+        Adverts = (LocalAdvertProvider)Options.Adverts!;
+        _runtime = new GameRuntime(Options);
         seed?.Invoke(_runtime.Store);
         var engine = _runtime.Engine;
         var key = advertKey ?? AdsManager.DefaultAppKey;
@@ -58,9 +57,12 @@ public sealed class GameSession : IDisposable
         else PurrstackGame.Setup(engine, layouts, advertKey: key);
         Renderer = draw ? new HeadlessRenderer(GameInfo.ViewPixelsWide, GameInfo.ViewPixelsHigh) : null;
         Host = new HeadlessHost(engine) { Renderer = Renderer };
+        engine.FrameEnded += TallyEachScene;
         if (runFirstFrame) Host.RunFrames(1);
     }
 
+    /// <summary>The runtime options: a player's, but for the named overrides.</summary>
+    public RuntimeOptions Options { get; }
     public HeadlessHost Host { get; }
     /// <summary>The headless renderer when the session draws, else null.</summary>
     public HeadlessRenderer? Renderer { get; }
@@ -77,6 +79,18 @@ public sealed class GameSession : IDisposable
     public IDebugLog Log => _log;
 
     public PlayerController Player => Host.Scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
+
+    /// <summary>The current scene's cat's stacked blocks and cause of death, as a run's report counts them.</summary>
+    public RunTally Tally { get; private set; } = null!;
+    private Scene? _tallied;
+
+    // Every load builds a new cat; its tally starts with the scene's first frame, before any run can.
+    private void TallyEachScene()
+    {
+        if (ReferenceEquals(Host.Scene, _tallied)) return;
+        _tallied = Host.Scene;
+        if (Host.Scene.FindIncludingHidden(ObjectNames.MainPlayer)?.GetComponent<PlayerController>() is { } cat) Tally = new RunTally(cat);
+    }
     public MenuManager Menu => Host.Scene.FindIncludingHidden(ObjectNames.MenuController)!.GetComponent<MenuManager>()!;
     public PrefsManager Prefs => Host.Scene.FindIncludingHidden(ObjectNames.PrefsManager)!.GetComponent<PrefsManager>()!;
     public LevelManager Levels => Host.Scene.FindIncludingHidden(ObjectNames.BlocksLevel)!.GetComponent<LevelManager>()!;

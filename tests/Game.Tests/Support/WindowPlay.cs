@@ -1,6 +1,7 @@
 using System.Numerics;
-using Purrstack.Platform.Backends.Raylib;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Raylib.Graphics;
+using Purrstack.Platform.Raylib.Input;
 using Purrstack.Platform.Tests.Support;
 using Raylib_cs;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Purrstack.Platform.Diagnostics;
-using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Services;
 using Purrstack.Platform.Tests.Storage;
 using Purrstack.Platform.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Services;
+using Purrstack.Platform.Sqlite.Services;
 using Purrstack.Platform.Tests.Storage;
 
 namespace Purrstack.Platform.Tests.Services;

@@ -1,4 +1,5 @@
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Tests.Storage;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Purrstack.Platform.Backends.Raylib;
+using Purrstack.Platform.Raylib.Input;
 using Raylib_cs;
 
 namespace Purrstack.Platform.Tests.Support;

@@ -69,8 +69,12 @@ public sealed class FocusTests
         Assert.Equal("G5", host.Focused);
         var map = new Dictionary<string, UiCommand>
         {
-            ["up"] = UiCommand.Up, ["down"] = UiCommand.Down, ["left"] = UiCommand.Left, ["right"] = UiCommand.Right,
-            ["next"] = UiCommand.Next, ["previous"] = UiCommand.Previous,
+            ["up"] = UiCommand.Up,
+            ["down"] = UiCommand.Down,
+            ["left"] = UiCommand.Left,
+            ["right"] = UiCommand.Right,
+            ["next"] = UiCommand.Next,
+            ["previous"] = UiCommand.Previous,
         };
         foreach (var move in moves.Split(' ')) host.Navigate(map[move]);
         Assert.Equal(expected, host.Focused);

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Game.Tools.Autoplay;
+
+/// <summary>
+/// A built-in player that plays through the same input as a person: it looks at what is on
+/// screen ahead of the cat, plans when to hold the finger so the tower is just tall enough for
+/// what is coming (and low enough for what hangs overhead), holds on over spikes and saws,
+/// reaches for coins and snowflakes when it is safe, and presses the buttons it sees.
+/// </summary>
+public sealed class AutoPlayer
+{
+    // How long a person takes to react to a button appearing.
+    private const double ButtonDelay = 0.35;
+    // Between chests a person takes a moment to enjoy the prize.
+    private const double LootBoxDelay = 1.2;
+    // A free finger looks at the screen every few frames; a held one just before each block.
+    private const int LookEvery = 8;
+    // A plan that lets block chances pass is kept for at most this many of them, so what it looks
+    // ahead over stays long enough for the tallest wall.
+    private const int KeepChances = 3;
+    private static readonly long TickFrames = (long)MathF.Round(TowerPlanner.TickSeconds * GameInfo.FramesPerSecond);
+
+    private readonly Engine _engine;
+    private readonly ScreenReader _screen = new();
+    private readonly TowerPlanner _planner = new();
+    private bool _holding;
+    private long _pressFrame;
+    private long _lastBlockFrame = long.MinValue / 2;
+    private float _lastCatX = float.NaN;
+    private string? _waitingFor;
+    private double _seenAt;
+    private ulong _keptSight = ScreenReader.Changing;
+    private long _keptUntil;
+
+    public AutoPlayer(Engine engine)
+    {
+        _engine = engine;
+        engine.FrameEnded += Decide;
+    }
+
+    /// <summary>A player who never touches the screen after pressing start (it only presses the buttons).</summary>
+    public bool NeverHold { get; init; }
+
+    /// <summary>Whether the built-in player presses the next-level and restart buttons itself (the demo does; the level runner stops first).</summary>
+    public bool PressNextLevel { get; set; } = true;
+
+    /// <summary>Stops playing.</summary>
+    public void Detach()
+    {
+        _engine.FrameEnded -= Decide;
+        if (_holding) _engine.Input.ReportFingerUp();
+        _holding = false;
+    }
+
+    private void Decide()
+    {
+        var scene = _engine.Scene;
+        if (scene is null) return;
+        if (PressButtons(scene)) return;
+        var cat = scene.Find(ObjectNames.MainPlayer);
+        if (cat is null) return;
+        // The cat only runs once the level has started; before that (and after a death) there is nothing to plan.
+        var x = cat.Position.X;
+        var running = x > _lastCatX + 0.005f;
+        _lastCatX = x;
+        if (!running || NeverHold)
+        {
+            Hold(false);
+            return;
+        }
+        // Like a person tapping, never faster than the held finger's own beat.
+        var frame = _engine.Time.Frame;
+        if (!_holding && frame + 1 < _lastBlockFrame + TickFrames) return;
+        var nextTick = _holding ? NextTickIn() : 0f;
+        if (_holding ? nextTick > 1.5f / GameInfo.FramesPerSecond : frame % LookEvery != 0) return;
+        _screen.Read(scene, cat, _engine.Time.Now);
+        // A free finger keeps the last plan's "not yet" while the same things are seen, only nearer.
+        if (!_holding && frame < _keptUntil && _screen.Sight == _keptSight && _keptSight != ScreenReader.Changing) return;
+        var want = _planner.WantsBlock(_screen, nextTick);
+        var wait = _holding ? 0 : Math.Min(_planner.ChancesBeforeBlock - 1, KeepChances);
+        _keptSight = wait > 0 ? _screen.Sight : ScreenReader.Changing;
+        _keptUntil = frame + wait * TickFrames;
+        Hold(want);
+    }
+
+    /// <summary>Seconds until the held finger drops its next block (blocks come at a fixed beat from the press).</summary>
+    private float NextTickIn()
+    {
+        var frame = _engine.Time.Frame;
+        var since = frame + 1 - _pressFrame;
+        var next = _pressFrame + (since + TickFrames - 1) / TickFrames * TickFrames;
+        return (next - frame) / (float)GameInfo.FramesPerSecond;
+    }
+
+    private void Hold(bool want)
+    {
+        // Held like a key, so a hold never presses a button that happens to lie where the last tap was.
+        if (want && !_holding)
+        {
+            _engine.Input.ReportFingerDown();
+            _pressFrame = _engine.Time.Frame + 1;
+        }
+        else if (!want && _holding)
+        {
+            _engine.Input.ReportFingerUp();
+            var frame = _engine.Time.Frame;
+            _lastBlockFrame = _pressFrame + (frame - _pressFrame) / TickFrames * TickFrames;
+        }
+        _holding = want;
+    }
+
+    private bool PressButtons(Scene scene)
+    {
+        // The loot box sits above the level end: open the boxes it allows, look at the prizes, close it.
+        var names = !PressNextLevel ? s_startOnly
+            : scene.Find(ObjectNames.LtBox) is null ? s_buttons
+            : _engine.Store.Get("CountLootBox") > 0 ? s_chests : s_closeLootBox;
+        foreach (var name in names)
+        {
+            var go = scene.Find(name);
+            // A person can't press a button under a dialog, and neither does the player.
+            if (go?.GetComponent<UiButton>() is not { Interactable: true } || !UiLayers.IsReachable(go)) continue;
+            if (_waitingFor != name)
+            {
+                _waitingFor = name;
+                _seenAt = _engine.Time.Now;
+                return false;
+            }
+            if (_engine.Time.Now - _seenAt < (names == s_buttons || names == s_startOnly ? ButtonDelay : LootBoxDelay)) return false;
+            Tap(go);
+            _waitingFor = null;
+            return true;
+        }
+        _waitingFor = null;
+        return false;
+    }
+
+    private static readonly string[] s_buttons = [ObjectNames.ButtonStartCheck, ObjectNames.ButtonNextLevel, ObjectNames.ButtonRestartLevel];
+    private static readonly string[] s_startOnly = ["ButtonStartCheck"];
+    private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
+    private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];
+
+    private void Tap(GameObject button)
+    {
+        var p = button.Position;
+        var input = _engine.Input;
+        if (_holding) input.ReportFingerUp();
+        _holding = false;
+        input.ReportPointerPosition(new Vector2(p.X, p.Y));
+        input.ReportPointerDown();
+        input.ReportPointerUp();
+    }
+}

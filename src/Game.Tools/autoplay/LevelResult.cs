@@ -1,0 +1,8 @@
+namespace Purrstack.Game.Tools.Autoplay;
+
+/// <summary>How one level went for the built-in player.</summary>
+public sealed record LevelResult(int Level, int BlockSet, bool Won, string? KilledBy, float? X, double Seconds, int Blocks, int Coins, int Tower)
+{
+    /// <summary>Why the level was not played at all (its layout is missing or broken); null when it was.</summary>
+    public string? Reason { get; init; }
+}

@@ -1,0 +1,47 @@
+namespace Purrstack.Game.Services;
+
+/// <summary>What kind of thing a rewarded video pays.</summary>
+public enum RewardKind
+{
+    /// <summary>100 coins (the start screen's and the catalogues' videos).</summary>
+    Coins,
+    /// <summary>100 coins, then on to the next level (the level end's video).</summary>
+    CoinsAndNextLevel,
+    /// <summary>The failed level carries on (the restart panel's video).</summary>
+    Continue,
+    /// <summary>A house level: <see cref="AdReward.Item"/> is 3 or 5.</summary>
+    House,
+    /// <summary>A skin: <see cref="AdReward.Item"/> is its place in the skins catalogue.</summary>
+    Skin,
+    /// <summary>A projectile type: <see cref="AdReward.Item"/> is its place in the projectile catalogue.</summary>
+    Throwable,
+    /// <summary>Three more loot-box openings, granted as the video starts.</summary>
+    Boxes,
+}
+
+/// <summary>What one rewarded video pays, as the advert's card tells the player.</summary>
+public readonly record struct AdReward(RewardKind Kind, int Item = 0)
+{
+    /// <summary>What the video of reward code <paramref name="code"/> pays; null for a code that pays nothing.</summary>
+    public static AdReward? ForCode(int code) => code switch
+    {
+        1 => new(RewardKind.CoinsAndNextLevel),
+        2 => new(RewardKind.Continue),
+        3 => new(RewardKind.House, 3),
+        4 => new(RewardKind.Skin, 1),
+        5 => new(RewardKind.Skin, 4),
+        6 => new(RewardKind.Skin, 5),
+        7 => new(RewardKind.Throwable, 1),
+        8 => new(RewardKind.Throwable, 2),
+        9 => new(RewardKind.Throwable, 3),
+        11 => new(RewardKind.Skin, 7),
+        12 or 13 or 14 => new(RewardKind.Coins),
+        15 => new(RewardKind.House, 5),
+        16 => new(RewardKind.Skin, 9),
+        17 => new(RewardKind.Skin, 10),
+        _ => null,
+    };
+
+    /// <summary>The loot box's refill.</summary>
+    public static AdReward Refill => new(RewardKind.Boxes);
+}

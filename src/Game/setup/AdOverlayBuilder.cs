@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Purrstack.Game.Collections;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Progress;
+using Purrstack.Game.Services;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Services.Adverts;
+using Purrstack.Platform.Ui;
+using SceneGraph = Purrstack.Platform.Core.Scene;
+
+namespace Purrstack.Game.Setup;
+
+/// <summary>
+/// How the local provider's adverts look: a card in the game's style, clearly tagged as a
+/// simulated offline advert, with its countdown and controls. A rewarded video's card says what
+/// it pays (<see cref="RewardCard"/>, from what <see cref="AdsManager.videoReward"/> asked for);
+/// an interstitial shows something the player has not got yet (a house level, a skin or a
+/// projectile type), following the player's progress with consent and picked at random without.
+/// </summary>
+public sealed class AdOverlayBuilder : IAdOverlayFactory
+{
+    private static readonly string[] HouseKeys = [Keys.Lvl2House, Keys.Lvl3House, Keys.Lvl4House, Keys.Lvl5House];
+    private static readonly string[] BulletOwned = [Keys.Clew_Purchased, Keys.Bubble_Purchased, Keys.Fish_Purchased, Keys.Shuriken_Purchased];
+
+    private readonly ArtBook _art = ArtBook.Shared;
+
+    public AdOverlay Build(SceneGraph scene, AdOverlayRequest request)
+    {
+        var ui = new UiFactory(scene);
+        var rewarded = request.Kind == AdOverlayKind.RewardedVideo;
+        var card = rewarded && scene.Find("AdsManager")?.GetComponent<AdsManager>()?.videoReward is { } reward
+            ? RewardCard.For(reward, scene.Engine.Store, _art)
+            : Promo(scene, request);
+        // Last on the game's canvas, so it draws above every panel; its own canvas elsewhere.
+        var parent = scene.Find(ObjectNames.CanvasUI)?.Transform;
+        if (parent is null)
+        {
+            parent = scene.Create("AdCanvas", scene.MainCamera?.GameObject.Transform).Transform;
+            parent.GameObject.AddComponent<Canvas>();
+        }
+        var root = ui.Group(AdOverlay.RootName, parent, Vector2.Zero);
+        root.AddComponent(new UiDialog { Dim = new Rgba(20, 14, 32, 225) });
+        var r = root.Transform;
+        ui.Image("AdCard", r, new Vector2(0, 0.2f), new Vector2(7.6f, 10.6f), _art.Panel);
+        // A tag, not a control: small plain text in the card's corner, nothing like the Skip pill beside it.
+        ui.Label("AdTagText", r, new Vector2(-3.25f, 4.38f), "Simulated offline advert", 0.27f, Palette.TextMuted, align: TextAlign.Left);
+
+        ui.Label("AdHeadline", r, new Vector2(0, 3.35f), card.Headline, 0.46f, Palette.TextDark);
+        ui.Image("AdGlow", r, new Vector2(0, 1.2f), new Vector2(3.6f, 3.6f), _art.Spark, new Rgba(255, 230, 150, 160));
+        ui.Image("AdPicture", r, new Vector2(0, 1.2f), card.WidePicture ? new Vector2(3.4f, 3.0f) : new Vector2(2.7f, 2.7f), card.Picture);
+        ui.Label("AdItem", r, new Vector2(0, -0.85f), card.Title, 0.6f, Palette.TextDark);
+        ui.Label("AdPitch", r, new Vector2(0, -1.5f), card.Pitch, 0.32f, Palette.TextMuted, box: new Vector2(6.6f, 0.5f));
+        ui.Label("AdPromise", r, new Vector2(0, -2.1f), card.Promise, 0.28f, Palette.TextMuted);
+        var countdown = ui.Label("AdCountdown", r, new Vector2(0, -2.85f), "", 0.42f, Palette.TextDark);
+
+        var skip = ui.Button(AdOverlay.SkipName, r, new Vector2(2.45f, 4.35f), new Vector2(1.8f, 0.72f), _art.ButtonGray, static () => { },
+            null, rewarded ? "Skip" : "Close", 0.32f);
+        UiButton? collect = null;
+        if (rewarded)
+        {
+            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.75f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
+                _art.IconStar, "COLLECT", 0.5f);
+            collect.IsDefault = true;
+        }
+        return new AdOverlay
+        {
+            Root = root,
+            Skip = skip,
+            Collect = collect,
+            ShowSecondsLeft = left => countdown.Text = left <= 0 ? card.Ready : card.Counting + left.ToString(CultureInfo.InvariantCulture),
+        };
+    }
+
+    // What an interstitial shows: something still to get, the next step of the player's progress
+    // with consent, any of them without; the game itself once everything is had.
+    private RewardCard Promo(SceneGraph scene, AdOverlayRequest request)
+    {
+        const string headline = "Purrstack presents", promise = "Back to the game in a moment";
+        const string counting = "Close in ", ready = "";
+        var store = scene.Engine.Store;
+        var offers = new List<RewardCard>();
+        for (var i = 0; i < HouseKeys.Length; i++)
+            if (store.Get(HouseKeys[i]) != 1)
+                offers.Add(new(House(i + 2), "House level " + (i + 2).ToString(CultureInfo.InvariantCulture), "Raise your house a level", headline, promise, true, counting, ready));
+        var skins = SkinBook.Shared;
+        for (var i = 1; i < SkinController.Count; i++)
+            if (store.Get(SkinController.OwnedKeys[i]!) != 1)
+                offers.Add(new(skins.Portraits[i], CatSkins.Titles[i] + " cat", "A new look for your cat", headline, promise, false, counting, ready));
+        Picture[] bullets = [_art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
+        for (var i = 0; i < BulletOwned.Length; i++)
+            if (store.Get(BulletOwned[i]) != 1)
+                offers.Add(new(bullets[i], ProjectileTitles.Titles[i + 1], "Throw something new at the ice", headline, promise, false, counting, ready));
+        if (offers.Count == 0) return new(skins.Portraits[0], "Purrstack", "Hold, stack, and carry on", headline, promise, false, counting, ready);
+        return request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
+    }
+
+    private Picture House(int level) => level switch
+    {
+        2 => _art.House2,
+        3 => _art.House3,
+        4 => _art.House4,
+        _ => _art.House5,
+    };
+}

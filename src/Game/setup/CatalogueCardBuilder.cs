@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Purrstack.Game.Collections;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+
+namespace Purrstack.Game.Setup;
+
+/// <summary>
+/// One card of a catalogue: the whole card is the choose button; on it the item's picture and
+/// name, its price label (coins, free or an advert), an "Owned" note and the selection mark.
+/// </summary>
+public sealed class CatalogueCardBuilder
+{
+    public const float ColumnStep = 2.45f, RowStep = 1.58f, TopRow = 2.1f;
+
+    private static readonly Vector2 PillSize = new(1.12f, 0.4f);
+    private readonly UiFactory _ui;
+    private readonly ArtBook _art;
+    private readonly CatalogueArt _cards = CatalogueArt.Shared;
+
+    public CatalogueCardBuilder(UiFactory ui, ArtBook art)
+    {
+        _ui = ui;
+        _art = art;
+    }
+
+    /// <summary>Where card <paramref name="index"/> of <paramref name="count"/> sits: three a row, a short last row centred.</summary>
+    public static Vector2 Slot(int index, int count, float top = TopRow)
+    {
+        var row = index / 3;
+        var inRow = Math.Min(3, count - row * 3);
+        var column = index % 3;
+        return new Vector2((column - (inRow - 1) / 2f) * ColumnStep, top - row * RowStep);
+    }
+
+    /// <summary>
+    /// Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.
+    /// <paramref name="watch"/> is what an advert price label asks for.
+    /// </summary>
+    public void Build(Transform parent, Vector2 at, string buttonName, Action choose, Picture picture, float pictureSize,
+        string title, string markName, PriceKind kind, int coins, string? priceName, out GameObject? priceLabel, out GameObject mark, Action? watch = null)
+    {
+        const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
+        var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
+        // A card is a framed square, not a pill: its content keeps only off the frame.
+        card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
+        var c = card.Transform;
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
+        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
+
+        var right = new Vector2(0.5f, -0.08f);
+        var owned = _ui.Label(buttonName + "Owned", c, right, "Owned", 0.22f, Palette.TextMuted).GameObject;
+        var state = card.GameObject.AddComponent(new CatalogueCard { ownedNote = owned, price = kind == PriceKind.Coins ? coins : 0 });
+        priceLabel = kind switch
+        {
+            PriceKind.Coins => CoinPrice(c, right, priceName!, coins, state),
+            PriceKind.Free => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
+            // The label is the control that asks for the item's video.
+            PriceKind.Advert => WatchPill(priceName!, c, right, watch ?? (static () => { })),
+            _ => null,
+        };
+        state.priceLabel = priceLabel;
+
+        mark = _ui.Group(markName, c, Vector2.Zero, shown: false);
+        _ui.Image(markName + "Frame", mark.Transform, Vector2.Zero, new Vector2(w, h), _cards.CardFrame);
+        _ui.Image(markName + "Tick", mark.Transform, new Vector2(w / 2 - 0.2f, h / 2 - 0.17f), new Vector2(0.42f, 0.42f), _cards.Tick);
+    }
+
+    /// <summary>A card that asks for the catalogue's 100-coin video: the whole card is the control.</summary>
+    public void AdvertCard(Transform parent, Vector2 at, string buttonName, Action watch)
+    {
+        const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
+        var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, watch);
+        card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
+        var c = card.Transform;
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
+        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);
+        // The same "Watch" pill as an advert item's, asking for the same video.
+        WatchPill(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), watch);
+    }
+
+    // Grey while no video has loaded, like every advert control.
+    private GameObject WatchPill(string name, Transform card, Vector2 at, Action watch)
+    {
+        var pill = _ui.Button(name, card, at, PillSize, _art.ButtonPurple, watch, _art.IconVideo, "Watch", 0.2f);
+        Services.AdvertControl.Attach(pill, _art.ButtonGray);
+        return pill.GameObject;
+    }
+
+    private GameObject CoinPrice(Transform card, Vector2 at, string name, int coins, CatalogueCard state)
+    {
+        var pill = _ui.Image(name, card, at, PillSize, _art.ButtonOrange);
+        _ui.Image(name + "Coin", pill.Transform, new Vector2(-0.36f, 0.01f), new Vector2(0.28f, 0.28f), _art.IconCoin);
+        var text = _ui.Label(name + "Amount", pill.Transform, new Vector2(0.11f, 0.03f), coins.ToString(CultureInfo.InvariantCulture),
+            0.24f, Rgba.White, new Rgba(0, 0, 0, 90));
+        state.priceText = text;
+        state.pricePicture = _art.ButtonOrange;
+        state.shortPicture = _art.ButtonGray;
+        state.shortNote = _ui.Label(name + "Short", card, at + new Vector2(-0.05f, -0.36f), "Need coins", 0.17f, PriceLook.ShortText,
+            box: new Vector2(0.85f, 0.25f)).GameObject;
+        state.shortNote.SetActive(false);
+        return pill;
+    }
+
+    /// <summary>The purse, top left of a catalogue, so a price can be read against it.</summary>
+    public void CoinCount(Transform panel)
+    {
+        _ui.Image(panel.GameObject.Name + "CoinIcon", panel, new Vector2(-3.2f, 3.72f), new Vector2(0.46f, 0.46f), _art.IconCoin);
+        var count = _ui.Label(panel.GameObject.Name + "CoinText", panel, new Vector2(-2.9f, 3.72f), "0", 0.36f, Palette.TextDark, null, TextAlign.Left);
+        count.GameObject.AddComponent<CoinsDisplay>();
+    }
+}

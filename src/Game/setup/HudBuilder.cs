@@ -1,0 +1,49 @@
+using System.Numerics;
+using Purrstack.Game.Animation;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Progress;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
+
+namespace Purrstack.Game.Setup;
+
+/// <summary>The in-level display (score, coins, progress bar) and the first level's hint.</summary>
+public static class HudBuilder
+{
+    public static void Build(UiFactory ui, ArtBook art, UiRefs refs)
+    {
+        var c = refs.Canvas.Transform;
+        // The score label stays shown: partners look it up when the scene starts. Its plate and
+        // the snowflake slots are the part of the display that comes and goes with the run.
+        var score = ui.Label(ObjectNames.ScoreCount, c, new Vector2(0, 6.9f), "0", 0.9f, Palette.TextLight, Palette.TextOutline);
+        refs.ScoreCount = score.GameObject.AddComponent<ScoreDisplay>();
+        refs.ScoreText = ui.Group("ScoreText", c, new Vector2(0, 6.9f));
+        ui.Label("ScoreCaption", refs.ScoreText.Transform, new Vector2(0, 0.72f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
+
+        refs.CoinIcon = ui.Image(ObjectNames.CoinImage, c, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), art.IconCoin);
+        var coins = ui.Label("CoinText", c, new Vector2(-3.3f, 7.35f), "0", 0.5f, Palette.TextLight, Palette.TextOutline, TextAlign.Left);
+        coins.GameObject.AddComponent<CoinsDisplay>();
+        refs.CoinText = coins.GameObject;
+
+        var bar = ui.Image("ProgressBar", c, new Vector2(0, 6.05f), new Vector2(4.4f, 0.4f), art.BarBack);
+        var fill = ui.Image("ProgressFill", bar.Transform, Vector2.Zero, new Vector2(4.4f, 0.4f), art.BarFill);
+        fill.GetComponent<UiImage>()!.SmoothFill = true;
+        var slider = bar.AddComponent(new UiSlider { Fill = fill.GetComponent<UiImage>() });
+        bar.AddComponent(new Gameplay.ProgressBar { slider = slider });
+        refs.ProgressBar = bar;
+
+        foreach (var go in new[] { refs.ScoreText, refs.CoinIcon, refs.CoinText, refs.ProgressBar }) go.SetActive(false);
+
+        refs.PanelHint = ui.Group("PanelHint", c, new Vector2(0, 2.3f), shown: false);
+        refs.PanelHint.AddComponent(new UiPopup());
+        var bubble = ui.Image("HintBubble", refs.PanelHint.Transform, Vector2.Zero, new Vector2(5.2f, 1.6f), art.HintBubble);
+        // The bubble's body is its top three quarters; the tail hangs below it.
+        bubble.GetComponent<UiImage>()!.ContentInsets = new Vector4(0.3f, 0.12f, 0.3f, 0.45f);
+        ui.Label("HintText", refs.PanelHint.Transform, new Vector2(0, 0.4f), "Hold to stack blocks!", 0.42f, Palette.TextDark);
+        ui.Label("HintSubtext", refs.PanelHint.Transform, new Vector2(0, -0.05f), "mouse button or Space", 0.28f, Palette.TextMuted);
+        refs.FingerHint = ui.Image("FingerHint", c, new Vector2(2.2f, 1.0f), new Vector2(1.2f, 1.2f), art.Hand);
+        refs.FingerHint.AddComponent<FingerHintAnimation>();
+        refs.FingerHint.SetActive(false);
+    }
+}

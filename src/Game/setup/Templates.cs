@@ -1,0 +1,75 @@
+using System.Numerics;
+using Purrstack.Game.Animation;
+using Purrstack.Game.Content.Art;
+using Purrstack.Game.Content.Sound;
+using Purrstack.Platform.Audio;
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Menus;
+using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Physics;
+
+namespace Purrstack.Game.Setup;
+
+/// <summary>The objects the game copies while it runs: tower blocks, flying coins and break effects.</summary>
+public sealed class Templates
+{
+    public Templates(ArtBook art, SoundBook sounds)
+    {
+        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate], sounds.Break, 0.35f));
+        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold], sounds.Break, 0.6f));
+        FlyingCoin = new Template("CoinFlying", go =>
+        {
+            go.AddComponent(new SpriteRenderer { Picture = art.Coin, Size = new Vector2(0.5f, 0.5f), SortingOrder = Sorting.Coins });
+            go.AddComponent(new CoinMoving { movingTo = CoinTarget });
+        });
+        StackedBlock = new Template("ChildPlayer", go => BuildStackedBlock(go, art));
+    }
+
+    /// <summary>The cat and the flow every tower block works with; set once they are built.</summary>
+    public PlayerController Player { get; set; } = null!;
+    public MenuManager Menu { get; set; } = null!;
+    /// <summary>The coin counter's icon, where flying coins go; set once the display is built.</summary>
+    public GameObject CoinTarget { get; set; } = null!;
+
+    public Template StackedBlock { get; }
+    public Template BreakEffect { get; }
+    public Template BlockBreakEffect { get; }
+    public Template FlyingCoin { get; }
+
+    private void BuildStackedBlock(GameObject go, ArtBook art)
+    {
+        go.Layer = Layers.StackedBlock;
+        go.AddComponent(new Rigidbody2D { Kind = BodyKind.Dynamic, FreezeRotation = true });
+        go.AddComponent(new BoxCollider2D { Size = Vector2.One, Friction = 0.1f });
+        go.AddComponent(new SpriteRenderer { Picture = art.StackBlock, Size = Vector2.One, SortingOrder = Sorting.StackedBlocks });
+        var scene = go.Scene;
+        var front = scene.Create("RightRay", go.Transform, new Vector3(0.52f, -0.45f, 0));
+        var down = scene.Create("DownRay", go.Transform, new Vector3(0f, -0.49f, 0));
+        go.AddComponent(new ChildController
+        {
+            speedChild = World.Tuning.SpeedPlayer,
+            enemy = Layers.EnemyMask,
+            ground = Layers.GroundMask,
+            rightObjectRay = front,
+            downObjectRay = down,
+            coins = FlyingCoin,
+            destroyEffectChild = BreakEffect,
+            playerController = Player,
+            menuManager = Menu,
+        });
+    }
+
+    private static void Burst(GameObject go, Picture picture, int count, Rgba[] colors, SoundClip sound, float volume)
+    {
+        go.AddComponent(new AudioSource { Clip = sound, Volume = volume });
+        go.AddComponent<SoundOnShow>();
+        go.AddComponent(new ParticleEmitter
+        {
+            Picture = picture, Burst = count, MaxParticles = count, Colors = colors,
+            Speed = new Vector2(1.5f, 4f), Lifetime = new Vector2(0.35f, 0.7f), StartSize = new Vector2(0.15f, 0.35f),
+            Gravity = new Vector2(0, -9f), Spin = 360f, SortingOrder = Sorting.Effects,
+        });
+        go.AddComponent<DestroyParticleChild>();
+    }
+}

@@ -1,9 +1,0 @@
-namespace Purrstack.Platform.Backends.Raylib;
-
-/// <summary>What the one finger did since the last look.</summary>
-internal enum FingerChange
-{
-    None,
-    Down,
-    Up,
-}
