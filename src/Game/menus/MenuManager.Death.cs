@@ -45,6 +45,7 @@ public sealed partial class MenuManager
     public void ContinueLevel()
     {
         Analytics.LogEvent("ClickReview");
+        continuesUsed++;
         GiveBackRunScore();
         StartRoutine(ContinueLevelRoutine());
         LogFailedLevel();

@@ -147,7 +147,7 @@ public sealed class HouseBuilder
         var t = button.Transform;
         // The house glyph sits at the left edge; the caption and the price share the rest.
         t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.85f, 0.05f, 0);
-        var caption = ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
+        var caption = ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "House " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
         ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
         // Four digits fill the room right of the coin; a longer price shrinks to stay on the button.
         var text = price is null ? null

@@ -48,9 +48,10 @@ public sealed class StreakBuilder
         bar.SetActive(false);
         player.timerStreakBar = bar;
 
-        var streak = _ui.Group("StreakEffect", c, new Vector2(0, 3.4f), shown: false);
-        _ui.Image("StreakGlow", streak.Transform, Vector2.Zero, new Vector2(5f, 2.2f), _art.Glow, new Rgba(140, 210, 255, 200));
-        _ui.Label("StreakText", streak.Transform, new Vector2(0, 0.05f), "SNOW STORM!", 0.8f, Palette.TextLight, Palette.TextOutline);
+        // Above where the score popups rise (from 2.3 over the view's centre), below the fire's timer bar.
+        var streak = _ui.Group("StreakEffect", c, new Vector2(0, 4.35f), shown: false);
+        _ui.Image("StreakGlow", streak.Transform, Vector2.Zero, new Vector2(5f, 1.7f), _art.Glow, new Rgba(140, 210, 255, 200));
+        _ui.Label("StreakText", streak.Transform, new Vector2(0, 0.05f), "Snow storm!", 0.8f, Palette.TextLight, Palette.TextOutline);
         streak.AddComponent(new AudioSource { Clip = _sounds.Win, Volume = 0.6f });
         streak.AddComponent<SoundOnShow>();
         player.streakEffect = streak;
