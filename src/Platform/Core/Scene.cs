@@ -26,6 +26,8 @@ public sealed partial class Scene
 
     internal TransformClock TransformClock { get; } = new();
 
+    /// <summary>The keyboard's and pads' focus among the scene's UI controls.</summary>
+    public Ui.UiFocus Focus { get; } = new();
     /// <summary>What the scene draws.</summary>
     public Graphics.SceneGraphics Graphics { get; }
 
