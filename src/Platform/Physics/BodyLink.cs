@@ -25,6 +25,8 @@ internal sealed class BodyLink
     public List<Collider> Colliders { get; } = new();
     /// <summary>The transform's version when the body last matched it; -1 until the first sync.</summary>
     public long SyncedVersion = -1;
+    /// <summary>Out of the world while its kept copy waits for reuse.</summary>
+    public bool Parked;
 
     public NVec Velocity => new(Body.LinearVelocity.X, Body.LinearVelocity.Y);
 
