@@ -33,4 +33,6 @@ public sealed record RuntimeOptions
     public IWebBrowser? Browser { get; init; }
     /// <summary>The advertising client; by default a stand-in that records what it is given.</summary>
     public IAdvertisingClient? Adverts { get; init; }
+    /// <summary>The services the engine ticks at the end of every frame, in this order (<see cref="EngineServices.FrameServices"/>).</summary>
+    public IReadOnlyList<IFrameService> FrameServices { get; init; } = [];
 }
