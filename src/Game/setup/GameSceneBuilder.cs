@@ -72,7 +72,7 @@ public sealed class GameSceneBuilder
         HudBuilder.Build(ui, art, refs);
         templates.CoinTarget = refs.CoinIcon;
         builder.CoinTarget = refs.CoinIcon;
-        new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
+        new StreakBuilder(ui, art, sounds).Build(player, refs, templates);
         var coins = BuildCoins(scene, art, sounds, camera, refs);
         var menuObject = scene.Create(ObjectNames.MenuController);
         var menu = new MenuManager();
@@ -128,8 +128,6 @@ public sealed class GameSceneBuilder
                 look.paw = paw;
             }
     }
-
-    private static UiButton Button(GameObject go) => go.GetComponent<UiButton>()!;
 
     private static GameObject BuildCamera(SceneGraph scene)
     {
