@@ -20,16 +20,13 @@ namespace Purrstack.Game.Setup;
 /// </summary>
 public sealed class AdOverlayBuilder : IAdOverlayFactory
 {
-    private static readonly string[] HouseKeys = [Keys.Lvl2House, Keys.Lvl3House, Keys.Lvl4House, Keys.Lvl5House];
-    private static readonly string[] BulletOwned = [Keys.Clew_Purchased, Keys.Bubble_Purchased, Keys.Fish_Purchased, Keys.Shuriken_Purchased];
-
     private readonly ArtBook _art = ArtBook.Shared;
 
     public AdOverlay Build(SceneGraph scene, AdOverlayRequest request)
     {
         var ui = new UiFactory(scene);
         var rewarded = request.Kind == AdOverlayKind.RewardedVideo;
-        var card = rewarded && scene.Find("AdsManager")?.GetComponent<AdsManager>()?.videoReward is { } reward
+        var card = rewarded && scene.Find(ObjectNames.AdsManager)?.GetComponent<AdsManager>()?.videoReward is { } reward
             ? RewardCard.For(reward, scene.Engine.Store, _art)
             : Promo(scene, request);
         // Last on the game's canvas, so it draws above every panel; its own canvas elsewhere.
@@ -80,26 +77,16 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         const string counting = "Close in ", ready = "";
         var store = scene.Engine.Store;
         var offers = new List<RewardCard>();
-        for (var i = 0; i < HouseKeys.Length; i++)
-            if (store.Get(HouseKeys[i]) != 1)
-                offers.Add(new(House(i + 2), "House level " + (i + 2).ToString(CultureInfo.InvariantCulture), "Raise your house a level", headline, promise, true, counting, ready));
-        var skins = SkinBook.Shared;
-        for (var i = 1; i < SkinController.Count; i++)
-            if (store.Get(SkinController.OwnedKeys[i]!) != 1)
-                offers.Add(new(skins.Portraits[i], CatSkins.Titles[i] + " cat", "A new look for your cat", headline, promise, false, counting, ready));
-        Picture[] bullets = [_art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
-        for (var i = 0; i < BulletOwned.Length; i++)
-            if (store.Get(BulletOwned[i]) != 1)
-                offers.Add(new(bullets[i], ProjectileTitles.Titles[i + 1], "Throw something new at the ice", headline, promise, false, counting, ready));
-        if (offers.Count == 0) return new(skins.Portraits[0], "Purrstack", "Hold, stack, and carry on", headline, promise, false, counting, ready);
+        foreach (var house in HouseTable.Offers)
+            if (store.Get(house.OwnedKey) != 1)
+                offers.Add(new(house.Picture, house.Title, "Raise your house a level", headline, promise, true, counting, ready));
+        foreach (var skin in SkinCatalogue.Table.Items)
+            if (!skin.IsOwned(store))
+                offers.Add(new(skin.Picture, skin.Title + " cat", "A new look for your cat", headline, promise, false, counting, ready));
+        foreach (var type in BulletCatalogue.Table.Items)
+            if (!type.IsOwned(store))
+                offers.Add(new(type.Picture, type.Title, "Throw something new at the ice", headline, promise, false, counting, ready));
+        if (offers.Count == 0) return new(SkinCatalogue.Main.Picture, "Purrstack", "Hold, stack, and carry on", headline, promise, false, counting, ready);
         return request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
     }
-
-    private Picture House(int level) => level switch
-    {
-        2 => _art.House2,
-        3 => _art.House3,
-        4 => _art.House4,
-        _ => _art.House5,
-    };
 }

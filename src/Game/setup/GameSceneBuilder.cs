@@ -100,7 +100,7 @@ public sealed class GameSceneBuilder
         new SettingsBuilder(scene, ui, art).Build(refs, menu, music);
         PauseBuilder.Build(scene, ui, art, refs);
         ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
-        scene.Create("AdsManager").AddComponent(ads);
+        scene.Create(ObjectNames.AdsManager).AddComponent(ads);
     }
 
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
