@@ -62,10 +62,13 @@ public sealed class LayoutLintTests
         var climbColumns = layout.Elements
             .Where(e => e.Kind is ElementKind.Wall or ElementKind.ShootableBlock)
             .Select(e => e.Column).Distinct().Order().ToList();
+        // Doors in a tunnel stand under one ceiling: they are one structure, not separate climbs.
+        var roofed = layout.Elements.Where(e => e.Kind == ElementKind.Ceiling).Select(e => e.Column).ToHashSet();
         for (var i = 1; i < climbColumns.Count; i++)
         {
             var gap = climbColumns[i] - climbColumns[i - 1] - 1;
-            Assert.True(gap == 0 || gap >= 6, $"set {set}: only {gap} empty columns before the wall at column {climbColumns[i]}");
+            var underOneRoof = Enumerable.Range(climbColumns[i - 1] + 1, gap).All(roofed.Contains);
+            Assert.True(gap == 0 || gap >= 6 || underOneRoof, $"set {set}: only {gap} empty columns before the wall at column {climbColumns[i]}");
         }
     }
 
