@@ -130,6 +130,29 @@ public sealed class LayoutLintTests
         Assert.True(layout.Saws.All(w => Math.Abs(w.Column - w.TargetColumn) <= 2), $"set {set}: a saw slides in from off screen");
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedLevelRuns.BlockSets), MemberType = typeof(ShippedLevelRuns))]
+    public void Each_ceiling_leaves_room_under_it_and_is_met_fairly(int set)
+    {
+        var layout = Load(set);
+        var profile = LayoutProfile.Of(layout);
+        var sawColumns = layout.Saws.SelectMany(s => Enumerable.Range(Math.Min(s.Column, s.TargetColumn), Math.Abs(s.Column - s.TargetColumn) + 1)).ToHashSet();
+        var stretches = profile.CeilingStretches();
+        Assert.NotEmpty(stretches);
+        foreach (var (first, last) in stretches)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                Assert.True(profile.Window(c) >= 1, $"set {set}: no room under the ceiling at column {c}");
+                Assert.False(sawColumns.Contains(c), $"set {set}: a saw moves through the ceiling at column {c}");
+            }
+            // A cat dropping off a wall lands before a ceiling that hangs no higher than the wall top.
+            for (var c = first - 1; c >= Math.Max(0, first - 2); c--)
+                Assert.False(profile.Height[c] >= profile.Ceiling[first],
+                    $"set {set}: the ceiling at column {first} comes {first - c - 1} cells after a wall as high as its bottom");
+        }
+    }
+
     [Fact]
     public void The_sets_together_teach_every_piece_and_rise_in_length()
     {
