@@ -16,6 +16,7 @@ public sealed partial class Engine
     /// <summary>Runs one fixed frame of the game.</summary>
     public void RunFrame()
     {
+        FrameStarted?.Invoke();
         var started = Stopwatch.GetTimestamp();
         s_current = this;
         var scene = Scene ?? throw new InvalidOperationException("no scene is loaded");
