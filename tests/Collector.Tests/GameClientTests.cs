@@ -46,7 +46,8 @@ public sealed class GameClientTests
         }
         Assert.Equal(121, await host.CountAsync());
         Assert.Equal(1, await host.CountAsync("rejections"));
-        Assert.Contains(log.All, l => l.Contains("HTTP 422", StringComparison.Ordinal));
+        Assert.Contains(log.All, l => l.Contains("HTTP 422: 1 of 1 events refused; event 0", StringComparison.Ordinal)
+            && l.Contains("\"SeenSecretLevel\" is not in the event index", StringComparison.Ordinal));
         Assert.DoesNotContain(log.All, l => l.Contains(host.Key.Value, StringComparison.OrdinalIgnoreCase));
     }
 

@@ -67,6 +67,13 @@ public sealed class StreakBuilder
             go.AddComponent(new TextLabel { Text = "", FontSize = 0.7f, Color = Palette.Gold, Outline = Palette.TextOutline });
             go.AddComponent(new ScorePopup { scoreDisplay = refs.ScoreCount });
             go.AddComponent<FloatUp>();
+        }, static go =>
+        {
+            // The fade and the points of the last life go; the popup starts blank and opaque.
+            var label = go.GetComponent<TextLabel>()!;
+            label.Text = "";
+            label.Color = Palette.Gold;
+            label.Outline = Palette.TextOutline;
         });
         var fire = _sounds.Fire;
         player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire, refs.Canvas));
@@ -92,5 +99,10 @@ public sealed class StreakBuilder
                 house = Layers.HouseMask, scorePopup = popup, canvas = canvas,
             });
             if (spin != 0f) go.AddComponent(new Spin { degreesPerSecond = spin });
+        }, static go =>
+        {
+            // A spinning picture starts upright, the house probe clear.
+            go.GetComponent<SpriteRenderer>()!.Rotation = 0f;
+            go.GetComponent<BulletController>()!.isCollidingRightHouse = default;
         });
 }
