@@ -5,7 +5,6 @@ using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
-using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
 

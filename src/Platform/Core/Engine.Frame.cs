@@ -67,6 +67,8 @@ public sealed partial class Engine
         _frameService?.OnEngineFrame();
 
         if (scene.ProcessRemovals()) ForgetRemoved();
+        // A panel shown by this frame's routines has its focus before it is drawn.
+        scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
@@ -86,6 +88,7 @@ public sealed partial class Engine
         Audio.Update();
         _frameService?.OnEngineFrame();
         if (scene.ProcessRemovals()) ForgetRemoved();
+        scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();

@@ -1,9 +1,9 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Purrstack.Collector.Ingest;
 using Purrstack.Collector.Storage;
-using Microsoft.Extensions.DependencyInjection;
 using Purrstack.Platform.Services;
 
 namespace Purrstack.Collector.Tests.Support;
