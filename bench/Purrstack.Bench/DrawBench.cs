@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Purrstack.Desktop;
 using Purrstack.Game;
 using Purrstack.Game.Setup;
 using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Graphics;
-using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Bench;
 
@@ -23,7 +23,7 @@ internal static class DrawBench
         var times = new List<double>(8000);
         long bytes = 0, items = 0;
         var frame = 0;
-        LevelRunner.Play(Level, PurrstackGame.Layouts, SqlitePreferenceStore.Opener, engine => engine.FrameEnded += () =>
+        LevelRunner.Play(Level, PurrstackGame.Layouts, GameLauncher.Storage, engine => engine.FrameEnded += () =>
         {
             if (++frame % FramesPerDraw != 0) return;
             var before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using Purrstack.Game;
+using Purrstack.Desktop;
 using Purrstack.Game.Setup;
 using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Hosting;
-using Purrstack.Platform.Sqlite.Services;
-using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Bench;
 
@@ -20,10 +18,7 @@ internal static class SoakBench
         var folder = Path.Combine(Path.GetTempPath(), "purrstack-soak-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var runtime = new GameRuntime(new RuntimeOptions
-            {
-                Shape = GameInfo.Shape, DataFolder = folder, OpenStore = SqlitePreferenceStore.Opener, OpenOutbox = AnalyticsOutbox.Opener, Seed = 1, AnalyticsFiles = true,
-            });
+            using var runtime = new GameRuntime(PlayerRuntime.Options(folder, GameLauncher.Storage, seed: 1));
             var store = runtime.Store;
             var engine = runtime.Engine;
             var stats = new FrameStats(engine);

@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using Purrstack.Platform.Hosting;
 
 namespace Purrstack.Desktop;
 
@@ -11,72 +13,97 @@ public static class CommandLine
     public const int MaxLevel = 1_000_000_000;
     /// <summary>The most levels one <c>--levels</c> run plays.</summary>
     public const int MaxLevelsPerRun = 1000;
-
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress, logs and events (default: the user's data folder)" };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed for the random source, so runs repeat" };
-    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound" };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after this many frames (200 frames = 1 s)" };
-    private static readonly Option<string?> Script = new("--script") { Description = "Headless: run this script of input steps" };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save the view as PNG when the run ends" };
-    private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame-cost figures at exit" };
-    private static readonly Option<bool> ResetData = new("--reset-data") { Description = "Delete every stored key, then start" };
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the built-in player play (a demo in the window)" };
-    private static readonly Option<int?> Level = new("--level") { Description = "Start at this level" };
-    private static readonly Option<string?> Levels = new("--levels") { Description = "Headless with --autoplay: play the block sets of levels A-B, one JSON line each" };
-    private static readonly Option<string?> PrivacyUrl = new("--privacy-url") { Description = "An https page the consent scene's privacy button also opens in the browser" };
-    private static readonly Option<string?> LayoutPreview = new("--layout-preview") { Description = "Write one PNG per block set, and a contact sheet, into this folder" };
-    private static readonly Option<string?> CollectionsPreview = new("--collections-preview") { Description = "Write a contact sheet of the cat skins and projectiles to this PNG file" };
-    private static readonly Option<string?> AnalyticsEndpointOption = new("--analytics-endpoint") { Description = $"Post analytics events to this collector (https, or http to this machine; or set {AnalyticsSettings.EndpointVariable})" };
-    private static readonly Option<string?> AnalyticsKeyOption = new("--analytics-key") { Description = $"The collector's key, 32 hexadecimal digits (or set {AnalyticsSettings.KeyVariable})" };
-
-    private static readonly Option<string?> Ads = new("--ads") { Description = "on (default) or off: whether the local advert provider shows adverts" };
-    private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "The share of advert loads that find an advert, 0 to 1 (default 1)" };
-    private static readonly Option<int?> AdSeconds = new("--ad-seconds") { Description = "Length of a rewarded video in seconds, 1 to 600 (default 5)" };
-    private static readonly Option<string?> AdKey = new("--ad-key") { Description = $"The advert application key, 48 hexadecimal digits (or set {AdKeyVariable}; a built-in default otherwise)" };
+    /// <summary>The most frames <c>--frames</c> runs: an hour of game time, as a script's <c>frames</c> step.</summary>
+    public const int MaxFrames = ScriptDriver.MaxFrames;
 
     /// <summary>The environment variable that may hold the advert application key.</summary>
     public const string AdKeyVariable = "PURRSTACK_AD_KEY";
 
-    public static RootCommand CreateRoot() =>
-        new("Purrstack: hold to stack blocks under the cat and carry it over the walls.")
-        {
-            DataDir, Seed, Headless, Frames, Script, Screenshot, Stats, ResetData, Autoplay, Level, Levels, LayoutPreview, CollectionsPreview,
-            PrivacyUrl, AnalyticsEndpointOption, AnalyticsKeyOption, Ads, AdFill, AdSeconds, AdKey,
-        };
+    // For the player.
+    private static readonly Option<string?> DataDir = Text("--data-dir", "DIR", "Keep progress, log and events in DIR (default: the data folder below)");
+    private static readonly Option<int?> Level = Whole("--level", "N", $"Start at level N (1 to {MaxLevel})");
+    private static readonly Option<bool> ResetData = Switch("--reset-data", "Delete every stored key, then start");
+    private static readonly Option<bool> Autoplay = Switch("--autoplay", "Let the built-in player play (a demo in the window)");
+    private static readonly Option<string?> Ads = Text("--ads", "on|off", "Whether the local advert provider shows adverts (default on)");
+    private static readonly Option<string?> AdKey = Text("--ad-key", "KEY", $"The advert application key, 48 hexadecimal digits (or {AdKeyVariable})");
+    private static readonly Option<string?> AnalyticsEndpointOption = Text("--analytics-endpoint", "URL", $"Post analytics events to this collector: https, or http to this machine (or {AnalyticsSettings.EndpointVariable})");
+    private static readonly Option<string?> AnalyticsKeyOption = Text("--analytics-key", "KEY", $"The collector's key, 32 hexadecimal digits (or {AnalyticsSettings.KeyVariable})");
+    private static readonly Option<string?> PrivacyUrl = Text("--privacy-url", "URL", "An https page the consent scene's privacy button also opens");
 
-    /// <summary>Parses the arguments; on a usage error writes it with the usage to <paramref name="error"/> and returns null.</summary>
-    public static LaunchOptions? Parse(string[] args, TextWriter error, out int? exitCode, Func<string, string?>? environment = null)
+    // For developers and tests.
+    private static readonly Option<bool> Headless = Switch("--headless", "No window and no sound (needs --script, --frames or --levels)");
+    private static readonly Option<int?> Frames = Whole("--frames", "N", $"Stop after N frames, 200 a second of game time (at most {MaxFrames})");
+    private static readonly Option<string?> Script = Text("--script", "FILE", "Headless: run FILE's input steps (see the README)");
+    private static readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "Window: save the view to FILE (PNG) when the run ends");
+    private static readonly Option<bool> Stats = Switch("--stats", "Print frame-cost figures at exit");
+    private static readonly Option<int?> Seed = Whole("--seed", "N", "Seed the random source, so runs repeat");
+    private static readonly Option<string?> Levels = Text("--levels", "A-B", "With --headless --autoplay: play the block sets of levels A to B, one JSON line each");
+    private static readonly Option<string?> LayoutPreview = Text("--layout-preview", "DIR", "Write one PNG per block set, and a contact sheet, into DIR");
+    private static readonly Option<string?> CollectionsPreview = Text("--collections-preview", "FILE", "Write the contact sheet of the skins and projectiles to FILE (PNG)");
+    private static readonly Option<double?> AdFill = Share("--ad-fill", "SHARE", "The share of advert loads that find an advert, 0 to 1 (default 1)");
+    private static readonly Option<int?> AdSeconds = Whole("--ad-seconds", "N", "Length of a rewarded video, 1 to 600 seconds (default 5)");
+
+    // What the program says about itself.
+    private static readonly Option<bool> Help = Switch("--help", "Show this help", "-h", "-?");
+    private static readonly Option<bool> Version = Switch("--version", "Show the program's name, version and commit");
+    private static readonly Option<bool> Licenses = Switch("--licenses", "Show the licences of the game and of everything it carries");
+
+    internal static readonly (string Title, Option[] Options)[] Groups =
+    [
+        ("Options", [DataDir, Level, ResetData, Autoplay, Ads, AdKey, AnalyticsEndpointOption, AnalyticsKeyOption, PrivacyUrl, Help, Version, Licenses]),
+        ("Developer and test options", [Headless, Frames, Script, Screenshot, Stats, Seed, Levels, LayoutPreview, CollectionsPreview, AdFill, AdSeconds]),
+    ];
+
+    /// <summary>The parser, with every option of <see cref="Groups"/> and none of its own (help and version are ours).</summary>
+    public static RootCommand CreateRoot()
+    {
+        var root = new RootCommand(ProgramInfo.Summary);
+        root.Options.Clear();
+        foreach (var (_, options) in Groups)
+            foreach (var option in options) root.Options.Add(option);
+        return root;
+    }
+
+    /// <summary>
+    /// Parses the arguments. On a usage error writes the problems and a pointer to --help to
+    /// <paramref name="error"/>; for --help, --version and --licenses writes to <paramref name="output"/>
+    /// (standard output when null). Either way returns null with the exit code set.
+    /// </summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter error, out int? exitCode, Func<string, string?>? environment = null, TextWriter? output = null)
     {
         exitCode = null;
-        var root = CreateRoot();
-        var result = root.Parse(args);
-        // The root has no action of its own, so an action here is --help or --version.
-        if (result.Errors.Count == 0 && result.Action is not null)
+        environment ??= Environment.GetEnvironmentVariable;
+        var result = CreateRoot().Parse(args);
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        if (problems.Count > 0) return Fail(problems, error, out exitCode);
+        if (result.GetValue(Help) || result.GetValue(Version) || result.GetValue(Licenses))
         {
-            exitCode = result.Invoke();
+            var to = output ?? Console.Out;
+            if (result.GetValue(Help)) HelpText.Write(to, Groups);
+            else if (result.GetValue(Version)) to.WriteLine(ProgramInfo.VersionLine);
+            else to.Write(Notices.Text());
+            to.Flush();
+            exitCode = 0;
             return null;
         }
-        var problems = result.Errors.Select(InWords).ToList();
-        if (problems.Count > 0) return Fail(root, problems, error, out exitCode);
         var options = new LaunchOptions(result.GetValue(DataDir), result.GetValue(Seed), result.GetValue(Headless), result.GetValue(Frames),
             result.GetValue(Script), result.GetValue(Screenshot), result.GetValue(Stats), result.GetValue(ResetData),
             result.GetValue(Autoplay), result.GetValue(Level), null, result.GetValue(LayoutPreview), result.GetValue(CollectionsPreview));
         if (result.GetValue(Levels) is { } range)
         {
             if (TryRange(range, out var first, out var last)) options = options with { Levels = (first, last) };
-            else problems.Add($"--levels needs a range like 1-29, got '{range}'");
+            else problems.Add($"--levels needs a range like 1-29, got '{ScriptDriver.Echo(range)}'");
         }
-        var analytics = AnalyticsSettings.Read(result.GetValue(AnalyticsEndpointOption), result.GetValue(AnalyticsKeyOption),
-            environment ?? Environment.GetEnvironmentVariable, problems);
+        var analytics = AnalyticsSettings.Read(result.GetValue(AnalyticsEndpointOption), result.GetValue(AnalyticsKeyOption), environment, problems);
         options = options with { AnalyticsEndpoint = analytics.Endpoint, AnalyticsKey = analytics.Key };
         if (result.GetValue(PrivacyUrl) is { } address)
         {
             if (TryHttps(address, out var url)) options = options with { PrivacyUrl = url };
-            else problems.Add($"--privacy-url needs an https:// address, got '{address}'");
+            else problems.Add($"--privacy-url needs an https:// address, got '{ScriptDriver.Echo(address)}'");
         }
-        options = ReadAdverts(result, options, environment ?? Environment.GetEnvironmentVariable, problems);
+        options = ReadAdverts(result, options, environment, problems);
         if (problems.Count == 0) problems.AddRange(Validate(options));
-        return problems.Count == 0 ? options : Fail(root, problems, error, out exitCode);
+        return problems.Count == 0 ? options : Fail(problems, error, out exitCode);
     }
 
     // A malformed key is no usage error: the provider refuses it with one warning and the game
@@ -87,7 +114,7 @@ public static class CommandLine
         if (result.GetValue(Ads) is { } ads)
         {
             if (ads is "on" or "off") enabled = ads == "on";
-            else problems.Add($"--ads needs on or off, got '{ads}'");
+            else problems.Add($"--ads needs on or off, got '{ScriptDriver.Echo(ads)}'");
         }
         var fill = result.GetValue(AdFill) ?? 1;
         if (!(fill >= 0 && fill <= 1)) problems.Add("--ad-fill needs a share from 0 to 1");
@@ -98,41 +125,26 @@ public static class CommandLine
         return options with { AdsEnabled = enabled, AdFill = fill, AdSeconds = seconds, AdKey = key is null ? null : new AdvertKeySetting(key) };
     }
 
-    // The parser's own message for a value it cannot convert names a .NET type; say it plainly.
-    private static string InWords(ParseError e)
+    // The problems alone and where to read more: the whole help after every typo buries the one line that matters.
+    private static LaunchOptions? Fail(List<string> problems, TextWriter error, out int? exitCode)
     {
-        var option = e.SymbolResult switch
-        {
-            OptionResult o => o,
-            ArgumentResult { Parent: OptionResult o } => o,
-            _ => null,
-        };
-        if (option is null) return e.Message;
-        var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
-        if (type != typeof(int)) return e.Message;
-        var token = option.Tokens.Count > 0 ? option.Tokens[^1].Value : "";
-        return int.TryParse(token, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _)
-            ? e.Message
-            : $"{option.Option.Name}: '{token}' is not a whole number";
-    }
-
-    private static LaunchOptions? Fail(RootCommand root, List<string> problems, TextWriter error, out int? exitCode)
-    {
-        foreach (var p in problems) error.WriteLine("purrstack: " + p);
-        error.WriteLine();
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error });
+        foreach (var p in problems) error.WriteLine(DesktopApp.MessagePrefix + p);
+        error.WriteLine($"Try '{ProgramInfo.ProgramName} --help' for the options.");
         exitCode = UsageError;
         return null;
     }
 
     private static IEnumerable<string> Validate(LaunchOptions o)
     {
-        if (o.Frames is <= 0) yield return "--frames needs a number of frames above 0";
+        if (o.Frames is <= 0 or > MaxFrames) yield return $"--frames needs a number of frames from 1 to {MaxFrames}";
         if (o.Script is not null && !o.Headless) yield return "--script needs --headless";
-        if (o.Script is not null && !File.Exists(o.Script)) yield return $"--script: no such file '{o.Script}'";
+        if (o.Script is not null && !File.Exists(o.Script)) yield return $"--script: no such file '{ScriptDriver.Echo(o.Script)}'";
         if (o.Screenshot is not null && o.Headless) yield return "--screenshot needs the window (leave out --headless)";
+        if (o.Screenshot is { Length: 0 }) yield return "--screenshot needs a file name, got an empty one";
+        if (o.LayoutPreview is { } dir && string.IsNullOrWhiteSpace(dir)) yield return "--layout-preview needs a folder, got an empty name";
+        if (o.CollectionsPreview is { } sheet && string.IsNullOrWhiteSpace(sheet)) yield return "--collections-preview needs a file name, got an empty one";
         if (o.Headless && o.Script is null && o.Frames is null && o.Levels is null) yield return "--headless needs --script, --frames or --levels";
-        if (o.DataDir is { } dir && string.IsNullOrWhiteSpace(dir)) yield return "--data-dir needs a folder, got an empty name";
+        if (o.DataDir is { } data && string.IsNullOrWhiteSpace(data)) yield return "--data-dir needs a folder, got an empty name";
         if (o.Level is < 1 or > MaxLevel) yield return $"--level needs a level number from 1 to {MaxLevel}";
         if (o.Levels is { } r && r.Last > MaxLevel) yield return $"--levels takes level numbers from 1 to {MaxLevel}";
         if (o.Levels is { } n && n.Last - n.First >= MaxLevelsPerRun) yield return $"--levels plays at most {MaxLevelsPerRun} levels in one run";
@@ -148,8 +160,44 @@ public static class CommandLine
     {
         first = last = 0;
         var parts = text.Split('-');
-        if (parts.Length == 1 && int.TryParse(parts[0], out first)) last = first;
-        else if (parts.Length != 2 || !int.TryParse(parts[0], out first) || !int.TryParse(parts[1], out last)) return false;
+        if (parts.Length == 1 && TryWhole(parts[0], out first)) last = first;
+        else if (parts.Length != 2 || !TryWhole(parts[0], out first) || !TryWhole(parts[1], out last)) return false;
         return first >= 1 && last >= first;
     }
+
+    // Numbers read the same on every machine, whatever its language: 0.5 is a half in Berlin too.
+    private static bool TryWhole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static Option<string?> Text(string name, string valueName, string description) =>
+        new(name) { Description = description, HelpName = valueName };
+
+    private static Option<bool> Switch(string name, string description, params string[] aliases) =>
+        new(name, aliases) { Description = description };
+
+    private static Option<int?> Whole(string name, string valueName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        CustomParser = argument =>
+        {
+            var token = argument.Tokens.Count > 0 ? argument.Tokens[^1].Value : "";
+            if (TryWhole(token, out var value)) return value;
+            argument.AddError($"{name}: '{ScriptDriver.Echo(token)}' is not a whole number");
+            return null;
+        },
+    };
+
+    private static Option<double?> Share(string name, string valueName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        CustomParser = argument =>
+        {
+            var token = argument.Tokens.Count > 0 ? argument.Tokens[^1].Value : "";
+            if (double.TryParse(token, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+            argument.AddError($"{name}: '{ScriptDriver.Echo(token)}' is not a number (write a half as 0.5)");
+            return null;
+        },
+    };
 }

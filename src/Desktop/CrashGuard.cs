@@ -27,12 +27,17 @@ public sealed class CrashGuard : IDisposable
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
     }
 
-    /// <summary>Throws when a test asked for a fault through <see cref="ForceFaultVariable"/>.</summary>
-    /// <exception cref="InvalidOperationException">The variable is set to 1.</exception>
+    /// <summary>
+    /// Throws when a test asked for a fault through <see cref="ForceFaultVariable"/>. Only development
+    /// builds listen: a release never fails because a variable says so.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The variable is set to 1 in a development build.</exception>
     public static void FaultIfAsked()
     {
+#if DEBUG
         if (Environment.GetEnvironmentVariable(ForceFaultVariable) == "1")
             throw new InvalidOperationException("fault forced through " + ForceFaultVariable);
+#endif
     }
 
     /// <summary>

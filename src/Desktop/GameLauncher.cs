@@ -1,6 +1,7 @@
 using Purrstack.Game;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
 using Purrstack.Game.Setup;
@@ -25,10 +26,12 @@ public static class GameLauncher
     public const int Ok = 0;
     public const int Failed = 1;
     private const int WindowIconSize = 128;
+    /// <summary>The data folder's sub-folder where the window keeps its font's baked atlases.</summary>
+    public const string FontCacheFolder = "font-cache";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var options = CommandLine.Parse(args, error, out var exit);
+        var options = CommandLine.Parse(args, error, out var exit, output: output);
         if (options is null) return exit ?? CommandLine.UsageError;
         if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);
@@ -66,7 +69,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunGame(options, folder, log, facts, output, error);
+            return RunGame(options, folder, instance, log, facts, output, error);
         }
         catch (Exception ex)
         {
@@ -75,20 +78,53 @@ public static class GameLauncher
         }
     }
 
-    private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
+    private static int RunGame(LaunchOptions options, string folder, InstanceLock instance, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
+    {
+        if (options.Headless)
+        {
+            var game = Prepare(options, folder, instance, log, facts, error);
+            if (game.Runtime is not { } runtime) return game.Exit;
+            using var held = runtime;
+            var code = RunHeadless(runtime, options, output, error);
+            if (game.Stats is not null) error.WriteLine(game.Stats.Summary());
+            return code;
+        }
+
+        // The window opens at once and shows its first frame while the store, the analytics, the
+        // layouts, the art and the sounds are made beside it; the game starts once they are ready.
+        var prepared = Task.Run(() =>
+        {
+            var game = Prepare(options, folder, instance, log, facts, error);
+            if (game.Runtime is { } runtime) MakeReady(runtime.Engine);
+            return game;
+        });
+        var windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error);
+        var done = prepared.Result;
+        if (done.Runtime is not { } opened) return done.Exit;
+        using (opened)
+        {
+            if (done.Stats is not null) error.WriteLine(done.Stats.Summary());
+        }
+        return windowCode;
+    }
+
+    /// <summary>A game set up for its host: the runtime (null when it could not be opened, with the exit code why).</summary>
+    private sealed record PreparedGame(GameRuntime? Runtime, FrameStats? Stats, int Exit);
+
+    private static PreparedGame Prepare(LaunchOptions options, string folder, InstanceLock instance, DebugLog log, RunFacts facts, TextWriter error)
     {
         var audio = OpenAudio(options, log);
         if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
         else if (!options.Headless) facts.Audio = "off (no sound device)";
         GameRuntime runtime;
-        try { runtime = new GameRuntime(RuntimeOptionsFor(options, folder, log, audio)); }
+        // The runtime keeps the folder locked, made again with the lock should it be removed mid-run.
+        try { runtime = new GameRuntime(RuntimeOptionsFor(options, folder, log, audio) with { InstanceLock = instance }); }
         catch (DataFolderException ex)
         {
             audio.Dispose();
             error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
-            return CommandLine.UsageError;
+            return new PreparedGame(null, null, CommandLine.UsageError);
         }
-        using var held = runtime;
         var store = runtime.Store;
         if (runtime.StoreWarning is { } warning) error.WriteLine(DesktopApp.MessagePrefix + warning);
         if (options.ResetData)
@@ -108,35 +144,38 @@ public static class GameLauncher
             advertKey: options.AdKey?.Value ?? AdsManager.DefaultAppKey);
         if (options.Autoplay) _ = new AutoPlayer(engine);
         if (options.Headless) CrashGuard.FaultIfAsked();
-        var code = options.Headless ? RunHeadless(runtime, options, output, error) : RunWindow(engine, options, facts, log, error);
-        if (stats is not null) error.WriteLine(stats.Summary());
-        return code;
+        return new PreparedGame(runtime, stats, Ok);
     }
 
-    /// <summary>A player's run: the store and analytics files in the data folder, the real sound and browser unless headless.</summary>
-    private static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) => new()
+    // Beside the opening window: everything the first game frames would otherwise make inside
+    // themselves (the pictures, the sound clips and their upload, a first build of the game scene),
+    // then the start-up gate's hand-over to the game scene and that scene's start.
+    private static void MakeReady(Engine engine)
     {
-        Shape = GameInfo.Shape,
-        DataFolder = folder,
-        OpenStore = SqlitePreferenceStore.Opener,
-        OpenOutbox = AnalyticsOutbox.Opener,
-        Log = log,
-        Seed = options.Seed,
-        AnalyticsFiles = true,
-        AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
-        Audio = audio,
-        // Headless runs only record a page they are asked to open.
-        Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),
-        Adverts = new LocalAdvertProvider(new LocalAdvertOptions
+        PurrstackGame.WarmUp();
+        engine.Audio.Backend.Prepare(SoundBook.Shared.All);
+        engine.SettleStart();
+    }
+
+    /// <summary>The storage backend a player's run uses: the SQLite store and outbox in the data folder.</summary>
+    public static PlayerStorage Storage { get; } = new(SqlitePreferenceStore.Opener, AnalyticsOutbox.Opener);
+
+    /// <summary>A player's run, with what the command line chooses: the real sound and browser unless headless, and where analytics sends.</summary>
+    public static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, string folder, IDebugLog log, IAudioBackend audio) =>
+        PlayerRuntime.Options(folder, Storage, log, options.Seed, new LocalAdvertOptions
         {
             Enabled = options.AdsEnabled,
             FillRate = options.AdFill,
             Seconds = options.AdSeconds,
             // Seeded, or a headless run, repeats its adverts exactly.
             Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
-            Overlay = new AdOverlayBuilder(),
-        }),
-    };
+        }) with
+        {
+            AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
+            Audio = audio,
+            // Headless runs only record a page they are asked to open.
+            Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),
+        };
 
     private static IAudioBackend OpenAudio(LaunchOptions options, IDebugLog log)
     {
@@ -152,9 +191,6 @@ public static class GameLauncher
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
         PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
 
-    /// <summary>How the level runner opens each level's store: the same SQLite store a player's run uses.</summary>
-    public static StoreOpener LevelStore => SqlitePreferenceStore.Opener;
-
     /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost, could not be played, or is won by holding all the way.</summary>
     public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
@@ -166,7 +202,7 @@ public static class GameLauncher
             var set = LevelRunner.BlockSetOf(level);
             var result = layouts[set] is null
                 ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
-                : LevelRunner.PlayBoth(level, layouts, LevelStore, seed);
+                : LevelRunner.PlayBoth(level, layouts, Storage, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
             lost |= !LevelRunner.KeepsTheRules(result);
@@ -198,20 +234,23 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
-        new WindowHost(engine, new WindowOptions
+    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
+        new WindowHost(game, new WindowOptions
         {
             Title = GameInfo.Title,
             ViewWidth = GameInfo.ViewPixelsWide,
             ViewHeight = GameInfo.ViewPixelsHigh,
             FontVariable = DesktopApp.Identity.FontVariable,
             Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
-            Icon = AppIconPainter.Paint(WindowIconSize),
+            Icon = () => AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             LaunchFocusScene = GameSceneBuilder.SceneName,
             PlacementFile = Path.Combine(facts.DataFolder, WindowPlacementFile.FileName),
+            Log = log,
+            Backdrop = Palette.SkyBottom,
+            FontCache = new FontCacheSetting(Path.Combine(facts.DataFolder, FontCacheFolder), facts.Version),
             Opened = (graphics, font) =>
             {
                 facts.Graphics = graphics;

@@ -22,14 +22,22 @@ public static class Previews
         foreach (var p in problems) error.WriteLine("purrstack: " + p);
         var art = ArtBook.Shared;
         var sheet = new List<(int, Picture)>();
-        for (var i = LayoutLibrary.FirstLevel; i <= LayoutLibrary.LastLevel; i++)
+        try
         {
-            if (layouts[i] is not { } layout) continue;
-            var picture = LayoutPreview.Render(layout, art);
-            PngWriter.Save(picture, Path.Combine(folder, Path.ChangeExtension(LayoutLibrary.FileName(i), ".png")));
-            sheet.Add((i, LayoutPreview.Render(layout, art, cell: 8)));
+            for (var i = LayoutLibrary.FirstLevel; i <= LayoutLibrary.LastLevel; i++)
+            {
+                if (layouts[i] is not { } layout) continue;
+                var picture = LayoutPreview.Render(layout, art);
+                PngWriter.Save(picture, Path.Combine(folder, Path.ChangeExtension(LayoutLibrary.FileName(i), ".png")));
+                sheet.Add((i, LayoutPreview.Render(layout, art, cell: 8)));
+            }
+            PngWriter.Save(ContactSheet.Render(sheet), Path.Combine(folder, "levels.png"));
         }
-        PngWriter.Save(ContactSheet.Render(sheet), Path.Combine(folder, "levels.png"));
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"purrstack: cannot write the previews into '{folder}': {ex.Message}");
+            return CommandLine.UsageError;
+        }
         error.WriteLine($"purrstack: wrote {sheet.Count} previews and levels.png to {folder}");
         return problems.Count == 0 ? GameLauncher.Ok : GameLauncher.Failed;
     }
@@ -38,8 +46,7 @@ public static class Previews
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder is not null) Directory.CreateDirectory(folder);
+            if (Path.GetDirectoryName(Path.GetFullPath(file)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
             PngWriter.Save(CollectionSheet.Render(SkinBook.Shared, ArtBook.Shared), file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

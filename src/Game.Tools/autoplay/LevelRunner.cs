@@ -1,12 +1,12 @@
-using System.Globalization;
 using System.Text.Json;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
 using Purrstack.Game.Progress;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Hosting;
+using Purrstack.Platform.Services.Adverts;
 using Purrstack.Platform.Storage;
 
 namespace Purrstack.Game.Tools.Autoplay;
@@ -21,32 +21,36 @@ public static class LevelRunner
     public static int BlockSetOf(int level) => LevelManager.BlockSetForRun(level);
 
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
-    /// <remarks>The store is opened by <paramref name="openStore"/>, the host's storage backend, as a player's would be.</remarks>
-    public static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
-        Play(level, layouts, openStore, seed, Style.BuiltIn);
+    /// <remarks>The store and outbox are opened by <paramref name="storage"/>, the host's storage backend, as a player's would be.</remarks>
+    public static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed, Style.BuiltIn);
 
     /// <summary>Plays level <paramref name="level"/>, letting <paramref name="watch"/> see the engine first (benchmarks time its frames).</summary>
-    public static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, Action<Engine> watch, int seed = 1) =>
-        Play(level, layouts, openStore, seed, Style.BuiltIn, watch);
+    public static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, Action<Engine> watch, int seed = 1) =>
+        Play(level, layouts, storage, seed, Style.BuiltIn, watch);
+
+    /// <summary>A player's runtime in <paramref name="folder"/>, its random numbers and adverts both from <paramref name="seed"/>.</summary>
+    internal static RuntimeOptions OptionsFor(string folder, PlayerStorage storage, int seed) =>
+        PlayerRuntime.Options(folder, storage, seed: seed, adverts: new LocalAdvertOptions { Seed = seed });
 
     /// <summary>Plays level <paramref name="level"/> with a player who presses start and then never touches the screen.</summary>
-    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
-        Play(level, layouts, openStore, seed, Style.Idle);
+    public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed, Style.Idle);
 
     /// <summary>Plays level <paramref name="level"/> with a player who holds the finger down from the start to the end.</summary>
-    public static LevelResult PlayHolding(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
-        Play(level, layouts, openStore, seed, Style.HoldAll);
+    public static LevelResult PlayHolding(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed, Style.HoldAll);
 
     /// <summary>The built-in player's run of level <paramref name="level"/>, with the hold-everything run of it in <see cref="LevelResult.Holding"/>.</summary>
-    public static LevelResult PlayBoth(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed = 1) =>
-        Play(level, layouts, openStore, seed) with { Holding = PlayHolding(level, layouts, openStore, seed) };
+    public static LevelResult PlayBoth(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed) with { Holding = PlayHolding(level, layouts, storage, seed) };
 
     /// <summary>Whether a level keeps the level rules: the built-in player wins it, and holding from the start to the end loses it.</summary>
     public static bool KeepsTheRules(LevelResult r) => r.Won && r.Holding is not { Won: true };
 
     private enum Style { BuiltIn, Idle, HoldAll }
 
-    private static LevelResult Play(int level, LevelLayout?[] layouts, StoreOpener openStore, int seed, Style style, Action<Engine>? watch = null)
+    private static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed, Style style, Action<Engine>? watch = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), RunFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -54,7 +58,7 @@ public static class LevelRunner
         {
             // Held while the run lasts, so a later clean-up can tell a live run from a killed one.
             using var held = InstanceLock.Acquire(folder);
-            using var runtime = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, DataFolder = folder, OpenStore = openStore, Seed = seed });
+            using var runtime = new GameRuntime(OptionsFor(folder, storage, seed));
             var store = runtime.Store;
             store.Set(Keys.NowLvl, level);
             store.Set(Keys.NextLvl, level + 1);

@@ -30,8 +30,9 @@ public sealed class WindowFontMetrics : ITextMeasure
     /// <summary>The metrics of the font the window would use here, <paramref name="chosenPath"/> first when it names one.</summary>
     public static WindowFontMetrics ForThisMachine(string? chosenPath)
     {
-        var path = FontLocator.Find(chosenPath, FontLocator.SystemFolders(), out _);
-        return path is null ? BuiltIn() : ForFile(path);
+        var chosen = string.IsNullOrWhiteSpace(chosenPath) ? ((string, string)?)null : (chosenPath, "the chosen font");
+        var source = FontLocator.Choose(chosen, null, FontLocator.SystemFolders(), TextDrawer.Codepoints, null);
+        return source is null ? BuiltIn() : ForFile(source.Name);
     }
 
     /// <summary>The metrics of the TrueType font at <paramref name="path"/>, or of the built-in font when it cannot be read.</summary>

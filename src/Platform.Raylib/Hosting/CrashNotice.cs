@@ -22,9 +22,7 @@ public static class CrashNotice
     public static void Show(string title, IReadOnlyList<string> lines, string? clipboard)
     {
         ArgumentNullException.ThrowIfNull(lines);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return;
+        if (DisplayProbe.Problem() is not null) return;
         var longest = 0;
         foreach (var line in lines) longest = Math.Max(longest, line.Length);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

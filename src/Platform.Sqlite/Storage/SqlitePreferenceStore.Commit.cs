@@ -18,7 +18,10 @@ public sealed partial class SqlitePreferenceStore
     /// <inheritdoc/>
     public void RetryPending()
     {
-        if (_disposed || PendingCount == 0 || Fault == StoreFault.None)
+        if (_disposed)
+            return;
+        LookForTheFile();
+        if (PendingCount == 0 || Fault == StoreFault.None)
             return;
         if (_time.GetTimestamp() < _nextTry)
             return;
@@ -35,7 +38,7 @@ public sealed partial class SqlitePreferenceStore
     private void Flush()
     {
         string? message;
-        var rc = _openedReadOnly && !TryReopen(out message) ? raw.SQLITE_READONLY : Write(out message);
+        var rc = _detached ? Gone(out message) : _openedReadOnly && !TryReopen(out message) ? raw.SQLITE_READONLY : Write(out message);
         if (rc == raw.SQLITE_OK)
         {
             if (Fault != StoreFault.None)
@@ -58,6 +61,12 @@ public sealed partial class SqlitePreferenceStore
         _retryIn = _retryIn * 2 > s_longestRetry ? s_longestRetry : _retryIn * 2;
     }
 
+    private static int Gone(out string? message)
+    {
+        message = "the file is gone and could not be made again yet";
+        return raw.SQLITE_IOERR;
+    }
+
     private void StartReadOnly()
     {
         _openedReadOnly = true;
@@ -68,6 +77,8 @@ public sealed partial class SqlitePreferenceStore
     // A connection SQLite opened read-only stays so; once the file may be written, a new one takes over.
     private bool TryReopen(out string? message)
     {
+        // The read-only time may have left its journals read-only too.
+        SqliteFiles.RepairJournals(FilePath, "preference file", _log);
         var fresh = Connect(FilePath);
         try
         {
@@ -80,7 +91,16 @@ public sealed partial class SqlitePreferenceStore
             }
             Execute(fresh, "PRAGMA journal_mode=WAL");
             Execute(fresh, "PRAGMA synchronous=NORMAL");
-            Execute(fresh, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            KeepJournalSmall(fresh);
+            Execute(fresh, CreateTable);
+            if (TableProblem(fresh, out var hasSums) is null && !hasSums)
+            {
+                // What was written so far is in memory; every row gets its checksum with the column.
+                Execute(fresh, "ALTER TABLE prefs ADD COLUMN sum INTEGER");
+                _pendingClear = true;
+                foreach (var (key, value) in _values)
+                    _pending[key] = value;
+            }
         }
         catch (Microsoft.Data.Sqlite.SqliteException e)
         {
@@ -93,7 +113,7 @@ public sealed partial class SqlitePreferenceStore
         _connection = fresh;
         _db = fresh.Handle!;
         raw.sqlite3_busy_timeout(_db, BusyWaitMilliseconds);
-        _sql = new Statements(_db);
+        _sql = new Statements(_db, sums: true);
         _openedReadOnly = false;
         message = null;
         return true;

@@ -26,6 +26,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> _startBatch = new();
     private PendingLoad? _pendingLoad;
     private readonly IFrameService? _frameService;
+    private readonly Action? _upkeep;
 
     /// <summary>Creates an engine over the given services.</summary>
     public Engine(EngineServices services)
@@ -36,6 +37,7 @@ public sealed partial class Engine
             throw new ArgumentException($"the clock runs at {Time.FramesPerSecond} frames per second, the game at {Shape.FramesPerSecond}", nameof(services));
         TargetFrameRate = Shape.FramesPerSecond;
         Store = services.Store;
+        _upkeep = services.Upkeep;
         Analytics = services.Analytics;
         Adverts = services.Adverts;
         Log = services.Log;
@@ -92,6 +94,8 @@ public sealed partial class Engine
     public int FailureCount { get; private set; }
     /// <summary>Called after each frame, for hosts that watch the loop (stats, screenshots).</summary>
     public event Action? FrameEnded;
+    /// <summary>Called as each frame begins, for hosts that watch the loop (what happens between frames is theirs).</summary>
+    public event Action? FrameStarted;
 
     /// <summary>Asks for a scene load by name at the end of this frame (or at once before the first frame).</summary>
     public void LoadScene(string name) => RequestLoad(Scenes.Get(name));
@@ -114,6 +118,8 @@ public sealed partial class Engine
         if ((kinds & Callbacks.Focus) != 0) _focus.Add(b);
         if ((kinds & Callbacks.LeftView) != 0) b.GameObject.Scene.Graphics.WatchLeftView(b.GameObject);
     }
+
+    internal void ForgetRemovedBehaviours() => ForgetRemoved();
 
     private void ForgetRemoved()
     {

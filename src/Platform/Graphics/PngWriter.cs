@@ -39,13 +39,14 @@ public static class PngWriter
     }
 
     /// <summary>
-    /// Writes <paramref name="picture"/> to a PNG file, replacing any file already there; a link at
-    /// <paramref name="path"/> is replaced too, never written through.
+    /// Writes <paramref name="picture"/> to a PNG file by way of a temporary file and a rename,
+    /// replacing a regular file already there and nothing else (a link, folder or device is refused).
     /// </summary>
+    /// <exception cref="IOException">The path names something other than a regular file, or can't be written.</exception>
     public static void Save(Picture picture, string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        Storage.DataFile.WriteReplacing(path, stream => Write(picture, stream));
+        Storage.OutputFile.Write(path, stream => Write(picture, stream));
     }
 
     private static void WriteChunk(Stream stream, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

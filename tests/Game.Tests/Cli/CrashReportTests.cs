@@ -66,7 +66,9 @@ public sealed partial class CrashReportTests : IDisposable
 
         Assert.Equal(0, code);
         var built = RunFacts.VersionOf(typeof(GameLauncher).Assembly);
-        Assert.Equal(built, output.Trim());
+        Assert.Equal($"purrstack {built} (Purrstack, commit {ProgramInfo.Commit})", output.Trim());
         Assert.DoesNotContain('+', built);
+        // Built from a checkout, the commit is the one checked out.
+        Assert.Matches("^[0-9a-f]{12}$", ProgramInfo.Commit);
     }
 }

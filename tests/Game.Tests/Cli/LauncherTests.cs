@@ -46,12 +46,22 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--privacy-url", "file:///etc/passwd", "--headless", "--frames", "1")]
     [InlineData("--privacy-url", "javascript:alert(1)", "--headless", "--frames", "1")]
     [InlineData("--privacy-url", "example.org/privacy", "--headless", "--frames", "1")]
-    public void A_bad_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
+    [InlineData("--headless", "--frames", "720001")]
+    [InlineData("--headless", "--frames", "2147483647")]
+    [InlineData("--layout-preview", "")]
+    [InlineData("--collections-preview", "")]
+    [InlineData("--collections-preview", " ")]
+    [InlineData("--ad-fill", "half", "--headless", "--frames", "1")]
+    public void A_bad_option_or_value_says_what_in_a_line_points_to_the_help_and_exits_with_2(params string[] args)
     {
         var (code, output, error) = Run(args);
         Assert.Equal(2, code);
         Assert.StartsWith("purrstack: ", error);
-        Assert.Contains("--data-dir", error);
+        // The problem and a pointer, not the whole option list after every typo.
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(lines.Length, 2, 3);
+        Assert.Equal("Try 'purrstack --help' for the options.", lines[^1].TrimEnd());
+        Assert.DoesNotContain("System.", error);
         Assert.Equal("", output);
     }
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
+using Purrstack.Desktop;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Setup;
 using Purrstack.Game.Tools.Autoplay;
-using Purrstack.Platform.Sqlite.Storage;
 
 namespace Purrstack.Game.Tests.Levels;
 
@@ -22,11 +22,11 @@ public sealed class ShippedLevelRuns
         // the short idle and holding runs fill the gaps at the end, so no core is left with a queue of long runs.
         var runs = new List<(int Set, Func<int, LevelResult> Play, LevelResult[] Into)>();
         for (var n = LayoutLibrary.LastLevel; n >= LayoutLibrary.FirstLevel; n--)
-            runs.Add((n, set => LevelRunner.Play(set, layouts, SqlitePreferenceStore.Opener), Played));
+            runs.Add((n, set => LevelRunner.Play(set, layouts, GameLauncher.Storage), Played));
         for (var n = LayoutLibrary.LastLevel; n >= LayoutLibrary.FirstLevel; n--)
         {
-            runs.Add((n, set => LevelRunner.PlayHolding(set, layouts, SqlitePreferenceStore.Opener), Holding));
-            runs.Add((n, set => LevelRunner.PlayIdle(set, layouts, SqlitePreferenceStore.Opener), Idle));
+            runs.Add((n, set => LevelRunner.PlayHolding(set, layouts, GameLauncher.Storage), Holding));
+            runs.Add((n, set => LevelRunner.PlayIdle(set, layouts, GameLauncher.Storage), Idle));
         }
         Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), run => run.Into[run.Set] = run.Play(run.Set));
     }

@@ -1,3 +1,4 @@
+using Purrstack.Desktop;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
@@ -36,23 +37,19 @@ public sealed class GameSession : IDisposable
         bool launch = false, Uri? privacyPolicy = null, bool runFirstFrame = true, LocalAdvertOptions? adverts = null, string? advertKey = null,
         bool draw = false)
     {
-        Adverts = new LocalAdvertProvider((adverts ?? new LocalAdvertOptions()) with { Overlay = new AdOverlayBuilder() });
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _log = DebugLog.Quiet(_folder);
         Audio = new SilentAudioBackend();
-        _runtime = new GameRuntime(new RuntimeOptions
+        Options = PlayerRuntime.Options(_folder, GameLauncher.Storage, _log, seed: 7, adverts) with
         {
-            Shape = GameInfo.Shape,
-            DataFolder = _folder,
-            OpenStore = SqlitePreferenceStore.Opener,
-            Log = _log,
-            Seed = 7,
+            // A session hears and opens nothing: it keeps what the game asked for, for the test to read.
             Audio = Audio,
             Browser = Browser,
-            Adverts = Adverts,
-        });
+        };
+        Adverts = (LocalAdvertProvider)Options.Adverts!;
+        _runtime = new GameRuntime(Options);
         seed?.Invoke(_runtime.Store);
         var engine = _runtime.Engine;
         var key = advertKey ?? AdsManager.DefaultAppKey;
@@ -64,6 +61,8 @@ public sealed class GameSession : IDisposable
         if (runFirstFrame) Host.RunFrames(1);
     }
 
+    /// <summary>The runtime options: a player's, but for the named overrides.</summary>
+    public RuntimeOptions Options { get; }
     public HeadlessHost Host { get; }
     /// <summary>The headless renderer when the session draws, else null.</summary>
     public HeadlessRenderer? Renderer { get; }

@@ -40,19 +40,18 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Fact]
-    public void Replacing_a_linked_file_replaces_the_link_not_its_target()
+    public void Saving_a_picture_over_a_link_leaves_the_link_and_its_target_as_they_were()
     {
         var elsewhere = _temp.File("elsewhere.png");
         File.WriteAllText(elsewhere, "mine");
         var link = _temp.File("level.png");
         File.CreateSymbolicLink(link, elsewhere);
 
-        // Previews and screenshots save this way.
-        PngWriter.Save(new Picture("dot", 2, 2), link);
+        // Previews and screenshots save this way: only a regular file is ever replaced.
+        Assert.Throws<IOException>(() => PngWriter.Save(new Picture("dot", 2, 2), link));
 
         Assert.Equal("mine", File.ReadAllText(elsewhere));
-        Assert.Null(new FileInfo(link).LinkTarget);
-        Assert.Equal(0x89, File.ReadAllBytes(link)[0]);
+        Assert.Equal(elsewhere, new FileInfo(link).LinkTarget);
         Assert.Equal(2, Directory.GetFiles(_temp.Path).Length);
     }
 

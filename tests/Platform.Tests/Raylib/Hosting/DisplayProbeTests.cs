@@ -1,0 +1,106 @@
+using System.Net.Sockets;
+using System.Text;
+using Purrstack.Platform.Raylib.Hosting;
+using Purrstack.Platform.Tests.Storage;
+
+namespace Purrstack.Platform.Tests.Raylib.Hosting;
+
+public sealed class DisplayProbeTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData(":0", "", 0)]
+    [InlineData(":99.0", "", 99)]
+    [InlineData("unix:3", "", 3)]
+    [InlineData("pc.example:1", "pc.example", 1)]
+    [InlineData("localhost:10.0", "localhost", 10)]
+    [InlineData("tcp/pc.example:2", "pc.example", 2)]
+    public void A_display_name_gives_its_host_and_number(string display, string host, int number)
+    {
+        Assert.Equal((host, number), DisplayProbe.Parse(display));
+    }
+
+    [Theory]
+    [InlineData("foo")]
+    [InlineData(":")]
+    [InlineData(":x")]
+    [InlineData(":123456")]
+    public void A_display_name_without_a_number_is_refused(string display)
+    {
+        Assert.Null(DisplayProbe.Parse(display));
+        Assert.Contains("names no X display", Probe(display));
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData("wayland-0", "Wayland session offers no X11")]
+    public void Without_DISPLAY_the_words_say_why(string? wayland, string expected)
+    {
+        Assert.Contains(expected, DisplayProbe.Problem(null, wayland, _dir.File("none"), _dir.Path));
+    }
+
+    [Fact]
+    public void A_display_where_nothing_listens_is_found_before_the_window_library_is_asked()
+    {
+        Assert.Contains("nothing answers at the X display :7", Probe(":7"));
+    }
+
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(0, "refused the window (No protocol specified)")]
+    [InlineData(2, "refused the window (it asks for another kind of login)")]
+    public async Task The_server_s_first_answer_decides(byte answer, string? expected)
+    {
+        using var server = Listen(5);
+        var serving = Serve(server, _ => answer, "No protocol specified");
+        Assert.Equal(expected, Probe(":5") is { } problem ? problem[(problem.IndexOf("refused", StringComparison.Ordinal))..problem.IndexOf(';')] : null);
+        await serving;
+    }
+
+    [Fact]
+    public async Task The_cookie_for_this_display_and_machine_is_sent()
+    {
+        var cookie = Encoding.ASCII.GetBytes("0123456789abcdef");
+        var authority = _dir.File("Xauthority");
+        File.WriteAllBytes(authority, [
+            .. Entry(256, "another-machine", "6", "wrong-machine---"u8.ToArray()),
+            .. Entry(256, System.Net.Dns.GetHostName(), "5", "wrong-display---"u8.ToArray()),
+            .. Entry(256, System.Net.Dns.GetHostName(), "6", cookie),
+        ]);
+        using var server = Listen(6);
+        var serving = Serve(server, request => request.AsSpan().IndexOf(cookie) >= 0 ? (byte)1 : (byte)0, "bad cookie");
+        Assert.Null(DisplayProbe.Problem(":6", null, authority, _dir.Path));
+        await serving;
+    }
+
+    private string? Probe(string display) => DisplayProbe.Problem(display, null, _dir.File("no-authority"), _dir.Path);
+
+    private Socket Listen(int number)
+    {
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(_dir.File("X" + number)));
+        socket.Listen();
+        return socket;
+    }
+
+    // One connection: read the request, answer with a status byte, a reason and nothing more.
+    private static Task Serve(Socket server, Func<byte[], byte> answer, string reason) => Task.Run(async () =>
+    {
+        using var client = await server.AcceptAsync();
+        var request = new byte[256];
+        var got = await client.ReceiveAsync(request);
+        var status = answer(request[..got]);
+        byte[] reply = [status, (byte)reason.Length, 11, 0, 0, 0, 0, 0, .. Encoding.ASCII.GetBytes(reason)];
+        await client.SendAsync(reply);
+        client.Shutdown(SocketShutdown.Both);
+    }).WaitAsync(TimeSpan.FromMinutes(1));
+
+    private static byte[] Entry(int family, string address, string display, byte[] data) =>
+        [(byte)(family >> 8), (byte)family, .. Field(Encoding.ASCII.GetBytes(address)), .. Field(Encoding.ASCII.GetBytes(display)),
+            .. Field("MIT-MAGIC-COOKIE-1"u8.ToArray()), .. Field(data)];
+
+    private static byte[] Field(byte[] bytes) => [(byte)(bytes.Length >> 8), (byte)bytes.Length, .. bytes];
+}
