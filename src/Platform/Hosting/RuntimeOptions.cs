@@ -35,4 +35,6 @@ public sealed record RuntimeOptions
     public IAdvertisingClient? Adverts { get; init; }
     /// <summary>The services the engine ticks at the end of every frame, in this order (<see cref="EngineServices.FrameServices"/>).</summary>
     public IReadOnlyList<IFrameService> FrameServices { get; init; } = [];
+    /// <summary>The host's hold on <see cref="DataFolder"/>; the runtime keeps it held (and the folder there) while it runs.</summary>
+    public InstanceLock? InstanceLock { get; init; }
 }
