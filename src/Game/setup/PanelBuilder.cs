@@ -49,7 +49,9 @@ public sealed class PanelBuilder
         _refs.PanelStart = panel;
         var p = panel.Transform;
         // The big number at the top is the score label of the run ("ScoreCount"): here it is what the next level starts from.
-        _ui.Label("StartScoreCaption", p, new Vector2(0, 7.62f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
+        // On the same dark plate as the run's own caption, which it stands in for here.
+        var plate = _ui.Image("StartScoreCaptionPlate", p, new Vector2(0, 7.64f), new Vector2(1.5f, 0.46f), _art.Panel, HudBuilder.HudPlate);
+        _ui.Label("StartScoreCaption", plate.Transform, new Vector2(0, 0.02f), "Score", 0.3f, Palette.TextLight);
         _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
         var level = _ui.Label("LevelLabel", p, new Vector2(0, 4.45f), "Level 1", 0.6f, Palette.TextLight, Palette.TextOutline);
         level.GameObject.AddComponent(new NowLvlDisplay { Prefix = "Level " });
