@@ -17,6 +17,7 @@ public sealed class FloatUp : Behaviour
 
     protected override void OnStart()
     {
+        _age = 0f;
         _label = GameObject.GetComponent<TextLabel>();
         if (_label is null) return;
         _color = _label.Color;

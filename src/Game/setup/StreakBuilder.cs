@@ -67,7 +67,15 @@ public sealed class StreakBuilder
             go.AddComponent(new TextLabel { Text = "", FontSize = 0.7f, Color = Palette.Gold, Outline = Palette.TextOutline });
             go.AddComponent(new ScorePopup { scoreDisplay = refs.ScoreCount });
             go.AddComponent<FloatUp>();
+        }, static go =>
+        {
+            // The fade and the points of the last life go; the popup starts blank and opaque.
+            var label = go.GetComponent<TextLabel>()!;
+            label.Text = "";
+            label.Color = Palette.Gold;
+            label.Outline = Palette.TextOutline;
         });
+        templates.ScorePopup = popup;
         var fire = _sounds.Fire;
         player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire, refs.Canvas));
         player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup, fire, refs.Canvas));
@@ -92,5 +100,10 @@ public sealed class StreakBuilder
                 house = Layers.HouseMask, scorePopup = popup, canvas = canvas,
             });
             if (spin != 0f) go.AddComponent(new Spin { degreesPerSecond = spin });
+        }, static go =>
+        {
+            // A spinning picture starts upright, the house probe clear.
+            go.GetComponent<SpriteRenderer>()!.Rotation = 0f;
+            go.GetComponent<BulletController>()!.isCollidingRightHouse = default;
         });
 }

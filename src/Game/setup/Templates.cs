@@ -2,28 +2,32 @@ using System.Numerics;
 using Purrstack.Game.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Sound;
-using Purrstack.Platform.Audio;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
+using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 
 namespace Purrstack.Game.Setup;
 
-/// <summary>The objects the game copies while it runs: tower blocks, flying coins and break effects.</summary>
+/// <summary>
+/// The objects the game copies while it runs: tower blocks, flying coins and break effects. All
+/// are kept templates: a removed copy waits, body and all, for the next one, so stacking and
+/// breaking allocate nothing once a level has warmed up.
+/// </summary>
 public sealed class Templates
 {
     public Templates(ArtBook art, SoundBook sounds)
     {
-        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate], sounds.Break, 0.35f));
-        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold], sounds.Break, 0.6f));
+        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate], sounds.Break, 0.35f), s_nothingToRenew);
+        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold], sounds.Break, 0.6f), s_nothingToRenew);
         FlyingCoin = new Template("CoinFlying", go =>
         {
             go.AddComponent(new SpriteRenderer { Picture = art.Coin, Size = new Vector2(0.5f, 0.5f), SortingOrder = Sorting.Coins });
             go.AddComponent(new CoinMoving { movingTo = CoinTarget });
-        });
-        StackedBlock = new Template("ChildPlayer", go => BuildStackedBlock(go, art));
+        }, s_nothingToRenew);
+        StackedBlock = new Template("ChildPlayer", go => BuildStackedBlock(go, art), RenewStackedBlock);
     }
 
     /// <summary>The cat and the flow every tower block works with; set once they are built.</summary>
@@ -33,6 +37,8 @@ public sealed class Templates
     public GameObject CoinTarget { get; set; } = null!;
 
     public Template StackedBlock { get; }
+    /// <summary>The points a broken block shows; set by the streak's builder.</summary>
+    public Template ScorePopup { get; set; } = null!;
     public Template BreakEffect { get; }
     public Template BlockBreakEffect { get; }
     public Template FlyingCoin { get; }
@@ -48,7 +54,6 @@ public sealed class Templates
         var down = scene.Create("DownRay", go.Transform, new Vector3(0f, -0.49f, 0));
         go.AddComponent(new ChildController
         {
-            speedChild = World.Tuning.SpeedPlayer,
             enemy = Layers.EnemyMask,
             ground = Layers.GroundMask,
             rightObjectRay = front,
@@ -58,6 +63,39 @@ public sealed class Templates
             playerController = Player,
             menuManager = Menu,
         });
+    }
+
+    // How many copies a level has at once at its busiest (a tower as tall as the view and the blocks
+    // falling from it, half a second of fire, the coins and effects of a tower breaking up), made
+    // while the scene loads so the frames of play make none.
+    internal const int KeptBlocks = 24;
+    internal const int KeptShots = 6;
+    internal const int KeptCoins = 12;
+    internal const int KeptPopups = 8;
+    internal const int KeptEffects = 12;
+
+    /// <summary>Builds the kept copies of every copied object while the scene loads (see the counts above).</summary>
+    public void Prewarm(Purrstack.Platform.Core.Scene scene, IReadOnlyList<Template> shots)
+    {
+        scene.Prewarm(StackedBlock, KeptBlocks);
+        scene.Prewarm(FlyingCoin, KeptCoins);
+        scene.Prewarm(BreakEffect, KeptEffects);
+        scene.Prewarm(BlockBreakEffect, KeptEffects);
+        scene.Prewarm(ScorePopup, KeptPopups);
+        foreach (var shot in shots) scene.Prewarm(shot, KeptShots);
+    }
+
+    /// <summary>For kept templates whose copies change nothing of what their build set.</summary>
+    internal static readonly Action<GameObject> s_nothingToRenew = static _ => { };
+
+    // A block starts running with the cat, its probes clear.
+    private static void RenewStackedBlock(GameObject go)
+    {
+        var block = go.GetComponent<ChildController>()!;
+        block.speedChild = World.Tuning.SpeedPlayer;
+        block.isCollidingRight = default;
+        block.isCollidingDownGround = default;
+        block.isCollidingDownEnemy = default;
     }
 
     private static void Burst(GameObject go, Picture picture, int count, Rgba[] colors, SoundClip sound, float volume)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -29,15 +30,16 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
     /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
     /// the player chose one by hand; without it a system font is looked for.</param>
     /// <param name="chosenFont">The font file the player chose by hand, and the setting that chose it (for warnings); optional.</param>
+    /// <param name="fontCache">Where the font's baked atlases are kept between runs; null to bake them every run.</param>
     public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null,
-        (string Path, string ChosenBy)? chosenFont = null)
+        (string Path, string ChosenBy)? chosenFont = null, FontCacheSetting? fontCache = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
         _target = LoadTarget(viewWidth, viewHeight);
-        _text = LoadFont(shippedFont, chosenFont, log);
+        _text = LoadFont(shippedFont, chosenFont, log, fontCache);
     }
 
     /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
@@ -159,11 +161,12 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
     }
 
     // A sound font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
-    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log)
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log,
+        FontCacheSetting? cache)
     {
         var shipped = shippedFont is { } own ? new FontSource(own.Name, own.Data) : null;
         var source = FontLocator.Choose(chosenFont, shipped, FontLocator.SystemFolders(), TextDrawer.Codepoints, message => log?.Warn(message));
-        return new TextDrawer(source, message => log?.Warn(message));
+        return new TextDrawer(source, message => log?.Warn(message), cache);
     }
 
     private static RenderTexture2D LoadTarget(int width, int height)

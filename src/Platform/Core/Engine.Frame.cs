@@ -16,6 +16,7 @@ public sealed partial class Engine
     /// <summary>Runs one fixed frame of the game.</summary>
     public void RunFrame()
     {
+        FrameStarted?.Invoke();
         var started = Stopwatch.GetTimestamp();
         s_current = this;
         var scene = Scene ?? throw new InvalidOperationException("no scene is loaded");
@@ -23,8 +24,8 @@ public sealed partial class Engine
         if (timeRan) Time.Advance();
         Input.Latch(Paused);
         // Values the disk refused wait in the store; this writes them once their retry is due.
-        Store.RetryPending();
         _upkeep?.Invoke();
+        Store.RetryPending();
         if (_pendingFocus is { } focus)
         {
             // Focus changes reach every shown behaviour, paused or not: what they report must not wait.
@@ -66,6 +67,8 @@ public sealed partial class Engine
         _frameService?.OnEngineFrame();
 
         if (scene.ProcessRemovals()) ForgetRemoved();
+        // A panel shown by this frame's routines has its focus before it is drawn.
+        scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
@@ -85,6 +88,7 @@ public sealed partial class Engine
         Audio.Update();
         _frameService?.OnEngineFrame();
         if (scene.ProcessRemovals()) ForgetRemoved();
+        scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
@@ -126,6 +130,29 @@ public sealed partial class Engine
     /// outside a frame (a load, a click, a host's press) calls it, so two games on one thread
     /// never reach each other's store.
     /// </summary>
+    /// <summary>
+    /// Lets the loaded scene settle before the first frame: runs its start callbacks, carries out
+    /// a scene load they ask for at once (a start-up gate handing over to the game) and starts
+    /// that scene too. A host may call it beside the opening window, so the first scene's set-up
+    /// lands in no frame. Returns the loads carried out.
+    /// </summary>
+    public int SettleStart()
+    {
+        MakeCurrent();
+        var loads = 0;
+        RunStarts();
+        // A gate that hands over to a gate is as far as a start goes.
+        while (_pendingLoad is not null && loads < MaxSettledLoads)
+        {
+            ApplyPendingLoad();
+            loads++;
+            RunStarts();
+        }
+        return loads;
+    }
+
+    private const int MaxSettledLoads = 4;
+
     internal void MakeCurrent() => s_current = this;
 
     private void RunStarts()

@@ -1,7 +1,7 @@
 using Purrstack.Game.Tests.Support;
-using static Purrstack.Game.Tests.Support.Colours;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
+using static Purrstack.Game.Tests.Support.Colours;
 
 namespace Purrstack.Game.Tests.Content;
 
