@@ -77,20 +77,16 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
     // with consent, any of them without; the game itself once everything is had.
     private RewardCard Promo(SceneGraph scene, AdOverlayRequest request)
     {
-        const string headline = "Purrstack presents", promise = "Back to the game in a moment";
-        const string counting = "Close in ", ready = "";
         var store = scene.Engine.Store;
-        var offers = new List<RewardCard>();
+        var offers = new List<(Picture Picture, string Title, string Pitch, bool Wide)>();
         foreach (var house in HouseTable.Offers)
-            if (store.Get(house.OwnedKey) != 1)
-                offers.Add(new(house.Picture, house.Title, "Raise your house a level", headline, promise, true, counting, ready));
+            if (store.Get(house.OwnedKey) != 1) offers.Add((house.Picture, house.Title, "Raise your house a level", true));
         foreach (var skin in SkinCatalogue.Table.Items)
-            if (!skin.IsOwned(store))
-                offers.Add(new(skin.Picture, skin.Title + " cat", "A new look for your cat", headline, promise, false, counting, ready));
+            if (!skin.IsOwned(store)) offers.Add((skin.Picture, skin.Title + " cat", "A new look for your cat", false));
         foreach (var type in BulletCatalogue.Table.Items)
-            if (!type.IsOwned(store))
-                offers.Add(new(type.Picture, type.Title, "Throw something new at the ice", headline, promise, false, counting, ready));
-        if (offers.Count == 0) return new(SkinCatalogue.Main.Picture, "Purrstack", "Hold, stack, and carry on", headline, promise, false, counting, ready);
-        return request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
+            if (!type.IsOwned(store)) offers.Add((type.Picture, type.Title, "Throw something new at the ice", false));
+        var (picture, title, pitch, wide) = offers.Count == 0 ? (SkinCatalogue.Main.Picture, "Purrstack", "Hold, stack, and carry on", false)
+            : request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
+        return new(picture, title, pitch, "Purrstack presents", "Back to the game in a moment", wide, Counting: "Close in ", Ready: "");
     }
 }
