@@ -4,6 +4,14 @@ using Purrstack.Bench;
 // "--soak-hours N" sets the length of the soak (2 game-hours by default; 10 is the full figure);
 // "--draw-only" times the drawing code alone.
 var soakHours = 2;
+// "--collector" measures the collector alone; "--collector-load" runs only its load run (and
+// fails on a lost or doubled event), "--clients N --events M" sizing it (20 x 5,000 by default).
+if (args.Length > 0 && args[0] is "--collector" or "--collector-load")
+{
+    var clients = args.Length > 2 && args[1] == "--clients" ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20;
+    var perClient = args.Length > 4 && args[3] == "--events" ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 5000;
+    return CollectorBench.Run(loadOnly: args[0] == "--collector-load", clients, perClient);
+}
 if (args is ["--draw-only"])
 {
     DrawBench.Run();

@@ -1,6 +1,7 @@
 using Purrstack.Game;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
 using Purrstack.Game.Setup;
@@ -25,6 +26,8 @@ public static class GameLauncher
     public const int Ok = 0;
     public const int Failed = 1;
     private const int WindowIconSize = 128;
+    /// <summary>The data folder's sub-folder where the window keeps its font's baked atlases.</summary>
+    public const string FontCacheFolder = "font-cache";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -79,6 +82,39 @@ public static class GameLauncher
 
     private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
     {
+        if (options.Headless)
+        {
+            var game = Prepare(options, folder, log, facts, error);
+            if (game.Runtime is not { } runtime) return game.Exit;
+            using var held = runtime;
+            var code = RunHeadless(runtime, options, output, error);
+            if (game.Stats is not null) error.WriteLine(game.Stats.Summary());
+            return code;
+        }
+
+        // The window opens at once and shows its first frame while the store, the analytics, the
+        // layouts, the art and the sounds are made beside it; the game starts once they are ready.
+        var prepared = Task.Run(() =>
+        {
+            var game = Prepare(options, folder, log, facts, error);
+            if (game.Runtime is { } runtime) MakeReady(runtime.Engine);
+            return game;
+        });
+        var windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error);
+        var done = prepared.Result;
+        if (done.Runtime is not { } opened) return done.Exit;
+        using (opened)
+        {
+            if (done.Stats is not null) error.WriteLine(done.Stats.Summary());
+        }
+        return windowCode;
+    }
+
+    /// <summary>A game set up for its host: the runtime (null when it could not be opened, with the exit code why).</summary>
+    private sealed record PreparedGame(GameRuntime? Runtime, FrameStats? Stats, int Exit);
+
+    private static PreparedGame Prepare(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter error)
+    {
         var audio = OpenAudio(options, log);
         if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
         else if (!options.Headless) facts.Audio = "off (no sound device)";
@@ -88,9 +124,8 @@ public static class GameLauncher
         {
             audio.Dispose();
             error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
-            return CommandLine.UsageError;
+            return new PreparedGame(null, null, CommandLine.UsageError);
         }
-        using var held = runtime;
         var store = runtime.Store;
         if (runtime.StoreWarning is { } warning) error.WriteLine(DesktopApp.MessagePrefix + warning);
         if (options.ResetData)
@@ -110,9 +145,17 @@ public static class GameLauncher
             advertKey: options.AdKey?.Value ?? AdsManager.DefaultAppKey);
         if (options.Autoplay) _ = new AutoPlayer(engine);
         if (options.Headless) CrashGuard.FaultIfAsked();
-        var code = options.Headless ? RunHeadless(runtime, options, output, error) : RunWindow(engine, options, facts, log, error);
-        if (stats is not null) error.WriteLine(stats.Summary());
-        return code;
+        return new PreparedGame(runtime, stats, Ok);
+    }
+
+    // Beside the opening window: everything the first game frames would otherwise make inside
+    // themselves (the pictures, the sound clips and their upload, a first build of the game scene),
+    // then the start-up gate's hand-over to the game scene and that scene's start.
+    private static void MakeReady(Engine engine)
+    {
+        PurrstackGame.WarmUp();
+        engine.Audio.Backend.Prepare(SoundBook.Shared.All);
+        engine.SettleStart();
     }
 
     /// <summary>The storage backend a player's run uses: the SQLite store and outbox in the data folder.</summary>
@@ -192,20 +235,23 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Engine engine, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
-        new WindowHost(engine, new WindowOptions
+    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
+        new WindowHost(game, new WindowOptions
         {
             Title = GameInfo.Title,
             ViewWidth = GameInfo.ViewPixelsWide,
             ViewHeight = GameInfo.ViewPixelsHigh,
             FontVariable = DesktopApp.Identity.FontVariable,
             Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
-            Icon = AppIconPainter.Paint(WindowIconSize),
+            Icon = () => AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             LaunchFocusScene = GameSceneBuilder.SceneName,
             PlacementFile = Path.Combine(facts.DataFolder, WindowPlacementFile.FileName),
+            Log = log,
+            Backdrop = Palette.SkyBottom,
+            FontCache = new FontCacheSetting(Path.Combine(facts.DataFolder, FontCacheFolder), facts.Version),
             Opened = (graphics, font) =>
             {
                 facts.Graphics = graphics;

@@ -19,6 +19,7 @@ public static class EventIndex
     public const string Skins = "skins";
     public const string ProjectileTypes = "projectile types";
     public const string RewardedAdverts = "rewarded adverts";
+    public const string Consent = "consent";
 
     private static readonly EventRule[] None = [];
 
@@ -80,6 +81,8 @@ public static class EventIndex
         One("Buy_Fish_Bullet", RewardedAdverts),
         One("ChangedBullet", RewardedAdverts, Fixed("CurrentTypeBullet", "Ads")),
         One("SeenAdsLootBox", RewardedAdverts),
+        // The answer to the consent question, so the team can read how many agree to personalised adverts.
+        One("ConsentAnswered", Consent, Flag("Personalised")),
     ];
 
     private static readonly Dictionary<string, EventEntry> s_byName = Entries.ToDictionary(e => e.Name, StringComparer.Ordinal);

@@ -52,7 +52,7 @@ public sealed class AutoPlayer
     public void Detach()
     {
         _engine.FrameEnded -= Decide;
-        if (_holding) _engine.Input.ReportPointerUp();
+        if (_holding) _engine.Input.ReportFingerUp();
         _holding = false;
     }
 
@@ -98,14 +98,15 @@ public sealed class AutoPlayer
 
     private void Hold(bool want)
     {
+        // Held like a key, so a hold never presses a button that happens to lie where the last tap was.
         if (want && !_holding)
         {
-            _engine.Input.ReportPointerDown();
+            _engine.Input.ReportFingerDown();
             _pressFrame = _engine.Time.Frame + 1;
         }
         else if (!want && _holding)
         {
-            _engine.Input.ReportPointerUp();
+            _engine.Input.ReportFingerUp();
             var frame = _engine.Time.Frame;
             _lastBlockFrame = _pressFrame + (frame - _pressFrame) / TickFrames * TickFrames;
         }
@@ -147,7 +148,7 @@ public sealed class AutoPlayer
     {
         var p = button.Position;
         var input = _engine.Input;
-        if (_holding) input.ReportPointerUp();
+        if (_holding) input.ReportFingerUp();
         _holding = false;
         input.ReportPointerPosition(new Vector2(p.X, p.Y));
         input.ReportPointerDown();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;

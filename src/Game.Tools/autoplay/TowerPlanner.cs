@@ -1,5 +1,5 @@
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 
 namespace Purrstack.Game.Tools.Autoplay;
 

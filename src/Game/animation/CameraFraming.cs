@@ -20,7 +20,7 @@ public sealed class CameraFraming : Behaviour
     public float overCat = 1.2f;
     /// <summary>The lowest height the view always shows while the camera follows: the ground under the tower's foot.</summary>
     public float footShown = -1.45f;
-    /// <summary>Room the view keeps over the cat.</summary>
+    /// <summary>Room the view keeps over the cat, in view units: the in-level display's band, kept at any pull-back.</summary>
     public float headRoom = 3f;
     /// <summary>The most the view pulls back (see <see cref="Camera.PullBack"/>).</summary>
     public float maxPullBack = 1f;
@@ -42,7 +42,9 @@ public sealed class CameraFraming : Behaviour
             // Only while the camera follows: a stopped camera keeps what it shows.
             if (follows())
             {
-                var wanted = Math.Clamp((p.Y + headRoom - footShown) / camera.ViewHeight, 1f, maxPullBack);
+                // The room over the cat shrinks with the world as the view pulls back, so it is
+                // kept in view units: the UI band at the top (score, progress bar) keeps its size.
+                var wanted = Math.Clamp((p.Y - footShown) / (camera.ViewHeight - headRoom), 1f, maxPullBack);
                 camera.PullBack = GameMath.MoveTowards(camera.PullBack, wanted, pullBackSpeed * DeltaTime);
             }
             pullBack = camera.PullBack;

@@ -7,7 +7,8 @@ namespace Purrstack.Game.Animation;
 /// <summary>A score popup's motion: it pops in, drifts up and fades out.</summary>
 public sealed class FloatUp : Behaviour
 {
-    public float speed = 1.6f;
+    // Slow enough that a popup stays in its band under the fire's banner for its whole life.
+    public float speed = 0.9f;
     public float lifetime = 0.9f;
     private TextLabel? _label;
     private Rgba _color;
@@ -16,6 +17,7 @@ public sealed class FloatUp : Behaviour
 
     protected override void OnStart()
     {
+        _age = 0f;
         _label = GameObject.GetComponent<TextLabel>();
         if (_label is null) return;
         _color = _label.Color;

@@ -20,4 +20,7 @@ public sealed class SoundOnShow : Behaviour
     {
         if (active && _armed) _source?.Play();
     }
+
+    // A kept copy that comes back plays again from its start, as a new one does.
+    protected override void OnRemoved() => _armed = false;
 }

@@ -18,5 +18,7 @@ public sealed class CoinMoving : Behaviour
         if (!CoinArrival.Arrived(Transform.Position, target)) return;
         PrefsManager.UpdateCoins(Store);
         GameObject.SetActive(false);
+        // Hidden for good: it is let go at the end of the frame, so its copy can serve the next coin.
+        Remove(GameObject);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
-using Purrstack.Platform.Physics;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Physics;
 
 namespace Purrstack.Game.Menus;
 
@@ -45,6 +45,7 @@ public sealed partial class MenuManager
     public void ContinueLevel()
     {
         Analytics.LogEvent("ClickReview");
+        continuesUsed++;
         GiveBackRunScore();
         StartRoutine(ContinueLevelRoutine());
         LogFailedLevel();

@@ -1,3 +1,4 @@
+using Purrstack.Game.Gameplay;
 using Purrstack.Platform.Core;
 
 namespace Purrstack.Game.Menus;
@@ -13,6 +14,8 @@ public sealed partial class MenuManager
         progressBar.SetActive(false);
         scoreText.SetActive(false);
         yield return Wait.ForSeconds(1.2f);
+        var (taken, total) = CoinsOfLevel();
+        levelSummary?.Show(prefsManager.nowLvl_id, continuesUsed, coinsAtStart, taken, total);
         panelEnd.SetActive(true);
         yield return Wait.ForSeconds(2f);
         buttonNextLevel.SetActive(true);
@@ -20,6 +23,31 @@ public sealed partial class MenuManager
     }
 
     private bool _advancing;
+
+    /// <summary>The level-end panel's summary of the run.</summary>
+    public LevelSummary? levelSummary;
+    /// <summary>The purse when the run started, and the continues it has used: what the summary weighs.</summary>
+    internal int coinsAtStart;
+    internal int continuesUsed;
+
+    // The coins of the block set being played: all of them, and those picked up (flying or arrived).
+    private (int Taken, int Total) CoinsOfLevel()
+    {
+        int taken = 0, total = 0;
+        foreach (var set in levelChange.blocksLevel)
+            if (set is { ActiveInHierarchy: true }) CountCoins(set.Transform, ref taken, ref total);
+        return (taken, total);
+    }
+
+    private static void CountCoins(Transform t, ref int taken, ref int total)
+    {
+        if (t.GameObject.GetComponent<CoinController>() is { } coin)
+        {
+            total++;
+            if (coin.startMove || !t.GameObject.ActiveSelf) taken++;
+        }
+        foreach (var child in t.Children) CountCoins(child, ref taken, ref total);
+    }
 
     /// <summary>The next-level button.</summary>
     public void NextLevel() => Advance(StartNextLevel());

@@ -16,6 +16,7 @@ public sealed partial class MenuManager
         playerPos = player.GetComponent<PlayerController>()!;
         physicsPlayer = player.GetComponent<Rigidbody2D>()!;
         startCamera = true;
+        coinsAtStart = Store.Get(Progress.Keys.Coins);
         effect_LevelMove.SetActive(true);
         effect_LevelMain.SetActive(false);
         scoreDisplay.ScoreUpdate();

@@ -1,4 +1,5 @@
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Services;
 
 namespace Purrstack.Game.Progress;
 
@@ -15,6 +16,14 @@ public sealed class GdprConsent : Behaviour
     public GameObject panelPrivacy = null!;
     /// <summary>The privacy-policy page opened in the browser as well, when one is configured (https only).</summary>
     public Uri? privacyPolicyUrl;
+    public PropertyMap Agreed = null!;
+    public PropertyMap Refused = null!;
+
+    protected override void OnCreate()
+    {
+        Agreed = PropertyMap.Of("Personalised", true);
+        Refused = PropertyMap.Of("Personalised", false);
+    }
 
     protected override void OnStart()
     {
@@ -24,9 +33,9 @@ public sealed class GdprConsent : Behaviour
         panelPrivacy.SetActive(false);
     }
 
-    public void Agree() => Answer(1, panelAgreed);
+    public void Agree() => Answer(1, panelAgreed, Agreed);
 
-    public void Refuse() => Answer(0, panelRefused);
+    public void Refuse() => Answer(0, panelRefused, Refused);
 
     /// <summary>Shows what the game keeps and sends; the configured page opens in the browser too.</summary>
     public void PrivacyPolicy()
@@ -41,10 +50,11 @@ public sealed class GdprConsent : Behaviour
 
     public void Close() => Engine.LoadScene(loading.GameScene);
 
-    private void Answer(int personalised, GameObject confirmation)
+    private void Answer(int personalised, GameObject confirmation, PropertyMap answer)
     {
         Store.Set(Keys.ResultGdpr, 1);
         Store.Set(Keys.ResultGdprSdk, personalised);
+        Analytics.LogEvent("ConsentAnswered", answer);
         panelMain.SetActive(false);
         confirmation.SetActive(true);
     }

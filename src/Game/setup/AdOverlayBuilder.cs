@@ -60,7 +60,7 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         if (rewarded)
         {
             collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.75f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
-                _art.IconStar, "COLLECT", 0.5f);
+                _art.IconStar, "Collect", 0.5f);
             collect.IsDefault = true;
         }
         return new AdOverlay

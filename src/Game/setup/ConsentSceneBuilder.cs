@@ -95,7 +95,7 @@ public sealed class ConsentSceneBuilder
         ui.Label(name + "Title", p, new Vector2(0, 1.85f), title, 0.65f, Palette.TextDark);
         TextLines.Add(ui, name + "Text", p, new Vector2(0, 0.45f), 0.32f, Palette.TextMuted, text);
         var close = ui.Button("ButtonClose", p, new Vector2(0, -1.6f), new Vector2(4.2f, 1.3f), art.ButtonGreen, consent.Close,
-            art.IconPlay, "PLAY", 0.55f);
+            art.IconPlay, "Play", 0.55f);
         close.IsDefault = true;
         panel.SetActive(false);
         return panel;

@@ -80,10 +80,13 @@ public sealed class GameSceneBuilder
         var ads = new AdsManager { APP_KEY = AdvertKey };
         // The view pulls back only while the camera follows the run.
         scene.FindIncludingHidden(ObjectNames.CameraTarget)!.GetComponent<CameraFraming>()!.follows = () => menu.startCamera;
+        // The first level's hint goes once the finger stacks.
+        refs.PanelHint.GetComponent<StackHint>()!.stacking = () => menu.spawnChildStart;
         new PanelBuilder(ui, art, refs, menu, ads).Build();
         WireSkinLooks(scene, player);
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
         new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
+        menu.levelSummary!.lootBox = menu.LtBox;
         NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;

@@ -121,11 +121,11 @@ public sealed class HouseBuilder
         var at = new Vector2(0, 1.55f);
         levels.buttonBuyHouse2LVL = menu.buttonBuy_2LVL = Offer(ui, panelStart, "ButtonBuyHouse2LVL", at, 2, _art.ButtonOrange, menu.Buy2LvlHouse,
             _art.IconCoin, PrefsManager.House2Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        levels.buttonBuyHouse3LVL = menu.buttonBuy_3LVL = Offer(ui, panelStart, "ButtonBuyHouse3LVL", at, 3, _art.ButtonPurple, ads is null ? static () => { } : ads.ShowRewardedBuyHome,
+        levels.buttonBuyHouse3LVL = menu.buttonBuy_3LVL = Offer(ui, panelStart, "ButtonBuyHouse3LVL", at, 3, _art.ButtonPurple, ads is null ? NoAdvert : ads.ShowRewardedBuyHome,
             _art.IconVideo, "1");
         levels.buttonBuyHouse4LVL = menu.buttonBuy_4LVL = Offer(ui, panelStart, "ButtonBuyHouse4LVL", at, 4, _art.ButtonOrange, menu.Buy4LvlHouse,
             _art.IconCoin, PrefsManager.House4Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var five = Offer(ui, panelStart, "ButtonBuyHouse5LVL", at, 5, _art.ButtonPurple, ads is null ? static () => { } : ads.ShowRewardedBuyHome_5LVL,
+        var five = Offer(ui, panelStart, "ButtonBuyHouse5LVL", at, 5, _art.ButtonPurple, ads is null ? NoAdvert : ads.ShowRewardedBuyHome_5LVL,
             _art.IconVideo, null);
         levels.buttonBuyHouse5LVL = menu.buttonBuy_5LVL = five;
         // The videos still needed, from the stored count.
@@ -138,6 +138,9 @@ public sealed class HouseBuilder
         ads.buttonLvl_5 = five;
     }
 
+    // Without adverts (a tool's scene) the advert levels' offers do nothing.
+    private static void NoAdvert() { }
+
     private GameObject Offer(UiFactory ui, Transform parent, string name, Vector2 at, int level, Picture back, Action buy, Picture priceIcon, string? price)
     {
         var button = ui.Button(name, parent, at, new Vector2(4.6f, 1.15f), back, buy, _art.IconHouse);
@@ -147,7 +150,7 @@ public sealed class HouseBuilder
         var t = button.Transform;
         // The house glyph sits at the left edge; the caption and the price share the rest.
         t.FindChild(name + "Icon")!.LocalPosition = new Vector3(-1.85f, 0.05f, 0);
-        var caption = ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "HOUSE " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
+        var caption = ui.Label(name + "Caption", t, new Vector2(-0.42f, 0.07f), "House " + level, 0.4f, Rgba.White, new Rgba(0, 0, 0, 90));
         ui.Image(name + "PriceIcon", t, new Vector2(0.8f, 0.05f), new Vector2(0.5f, 0.5f), priceIcon);
         // Four digits fill the room right of the coin; a longer price shrinks to stay on the button.
         var text = price is null ? null

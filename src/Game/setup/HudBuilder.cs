@@ -11,6 +11,9 @@ namespace Purrstack.Game.Setup;
 /// <summary>The in-level display (score, coins, progress bar) and the first level's hint.</summary>
 public static class HudBuilder
 {
+    /// <summary>The plate under the HUD's small captions.</summary>
+    public static readonly Rgba HudPlate = new(30, 40, 70, 190);
+
     public static void Build(UiFactory ui, ArtBook art, UiRefs refs)
     {
         var c = refs.Canvas.Transform;
@@ -19,7 +22,9 @@ public static class HudBuilder
         var score = ui.Label(ObjectNames.ScoreCount, c, new Vector2(0, 6.9f), "0", 0.9f, Palette.TextLight, Palette.TextOutline);
         refs.ScoreCount = score.GameObject.AddComponent<ScoreDisplay>();
         refs.ScoreText = ui.Group("ScoreText", c, new Vector2(0, 6.9f));
-        ui.Label("ScoreCaption", refs.ScoreText.Transform, new Vector2(0, 0.72f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
+        // A small caption on a dark plate: white on the light sky alone is too faint to read.
+        var plate = ui.Image("ScoreCaptionPlate", refs.ScoreText.Transform, new Vector2(0, 0.74f), new Vector2(1.5f, 0.46f), art.Panel, HudPlate);
+        ui.Label("ScoreCaption", plate.Transform, new Vector2(0, 0.02f), "Score", 0.3f, Palette.TextLight);
 
         refs.CoinIcon = ui.Image(ObjectNames.CoinImage, c, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), art.IconCoin);
         var coins = ui.Label("CoinText", c, new Vector2(-3.3f, 7.35f), "0", 0.5f, Palette.TextLight, Palette.TextOutline, TextAlign.Left);
@@ -45,5 +50,6 @@ public static class HudBuilder
         refs.FingerHint = ui.Image("FingerHint", c, new Vector2(2.2f, 1.0f), new Vector2(1.2f, 1.2f), art.Hand);
         refs.FingerHint.AddComponent<FingerHintAnimation>();
         refs.FingerHint.SetActive(false);
+        refs.PanelHint.AddComponent(new StackHint { hand = refs.FingerHint });
     }
 }

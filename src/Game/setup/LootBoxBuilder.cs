@@ -3,8 +3,8 @@ using Purrstack.Game.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
-using Purrstack.Game.Services;
 using Purrstack.Game.Menus;
+using Purrstack.Game.Services;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -62,7 +62,7 @@ public sealed class LootBoxBuilder
         BuildRefillOffer(t);
 
         var more = _ui.Button("LootBox_Continue", t, new Vector2(0, -4.25f), new Vector2(4.4f, 1.2f), _art.ButtonGreen, _menu.LTBoxClose,
-            _art.IconNext, "CONTINUE", 0.46f);
+            _art.IconNext, "Continue", 0.46f);
         // Enter goes on only once the visit is used up; until then the chests want a click.
         more.IsDefault = true;
         _menu.LootBox_Continue = more.GameObject;
@@ -107,9 +107,9 @@ public sealed class LootBoxBuilder
         _menu.LTBoxAds = ads;
         _ui.Label("LTBoxAdsText", ads.Transform, new Vector2(0, 0.75f), "Three more boxes?", 0.32f, Palette.TextMuted);
         var firstButton = _ui.Button("LootboxButton_1", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
-            Ads is { } a1 ? a1.ShowRVForMagicBox_1 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f);
+            Ads is { } a1 ? a1.ShowRVForMagicBox_1 : static () => { }, _art.IconVideo, "+3 boxes", 0.42f);
         var secondButton = _ui.Button("LootboxButton_2", ads.Transform, new Vector2(0, -0.1f), new Vector2(4.4f, 1.1f), _art.ButtonPurple,
-            Ads is { } a2 ? a2.ShowRVForMagicBox_2 : static () => { }, _art.IconVideo, "+3 BOXES", 0.42f);
+            Ads is { } a2 ? a2.ShowRVForMagicBox_2 : static () => { }, _art.IconVideo, "+3 boxes", 0.42f);
         AdvertControl.Attach(firstButton, _art.ButtonGray);
         AdvertControl.Attach(secondButton, _art.ButtonGray);
         var first = firstButton.GameObject;

@@ -57,37 +57,59 @@ public sealed class PanelBuilder
         best.GameObject.AddComponent(new HightScoreDisplay { Prefix = "Best " });
 
         var start = _ui.Button(ObjectNames.ButtonStartCheck, p, new Vector2(0, -0.9f), new Vector2(4.4f, 1.5f), _art.ButtonGreen, _menu.StartCheck,
-            _art.IconPlay, "PLAY", 0.62f);
+            _art.IconPlay, "Play", 0.62f);
         start.IsDefault = true;
         _refs.ButtonStartCheck = start.GameObject;
         var shine = _ui.Image("Shine", start.Transform, new Vector2(-1.6f, 0), new Vector2(0.5f, 1.4f), _art.Shine, new Rgba(255, 255, 255, 150));
         start.GameObject.AddComponent(new ShineEffect { shine = shine, offset = 1.6f, speed = 0.6f, minDelay = 1.2f, maxDelay = 2.6f, checkedRepeat = true });
 
-        RoundButton("ButtonOpenShopSkins", p, new Vector2(-1.3f, -2.55f), 1.3f, _menu.OpenShopSkins, _art.IconSkins, "Skins");
-        RoundButton("ButtonOpenShopBullet", p, new Vector2(1.3f, -2.55f), 1.3f, _menu.OpenShopBullet, _art.IconBullets, "Throws");
+        // The two catalogues and the start screen's video keep right of the home plot, where the
+        // cat waits at its door and the house grows up to a castle.
+        RoundButton("ButtonOpenShopSkins", p, new Vector2(-0.3f, -2.55f), 1.3f, _menu.OpenShopSkins, _art.IconSkins, "Skins");
+        RoundButton("ButtonOpenShopBullet", p, new Vector2(2.3f, -2.55f), 1.3f, _menu.OpenShopBullet, _art.IconBullets, "Throwables");
         RoundButton("ButtonOpenSetting", p, new Vector2(3.55f, 7.35f), 0.95f, _menu.OpenSetting, _art.IconSettings, "Settings");
-        AdvertControl.Attach(_ui.Button("ButtonShowRewarded_MainScreen", p, new Vector2(0, -4.45f), new Vector2(3.6f, 0.95f), _art.ButtonPurple,
+        AdvertControl.Attach(_ui.Button("ButtonShowRewarded_MainScreen", p, new Vector2(1.0f, -4.45f), new Vector2(3.6f, 0.95f), _art.ButtonPurple,
             _ads.ShowRewarded_MainScreen, _art.IconVideo, "+100 coins", 0.36f), _art.ButtonGray);
     }
 
     private void BuildEnd(Transform c)
     {
-        var panel = Panel(c, ObjectNames.PanelEnd, new Vector2(0, 0.6f), new Vector2(7.4f, 6.4f));
+        var panel = Panel(c, ObjectNames.PanelEnd, new Vector2(0, 0.45f), new Vector2(7.4f, 8.6f));
         panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         _refs.PanelEnd = panel;
         var p = panel.Transform;
-        _ui.Label("EndTitle", p, new Vector2(0, 2.3f), "Level complete!", 0.7f, Palette.TextDark);
-        _ui.Image("EndStar", p, new Vector2(0, 1.0f), new Vector2(1.4f, 1.4f), _art.IconStar);
-        var next = _ui.Button(ObjectNames.ButtonNextLevel, p, new Vector2(0, -0.55f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
-            _art.IconNext, "NEXT LEVEL", 0.48f);
+        var level = _ui.Label("EndLevel", p, new Vector2(0, 3.4f), "Level 1", 0.4f, Palette.TextMuted);
+        _ui.Label("EndTitle", p, new Vector2(0, 2.8f), "Level complete!", 0.7f, Palette.TextDark);
+        // Three stars, the middle one raised, as the run earned them.
+        var stars = new UiImage[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector2((i - 1) * 1.45f, i == 1 ? 1.65f : 1.45f);
+            stars[i] = _ui.Image("EndStar" + (i + 1), p, at, new Vector2(1.25f, 1.25f), _art.IconStar).GetComponent<UiImage>()!;
+        }
+        var score = Stat(p, "EndScore", -2.2f, "Score");
+        var coins = Stat(p, "EndCoins", 0f, "Coins");
+        var best = Stat(p, "EndBest", 2.2f, "Best");
+        panel.AddComponent(new LevelSummary { levelText = level, scoreText = score, coinsText = coins, bestText = best, stars = stars });
+        _menu.levelSummary = panel.GetComponent<LevelSummary>();
+
+        var next = _ui.Button(ObjectNames.ButtonNextLevel, p, new Vector2(0, -1.15f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.NextLevel,
+            _art.IconNext, "Next level", 0.48f);
         next.IsDefault = true;
         _refs.ButtonNextLevel = next.GameObject;
         next.GameObject.SetActive(false);
-        var more = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.1f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
+        var more = _ui.Button("ButtonShowRewarded100", p, new Vector2(0, -2.7f), new Vector2(4.6f, 1.1f), _art.ButtonPurple,
             _ads.ShowRewarded100, _art.IconVideo, "+100 coins", 0.42f);
         AdvertControl.Attach(more, _art.ButtonGray);
         _menu.buttonShowRewarded100 = more.GameObject;
         panel.SetActive(false);
+    }
+
+    // One figure of the summary: its caption over its value.
+    private TextLabel Stat(Transform panel, string name, float x, string caption)
+    {
+        _ui.Label(name + "Caption", panel, new Vector2(x, 0.5f), caption, 0.28f, Palette.TextMuted);
+        return _ui.Label(name, panel, new Vector2(x, 0.05f), "0", 0.5f, Palette.TextDark, box: new Vector2(2.1f, 0.6f));
     }
 
     private void BuildRestart(Transform c)
@@ -101,7 +123,7 @@ public sealed class PanelBuilder
         AdvertControl.Attach(_ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange,
             _ads.ShowRewardedReview, _art.IconVideo, "Continue", 0.46f), _art.ButtonGray);
         var restart = _ui.Button(ObjectNames.ButtonRestartLevel, p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
-            _art.IconRestart, "RESTART", 0.5f);
+            _art.IconRestart, "Restart", 0.5f);
         restart.IsDefault = true;
         _refs.ButtonRestartLevel = restart.GameObject;
         restart.GameObject.SetActive(false);
@@ -114,7 +136,7 @@ public sealed class PanelBuilder
         var button = _ui.Button(name, parent, at, new Vector2(size, size), _art.RoundButton, onClick, icon);
         button.GameObject.GetComponent<UiImage>()!.Color = Palette.RoundDisc;
         _ui.Label(name + "Label", parent, at - new Vector2(0, size / 2f + 0.28f), caption, 0.34f, Palette.TextLight, Palette.TextOutline,
-            box: new Vector2(MathF.Max(size + 0.6f, 1.6f), 0.5f));
+            box: new Vector2(MathF.Max(size + 1f, 1.6f), 0.5f));
     }
 
     private GameObject Panel(Transform c, string name, Vector2 at, Vector2 size)

@@ -20,7 +20,7 @@ public static class PauseBuilder
         TextLines.Add(ui, "PauseHint", p, new Vector2(0, 0.4f), 0.32f, Palette.TextMuted, "Press Escape or Resume", "to carry on");
         var pause = new PauseMenu { panelPause = panel };
         var resume = ui.Button("ButtonResume", p, new Vector2(0, -1.15f), new Vector2(4.2f, 1.3f), art.ButtonGreen, pause.Resume,
-            art.IconPlay, "RESUME", 0.5f);
+            art.IconPlay, "Resume", 0.5f);
         resume.IsDefault = true;
         panel.SetActive(false);
         scene.Create("PauseMenu").AddComponent(pause);

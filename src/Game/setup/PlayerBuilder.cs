@@ -77,7 +77,7 @@ public static class PlayerBuilder
             groundHeight = World.CameraOffset.Y,
             footShown = World.FootShown,
             headRoom = World.HeadRoom,
-            maxPullBack = (World.TallestTower * World.BlockPitch + World.HeadRoom - World.FootShown) / World.ViewHeight,
+            maxPullBack = (World.TallestTower * World.BlockPitch - World.FootShown) / (World.ViewHeight - World.HeadRoom),
         });
         return player;
     }

@@ -19,8 +19,7 @@ public static class PlayerRuntime
     /// <param name="log">The log every service writes to; none by default.</param>
     /// <param name="seed">The seed of the game's random numbers; null for a fresh one each run.</param>
     /// <param name="adverts">How the local advert provider fills and times its videos; its overlay is the game's.</param>
-    public static RuntimeOptions Options(string dataFolder, PlayerStorage storage, IDebugLog? log = null, int? seed = null,
-        LocalAdvertOptions? adverts = null) => new()
+    public static RuntimeOptions Options(string dataFolder, PlayerStorage storage, IDebugLog? log = null, int? seed = null, LocalAdvertOptions? adverts = null) => new()
     {
         Shape = GameInfo.Shape,
         DataFolder = dataFolder,

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Layouts;
-using Purrstack.Game.Setup;
+using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Hosting;
 
 namespace Purrstack.Game.Setup;
 
@@ -46,11 +48,31 @@ public static class PurrstackGame
     public static void Launch(Engine engine, Uri? privacyPolicy = null, LevelLayout?[]? layouts = null, string analyticsKey = "",
         string advertKey = AdsManager.DefaultAppKey)
     {
-        // The art is painted while the window opens; the game scene is the first to ask for it.
+        // The art, skins and sounds are made while the window opens; the game scene is the first to ask for them.
         ArtBook.StartPainting();
+        SkinBook.StartPainting();
+        SoundBook.StartMaking();
         Register(engine, layouts, 0, privacyPolicy, analyticsKey, advertKey);
         engine.LoadScene(StartupSceneBuilder.SceneName);
     }
+
+    /// <summary>
+    /// Builds the game scene once, and plays its first frames, on an engine of its own in memory: the
+    /// code and the shared pictures, skins and sounds a player's first game frames need are then
+    /// ready, so those frames cost what any later frame does. For a host to call beside the opening
+    /// window; it touches no store, log or file of the player's.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { Shape = GameInfo.Shape, Seed = 1 });
+        var engine = runtime.Engine;
+        engine.Store.Set(Keys.ResultGdpr, 1);
+        Setup(engine);
+        for (var i = 0; i < WarmUpFrames; i++) engine.RunFrame();
+    }
+
+    // Enough for the scene's start callbacks and its first ordinary frames.
+    private const int WarmUpFrames = 3;
 
     // Build order: the game scene stays at index 0, the one every reload opens by number.
     private static void Register(Engine engine, LevelLayout?[]? layouts, int forcedPoolSet, Uri? privacyPolicy, string analyticsKey, string advertKey)

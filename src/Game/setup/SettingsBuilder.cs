@@ -19,6 +19,9 @@ public sealed class SettingsBuilder
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
 
+    /// <summary>The tint that turns the grey pill of "Reset progress" deep red.</summary>
+    public static readonly Rgba ResetTint = Palette.CloseDisc;
+
     public SettingsBuilder(SceneGraph scene, UiFactory ui, ArtBook art)
     {
         _scene = scene;
@@ -34,8 +37,10 @@ public sealed class SettingsBuilder
         settings.sound = Switch(body, "Sound", "Mute sound", 1.9f, t => settings.SoundOffOn(t));
         settings.music = Switch(body, "Music", "Mute music", 0.7f, t => settings.MusicOffOn(t));
         settings.vibro = Switch(body, "Vibro", "Vibration (screen shake)", -0.5f, t => settings.VibroOffOn(t));
-        _ui.Button("ButtonDeleteData", body, new Vector2(0, -2.3f), new Vector2(4.4f, 1.1f), _art.ButtonGray, menu.DeleteData,
+        var reset = _ui.Button("ButtonDeleteData", body, new Vector2(0, -2.3f), new Vector2(4.4f, 1.1f), _art.ButtonGray, menu.DeleteData,
             _art.IconTrash, "Reset progress", 0.36f);
+        // A deep red, like the closes: it is a live control that wipes things, not a greyed-out one.
+        reset.Image!.Color = ResetTint;
         menu.panelConfirmDelete = BuildConfirmDelete(body, menu);
 
         // Shown from scene load: the stored choices apply before the first frame, muted music never starts.
@@ -69,7 +74,7 @@ public sealed class SettingsBuilder
         _ui.Image("PanelConfirmDeleteBack", p, Vector2.Zero, new Vector2(6.8f, 4.6f), _art.Panel);
         _ui.Label("ConfirmDeleteTitle", p, new Vector2(0, 1.35f), "Delete all progress?", 0.5f, Palette.TextDark);
         TextLines.Add(_ui, "ConfirmDeleteNote", p, new Vector2(0, 0.4f), 0.3f, Palette.TextMuted,
-            "Coins, levels, houses and settings", "all go. This can't be undone.");
+            "Coins, levels, houses, skins, throwables", "and settings all go.", "This can't be undone.");
         _ui.Button("ButtonConfirmDelete", p, new Vector2(-1.5f, -1.05f), new Vector2(2.7f, 1.05f), _art.ButtonOrange, menu.ConfirmDelete,
             caption: "Yes, delete", captionSize: 0.36f);
         var no = _ui.Button("ButtonCancelDelete", p, new Vector2(1.5f, -1.05f), new Vector2(2.7f, 1.05f), _art.ButtonGreen, menu.CancelDelete,

@@ -1,5 +1,5 @@
-using Purrstack.Game.Collections;
 using Purrstack.Game.Animation;
+using Purrstack.Game.Collections;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Services;
 using Purrstack.Platform.Core;

@@ -48,9 +48,10 @@ public sealed class StreakBuilder
         bar.SetActive(false);
         player.timerStreakBar = bar;
 
-        var streak = _ui.Group("StreakEffect", c, new Vector2(0, 3.4f), shown: false);
-        _ui.Image("StreakGlow", streak.Transform, Vector2.Zero, new Vector2(5f, 2.2f), _art.Glow, new Rgba(140, 210, 255, 200));
-        _ui.Label("StreakText", streak.Transform, new Vector2(0, 0.05f), "SNOW STORM!", 0.8f, Palette.TextLight, Palette.TextOutline);
+        // Above where the score popups rise (from 2.3 over the view's centre), below the fire's timer bar.
+        var streak = _ui.Group("StreakEffect", c, new Vector2(0, 4.35f), shown: false);
+        _ui.Image("StreakGlow", streak.Transform, Vector2.Zero, new Vector2(5f, 1.7f), _art.Glow, new Rgba(140, 210, 255, 200));
+        _ui.Label("StreakText", streak.Transform, new Vector2(0, 0.05f), "Snow storm!", 0.8f, Palette.TextLight, Palette.TextOutline);
         streak.AddComponent(new AudioSource { Clip = _sounds.Win, Volume = 0.6f });
         streak.AddComponent<SoundOnShow>();
         player.streakEffect = streak;
@@ -66,6 +67,13 @@ public sealed class StreakBuilder
             go.AddComponent(new TextLabel { Text = "", FontSize = 0.7f, Color = Palette.Gold, Outline = Palette.TextOutline });
             go.AddComponent(new ScorePopup { scoreDisplay = refs.ScoreCount });
             go.AddComponent<FloatUp>();
+        }, static go =>
+        {
+            // The fade and the points of the last life go; the popup starts blank and opaque.
+            var label = go.GetComponent<TextLabel>()!;
+            label.Text = "";
+            label.Color = Palette.Gold;
+            label.Outline = Palette.TextOutline;
         });
         var fire = _sounds.Fire;
         player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire, refs.Canvas));
@@ -91,5 +99,10 @@ public sealed class StreakBuilder
                 house = Layers.HouseMask, scorePopup = popup, canvas = canvas,
             });
             if (spin != 0f) go.AddComponent(new Spin { degreesPerSecond = spin });
+        }, static go =>
+        {
+            // A spinning picture starts upright, the house probe clear.
+            go.GetComponent<SpriteRenderer>()!.Rotation = 0f;
+            go.GetComponent<BulletController>()!.isCollidingRightHouse = default;
         });
 }

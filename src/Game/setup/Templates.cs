@@ -2,28 +2,32 @@ using System.Numerics;
 using Purrstack.Game.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Sound;
-using Purrstack.Platform.Audio;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
+using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 
 namespace Purrstack.Game.Setup;
 
-/// <summary>The objects the game copies while it runs: tower blocks, flying coins and break effects.</summary>
+/// <summary>
+/// The objects the game copies while it runs: tower blocks, flying coins and break effects. All
+/// are kept templates: a removed copy waits, body and all, for the next one, so stacking and
+/// breaking allocate nothing once a level has warmed up.
+/// </summary>
 public sealed class Templates
 {
     public Templates(ArtBook art, SoundBook sounds)
     {
-        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate], sounds.Break, 0.35f));
-        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold], sounds.Break, 0.6f));
+        BreakEffect = new Template("DestroyEffect", go => Burst(go, art.Puff, 10, [Palette.DustPuff, Palette.CrateLight, Palette.Crate], sounds.Break, 0.35f), s_nothingToRenew);
+        BlockBreakEffect = new Template("DestroyEffectBlocks", go => Burst(go, art.Spark, 14, [Palette.Ice, Palette.IceLight, Palette.SparkGold], sounds.Break, 0.6f), s_nothingToRenew);
         FlyingCoin = new Template("CoinFlying", go =>
         {
             go.AddComponent(new SpriteRenderer { Picture = art.Coin, Size = new Vector2(0.5f, 0.5f), SortingOrder = Sorting.Coins });
             go.AddComponent(new CoinMoving { movingTo = CoinTarget });
-        });
-        StackedBlock = new Template("ChildPlayer", go => BuildStackedBlock(go, art));
+        }, s_nothingToRenew);
+        StackedBlock = new Template("ChildPlayer", go => BuildStackedBlock(go, art), RenewStackedBlock);
     }
 
     /// <summary>The cat and the flow every tower block works with; set once they are built.</summary>
@@ -48,7 +52,6 @@ public sealed class Templates
         var down = scene.Create("DownRay", go.Transform, new Vector3(0f, -0.49f, 0));
         go.AddComponent(new ChildController
         {
-            speedChild = World.Tuning.SpeedPlayer,
             enemy = Layers.EnemyMask,
             ground = Layers.GroundMask,
             rightObjectRay = front,
@@ -58,6 +61,19 @@ public sealed class Templates
             playerController = Player,
             menuManager = Menu,
         });
+    }
+
+    /// <summary>For kept templates whose copies change nothing of what their build set.</summary>
+    internal static readonly Action<GameObject> s_nothingToRenew = static _ => { };
+
+    // A block starts running with the cat, its probes clear.
+    private static void RenewStackedBlock(GameObject go)
+    {
+        var block = go.GetComponent<ChildController>()!;
+        block.speedChild = World.Tuning.SpeedPlayer;
+        block.isCollidingRight = default;
+        block.isCollidingDownGround = default;
+        block.isCollidingDownEnemy = default;
     }
 
     private static void Burst(GameObject go, Picture picture, int count, Rgba[] colors, SoundClip sound, float volume)

@@ -35,8 +35,8 @@ public static class World
     public const float ViewHeight = 16f;
     /// <summary>The lowest height the following camera always shows: the ground under a tower's foot.</summary>
     public const float FootShown = GroundTop - 1f;
-    /// <summary>Room the following camera keeps over the cat.</summary>
-    public const float HeadRoom = 3f;
+    /// <summary>Room the following camera keeps over the cat, in view units: below the score, the progress bar and the fire's timer.</summary>
+    public const float HeadRoom = 3.4f;
     /// <summary>A stacked block and the gap physics leaves under it, as a tower grows.</summary>
     public const float BlockPitch = 1.05f;
 

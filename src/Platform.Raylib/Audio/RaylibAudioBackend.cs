@@ -115,6 +115,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
+    public void Prepare(IReadOnlyList<SoundClip> clips)
+    {
+        foreach (var clip in clips) VoicesFor(clip);
+    }
+
     private ClipVoices? VoicesFor(SoundClip clip)
     {
         if (clip.BackendHandle is ClipVoices known && known.Owner == this)

@@ -28,27 +28,41 @@ internal sealed class OutlineAtlas : IDisposable
 
     private readonly float[] _sizes;
     private readonly OutlineGlyph[][] _glyphs;
-    private readonly RenderTexture2D _atlas;
+    private readonly Texture2D _texture;
+
+    private OutlineAtlas(float[] sizes, OutlineGlyph[][] glyphs, Texture2D texture)
+    {
+        _sizes = sizes;
+        _glyphs = glyphs;
+        _texture = texture;
+        // Each bake is drawn within about a quarter of its size, so no smaller copies are needed.
+        RL.SetTextureFilter(_texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Outlines baked earlier (kept by <see cref="FontAtlasCache"/>), their picture already uploaded.</summary>
+    public static OutlineAtlas FromKept(float[] sizes, OutlineGlyph[][] glyphs, Texture2D texture) => new(sizes, glyphs, texture);
 
     /// <summary>
     /// Bakes the outlines of the first <see cref="BakedGlyphs"/> of <paramref name="allGlyphs"/> (cut
-    /// from <paramref name="font"/>'s atlas, by codepoint). Call with the window open, outside drawing.
+    /// from <paramref name="fontTexture"/>, a font atlas of glyphs <paramref name="baseSize"/> pixels
+    /// tall, by codepoint). <paramref name="pixels"/> is the baked picture in grey and alpha, for keeping;
+    /// the caller unloads it. Call with the window open, outside drawing.
     /// </summary>
-    public OutlineAtlas(Font font, GlyphMetrics[] allGlyphs)
+    public static OutlineAtlas Bake(Texture2D fontTexture, float baseSize, GlyphMetrics[] allGlyphs, out Image pixels)
     {
         var glyphs = allGlyphs.AsSpan(0, Math.Min(BakedGlyphs, allGlyphs.Length));
-        var baseSize = MathF.Max(1, font.BaseSize);
+        baseSize = MathF.Max(1, baseSize);
         var scales = BakeScales(baseSize);
         var count = scales.Length;
-        _sizes = new float[count];
-        _glyphs = new OutlineGlyph[count][];
+        var sizes = new float[count];
+        var tables = new OutlineGlyph[count][];
         var radii = new float[count];
         var extents = new int[count];
         for (var v = 0; v < count; v++)
         {
-            _sizes[v] = baseSize * scales[v];
-            _glyphs[v] = new OutlineGlyph[glyphs.Length];
-            radii[v] = MathF.Max(1f, 0.05f * _sizes[v]);
+            sizes[v] = baseSize * scales[v];
+            tables[v] = new OutlineGlyph[glyphs.Length];
+            radii[v] = MathF.Max(1f, 0.05f * sizes[v]);
             extents[v] = (int)MathF.Ceiling(radii[v]) + 1;
         }
 
@@ -79,8 +93,8 @@ internal sealed class OutlineAtlas : IDisposable
         }
         var height = Math.Max(1, y + shelf);
 
-        _atlas = RL.LoadRenderTexture(AtlasWidth, height);
-        RL.BeginTextureMode(_atlas);
+        var target = RL.LoadRenderTexture(AtlasWidth, height);
+        RL.BeginTextureMode(target);
         // White with no cover, and cover added up as it would be drawn straight into the view.
         RL.ClearBackground(new Color(255, 255, 255, 0));
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -102,7 +116,7 @@ internal sealed class OutlineAtlas : IDisposable
                         for (var dx = -1; dx <= 1; dx++)
                         {
                             var dest = new Rectangle(inner.X + dx * radii[v], inner.Y + dy * radii[v], inner.Width, inner.Height);
-                            RL.DrawTexturePro(font.Texture, g.Source, dest, Vector2.Zero, 0f, Color.White);
+                            RL.DrawTexturePro(fontTexture, g.Source, dest, Vector2.Zero, 0f, Color.White);
                         }
                 }
                 // The cell inside its margin; rows counted from the bottom, as the picture is stored.
@@ -110,17 +124,26 @@ internal sealed class OutlineAtlas : IDisposable
                 var h = inner.Height + 2 * e;
                 var top = inner.Y - e;
                 var source = new Rectangle(inner.X - e, height - top - h, w, -h);
-                _glyphs[v][i] = new OutlineGlyph(source, g.OffsetX - e / k, g.OffsetY - e / k, w / k, h / k);
+                tables[v][i] = new OutlineGlyph(source, g.OffsetX - e / k, g.OffsetY - e / k, w / k, h / k);
             }
         }
         RL.EndBlendMode();
         RL.EndTextureMode();
-        // Each bake is drawn within about a quarter of its size, so no smaller copies are needed.
-        RL.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+        // The bake is white, so grey and alpha keep all of it in half the memory of the render target,
+        // which (with its depth buffer) is let go at once. Rows stay bottom first, as the cells say.
+        pixels = RL.LoadImageFromTexture(target.Texture);
+        RL.UnloadRenderTexture(target);
+        RL.ImageFormat(ref pixels, PixelFormat.UncompressedGrayAlpha);
+        return new OutlineAtlas(sizes, tables, RL.LoadTextureFromImage(pixels));
     }
 
+    /// <summary>The text sizes the outlines are baked at.</summary>
+    public float[] Sizes => _sizes;
+    /// <summary>The cells of each bake, by codepoint below <see cref="BakedGlyphs"/>.</summary>
+    public OutlineGlyph[][] Tables => _glyphs;
+
     /// <summary>The baked outlines, for the cells of <see cref="Glyphs"/>.</summary>
-    public Texture2D Texture => _atlas.Texture;
+    public Texture2D Texture => _texture;
 
     /// <summary>The outlines baked nearest to text <paramref name="size"/> pixels tall, by codepoint below <see cref="BakedGlyphs"/>.</summary>
     public OutlineGlyph[] Glyphs(float size)
@@ -149,5 +172,5 @@ internal sealed class OutlineAtlas : IDisposable
     }
 
     /// <summary>Unloads the baked picture.</summary>
-    public void Dispose() => RL.UnloadRenderTexture(_atlas);
+    public void Dispose() => RL.UnloadTexture(_texture);
 }

@@ -90,6 +90,30 @@ public sealed partial class RaylibRenderer
     protected override void DrawDim(UiDialog dialog, Rgba color, in ViewProjection p) =>
         RL.DrawRectangle(0, 0, (int)p.ViewWidth, (int)p.ViewHeight, color.ToColor());
 
+    /// <inheritdoc/>
+    protected override void DrawFocusRing(UiImage image, in ViewProjection p)
+    {
+        var pos = image.Transform.Position;
+        var center = p.WorldToView(UiPoint(new Vector2(pos.X, pos.Y)));
+        var size = image.Size * image.Scale * UiScale * p.PixelsPerUnit;
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        if (w <= 0f || h <= 0f) return;
+        var unit = p.PixelsPerUnit * UiScale;
+        var gap = UiFocusRing.Gap * unit;
+        var light = MathF.Max(2f, UiFocusRing.LightWidth * unit);
+        var dark = MathF.Max(2f, UiFocusRing.DarkWidth * unit);
+        // A pill or disc unless the picture says how round its corners are (a card).
+        var radius = image.CornerRadius is { } r ? r * unit : MathF.Min(w, h) / 2f;
+        // The lines are drawn outside the rectangle given: the light band hugs the control, the dark one hugs the light.
+        Band(center, w + 2 * gap, h + 2 * gap, radius + gap, light, Tinted(UiFocusRing.Light));
+        Band(center, w + 2 * (gap + light), h + 2 * (gap + light), radius + gap + light, dark, Tinted(UiFocusRing.Dark));
+    }
+
+    // Raylib's roundness is the corner radius as a share of half the shorter side.
+    private static void Band(Vector2 center, float w, float h, float radius, float thick, Color color) =>
+        RL.DrawRectangleRoundedLinesEx(new Rectangle(center.X - w / 2f, center.Y - h / 2f, w, h),
+            Math.Clamp(radius / (MathF.Min(w, h) / 2f), 0f, 1f), 24, thick, color);
+
     /// <summary>
     /// Draws <paramref name="source"/> into a world rectangle turned about its centre. A fill
     /// below 1 keeps only that share from the left, of both the picture and the rectangle.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,16 +16,11 @@ namespace Purrstack.Platform.Raylib.Graphics;
 /// </summary>
 public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
 {
-    /// <summary>How far a vibration shakes the world at its start, in world units.</summary>
-    public const float ShakeAmplitude = 0.08f;
-
     private RenderTexture2D _target;
     private readonly TextureCache _textures = new();
     private readonly TextDrawer _text;
     // The UI's looks (pop-ups, gliding fills) follow the wall clock: they animate while the game is paused too.
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-    // The shake has its own random source so drawing never changes the game's random sequence.
-    private readonly Random _shakeRandom = new();
     private bool _disposed;
 
     /// <summary>Creates the view picture and loads the font (a TrueType one when found, see <see cref="UsesTrueTypeFont"/>).</summary>
@@ -34,15 +30,16 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
     /// <param name="shippedFont">The font the game ships (a name and the TrueType file's bytes), used unless
     /// the player chose one by hand; without it a system font is looked for.</param>
     /// <param name="chosenFont">The font file the player chose by hand, and the setting that chose it (for warnings); optional.</param>
+    /// <param name="fontCache">Where the font's baked atlases are kept between runs; null to bake them every run.</param>
     public RaylibRenderer(int viewWidth, int viewHeight, IDebugLog? log = null, (string Name, byte[] Data)? shippedFont = null,
-        (string Path, string ChosenBy)? chosenFont = null)
+        (string Path, string ChosenBy)? chosenFont = null, FontCacheSetting? fontCache = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(viewWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(viewHeight, 1);
         ViewWidth = viewWidth;
         ViewHeight = viewHeight;
         _target = LoadTarget(viewWidth, viewHeight);
-        _text = LoadFont(shippedFont, chosenFont, log);
+        _text = LoadFont(shippedFont, chosenFont, log, fontCache);
     }
 
     /// <summary>View width in view pixels: the size the game and the pointer mapping think in.</summary>
@@ -100,8 +97,9 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
             RL.ClearBackground(cam.Background.ToColor());
             // The world may be pulled back to show a tall tower whole; the UI keeps its size.
             var world = ViewProjection.ForWorld(cam, TargetWidth, TargetHeight);
-            var shake = engine.Device.ShakeLeft;
-            if (shake > 0f) world = world.Shifted(ShakeOffset(shake));
+            // The shake is in view units: as plain to see at any pull-back.
+            var shake = engine.Device.ShakeOffset;
+            if (shake != Vector2.Zero) world = world.Shifted(shake * cam.PullBack);
             DrawScene(scene, world, projection, _clock.Elapsed.TotalSeconds);
         }
         else
@@ -162,11 +160,12 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
     }
 
     // A sound font chosen by hand first, then the shipped one, then the machine's; the built-in pixel font last.
-    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log)
+    private static TextDrawer LoadFont((string Name, byte[] Data)? shippedFont, (string Path, string ChosenBy)? chosenFont, IDebugLog? log,
+        FontCacheSetting? cache)
     {
         var shipped = shippedFont is { } own ? new FontSource(own.Name, own.Data) : null;
         var source = FontLocator.Choose(chosenFont, shipped, FontLocator.SystemFolders(), TextDrawer.Codepoints, message => log?.Warn(message));
-        return new TextDrawer(source, message => log?.Warn(message));
+        return new TextDrawer(source, message => log?.Warn(message), cache);
     }
 
     private static RenderTexture2D LoadTarget(int width, int height)
@@ -175,14 +174,6 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
-
-    private Vector2 ShakeOffset(float shakeLeft)
-    {
-        var strength = ShakeAmplitude * Math.Clamp(shakeLeft / DeviceSystem.ShakeSeconds, 0f, 1f);
-        return new Vector2(NextSigned(), NextSigned()) * strength;
-    }
-
-    private float NextSigned() => (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
 
     /// <summary>Unloads the view picture, every uploaded picture and the font.</summary>
     public void Dispose()

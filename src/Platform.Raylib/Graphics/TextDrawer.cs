@@ -1,5 +1,6 @@
 using System.Numerics;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,8 +18,10 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
     private const int CachedGlyphs = 0x530;
 
     private static readonly int[] s_codepoints = BuildCodepoints();
-    private readonly GlyphMetrics[] _glyphs = new GlyphMetrics[CachedGlyphs];
-    private readonly Font _font;
+    // What besides the font file decides the atlases' pixels: a cache entry is named after it too.
+    private static readonly string s_shape = $"{LoadSize}|{CachedGlyphs}|{OutlineAtlas.BakedGlyphs}|{s_codepoints.Length}";
+    private readonly GlyphMetrics[] _glyphs;
+    private readonly Texture2D _atlas;
     private readonly float _spacingPerSize;
     private readonly float _baseSize;
     private readonly OutlineAtlas _outlines;
@@ -29,45 +32,86 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
     /// <summary>
     /// Loads the TrueType font in <paramref name="source"/>, whose bytes were checked for the window
     /// library first (see <see cref="FontLocator.Read"/>); the built-in font when it is null or can't be read.
+    /// With <paramref name="cache"/>, the glyph and outline atlases an earlier run baked from the same
+    /// bytes are used, and a fresh bake is kept there for the next run.
     /// </summary>
-    public TextDrawer(FontSource? source, Action<string>? warn)
+    public TextDrawer(FontSource? source, Action<string>? warn, FontCacheSetting? cache = null)
+    {
+        var loaded = source is null ? null : LoadTrueType(source, warn, cache);
+        if (loaded is { } font)
+        {
+            (_atlas, _baseSize, _glyphs, _outlines) = font;
+            IsTrueType = true;
+            FontPath = source!.Name;
+            // Labels are drawn at a third of the load size or less; smaller copies keep them from shimmering.
+            // A kept atlas brings its own.
+            if (_atlas.Mipmaps <= 1) RL.GenTextureMipmaps(ref _atlas);
+            RL.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+        }
+        else
+        {
+            var builtIn = RL.GetFontDefault();
+            _atlas = builtIn.Texture;
+            _baseSize = MathF.Max(1, builtIn.BaseSize);
+            _spacingPerSize = BuiltInFont.SpacingPerSize; // the built-in pixel font has no spacing of its own
+            _glyphs = Metrics(builtIn);
+            _outlines = OutlineAtlas.Bake(_atlas, _baseSize, _glyphs, out var pixels);
+            RL.UnloadImage(pixels);
+        }
+    }
+
+    // The atlases an earlier run kept, else a fresh bake (kept for the next run); null when the font can't be read.
+    private static (Texture2D, float, GlyphMetrics[], OutlineAtlas)? LoadTrueType(FontSource source, Action<string>? warn, FontCacheSetting? cache)
+    {
+        var kept = cache is null ? null : new FontAtlasCache(cache.Folder, cache.Version, source.Data, s_shape);
+        if (kept?.TryLoad(CachedGlyphs, OutlineAtlas.BakedGlyphs) is { } hit)
+            return (hit.Glyphs, hit.Entry.BaseSize, hit.Entry.Glyphs, OutlineAtlas.FromKept(hit.Entry.OutlineSizes, hit.Entry.Outlines, hit.Outlines));
+        if (Bake(source.Data, kept, warn) is { } baked) return baked;
+        warn?.Invoke($"font '{source.Name}' could not be read as TrueType; using the built-in font");
+        return null;
+    }
+
+    // Rasterises the glyphs and bakes their outlines; both pictures are copied into textures of
+    // their own (the font's per-glyph images are let go) and, with a cache, kept for the next run.
+    private static (Texture2D, float, GlyphMetrics[], OutlineAtlas)? Bake(byte[] data, FontAtlasCache? cache, Action<string>? warn)
     {
         var builtIn = RL.GetFontDefault();
-        if (source is not null)
+        var font = RL.LoadFontFromMemory(".ttf", data, LoadSize, s_codepoints, s_codepoints.Length);
+        if (!RL.IsFontValid(font) || font.Texture.Id == builtIn.Texture.Id)
         {
-            var font = RL.LoadFontFromMemory(".ttf", source.Data, LoadSize, s_codepoints, s_codepoints.Length);
-            if (RL.IsFontValid(font) && font.Texture.Id != builtIn.Texture.Id)
-            {
-                _font = font;
-                IsTrueType = true;
-                FontPath = source.Name;
-                // Labels are drawn at a third of the load size or less; smaller copies keep them from shimmering.
-                RL.GenTextureMipmaps(ref font.Texture);
-                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            }
-            else
-            {
-                if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id) RL.UnloadFont(font);
-                warn?.Invoke($"font '{source.Name}' could not be read as TrueType; using the built-in font");
-            }
+            if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id) RL.UnloadFont(font);
+            return null;
         }
-        if (!IsTrueType)
+        var glyphs = Metrics(font);
+        var baseSize = MathF.Max(1, font.BaseSize);
+        var atlasPixels = RL.LoadImageFromTexture(font.Texture);
+        RL.UnloadFont(font);
+        var atlas = RL.LoadTextureFromImage(atlasPixels);
+        var outlines = OutlineAtlas.Bake(atlas, baseSize, glyphs, out var outlinePixels);
+        if (cache is not null)
         {
-            _font = builtIn;
-            _spacingPerSize = BuiltInFont.SpacingPerSize; // the built-in pixel font has no spacing of its own
+            var entry = new FontAtlasCache.Entry(baseSize, atlasPixels.Width, atlasPixels.Height, glyphs,
+                outlinePixels.Width, outlinePixels.Height, outlines.Sizes, outlines.Tables);
+            if (cache.Keep(entry, atlasPixels, outlinePixels) is { } problem) warn?.Invoke(problem);
         }
-        _baseSize = MathF.Max(1, _font.BaseSize);
+        RL.UnloadImage(atlasPixels);
+        RL.UnloadImage(outlinePixels);
+        return (atlas, baseSize, glyphs, outlines);
+    }
 
-        var pad = (float)_font.GlyphPadding;
+    private static GlyphMetrics[] Metrics(Font font)
+    {
+        var glyphs = new GlyphMetrics[CachedGlyphs];
+        var pad = (float)font.GlyphPadding;
         for (var cp = 0; cp < CachedGlyphs; cp++)
         {
-            var info = RL.GetGlyphInfo(_font, cp < 32 ? '?' : cp);
-            var rec = RL.GetGlyphAtlasRec(_font, cp < 32 ? '?' : cp);
+            var info = RL.GetGlyphInfo(font, cp < 32 ? '?' : cp);
+            var rec = RL.GetGlyphAtlasRec(font, cp < 32 ? '?' : cp);
             var atlasRect = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-            _glyphs[cp] = new GlyphMetrics(atlasRect, info.OffsetX - pad, info.OffsetY - pad, advance, rec.Width > 0 && rec.Height > 0);
+            glyphs[cp] = new GlyphMetrics(atlasRect, info.OffsetX - pad, info.OffsetY - pad, advance, rec.Width > 0 && rec.Height > 0);
         }
-        _outlines = new OutlineAtlas(_font, _glyphs);
+        return glyphs;
     }
 
     /// <summary>Whether a TrueType font was loaded (false: the built-in pixel font).</summary>
@@ -129,7 +173,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             {
                 var dest = new Rectangle(pivot.X, pivot.Y, g.Source.Width * scale, g.Source.Height * scale);
                 var origin = new Vector2(-(x + g.OffsetX * scale), -(top + g.OffsetY * scale));
-                RL.DrawTexturePro(_font.Texture, g.Source, dest, origin, rotation, color);
+                RL.DrawTexturePro(_atlas, g.Source, dest, origin, rotation, color);
             }
             x += g.Advance * scale + spacing;
         }
@@ -184,7 +228,7 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
             {
                 if (dx == 0 && dy == 0) continue;
                 var origin = new Vector2(-(x + dx * d + g.OffsetX * scale), -(top + dy * d + g.OffsetY * scale));
-                RL.DrawTexturePro(_font.Texture, g.Source, dest, origin, rotation, color);
+                RL.DrawTexturePro(_atlas, g.Source, dest, origin, rotation, color);
             }
     }
 
@@ -206,6 +250,6 @@ internal sealed class TextDrawer : ITextMeasure, IDisposable
     public void Dispose()
     {
         _outlines.Dispose();
-        if (IsTrueType) RL.UnloadFont(_font);
+        if (IsTrueType) RL.UnloadTexture(_atlas);
     }
 }

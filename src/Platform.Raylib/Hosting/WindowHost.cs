@@ -25,8 +25,11 @@ public sealed class WindowHost
     private const int FallbackRefreshRate = 60;
 
     private readonly WindowStats _stats = new();
+    private readonly long _created = Stopwatch.GetTimestamp();
+    private double _firstFrameAt;
 
-    private readonly Engine _engine;
+    private readonly Func<Engine?> _game;
+    private Engine _engine = null!;
     private readonly WindowOptions _options;
     private long _gameFrames;
     private long _drawnFrames;
@@ -37,8 +40,19 @@ public sealed class WindowHost
     /// <summary>Prepares a window for an engine whose game has been set up and whose first scene is loaded.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A size or the frame limit is out of range.</exception>
     public WindowHost(Engine engine, WindowOptions options)
+        : this(engine is null ? throw new ArgumentNullException(nameof(engine)) : () => engine, options)
     {
-        ArgumentNullException.ThrowIfNull(engine);
+    }
+
+    /// <summary>
+    /// Prepares a window for a game that is still being set up elsewhere: <paramref name="game"/>
+    /// waits for it, and gives its engine (first scene loaded) or null when it could not be set up.
+    /// The window opens and draws its first frame before asking, so the two are made side by side.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A size or the frame limit is out of range.</exception>
+    public WindowHost(Func<Engine?> game, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Width < 0 || options.Height < 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"window size {options.Width}x{options.Height} is negative; use 0x0 to fit the monitor");
@@ -46,7 +60,7 @@ public sealed class WindowHost
             throw new ArgumentOutOfRangeException(nameof(options), $"view size {options.ViewWidth}x{options.ViewHeight} must be positive");
         if (options.MaxFrames is <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), $"frame limit {options.MaxFrames} must be positive");
-        _engine = engine;
+        _game = game;
         _options = options;
     }
 
@@ -63,43 +77,51 @@ public sealed class WindowHost
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>
-    /// Opens the window and runs until it is closed or the frame limit is reached, then closes the
-    /// window and disposes the engine's audio backend. Returns 0 on success, 1 when the
-    /// screenshot could not be saved, 2 when no window could be opened.
+    /// Opens the window, draws its first frame, then waits for the game and runs it until the window
+    /// is closed or the frame limit is reached; then closes the window and disposes the engine's
+    /// audio backend. Returns 0 on success, 1 when the screenshot could not be saved, 2 when no
+    /// window could be opened or there was no game to run.
     /// </summary>
     /// <exception cref="InvalidOperationException">No scene is loaded.</exception>
     public int Run()
     {
-        if (_engine.Scene is null) throw new InvalidOperationException("load a scene before opening the window");
         if (DisplayProblem() is { } problem)
         {
             _options.Report?.Invoke(problem);
-            _engine.Audio.Backend.Dispose();
+            _game()?.Audio.Backend.Dispose();
             return 2;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vertical sync: the loop paces itself to the monitor and polls input while it waits,
+        // No multisampling: the view is drawn into a picture of its own and shown as one quad, which
+        // gains nothing from it and would pay for four samples of the whole window. No vertical
+        // sync: the loop paces itself to the monitor and polls input while it waits,
         // which a blocking buffer swap would not let it do.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
         RL.InitWindow(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
             fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
         if (!RL.IsWindowReady())
         {
             _options.Report?.Invoke("could not open a window (is a display available?)");
-            _engine.Audio.Backend.Dispose();
+            _game()?.Audio.Backend.Dispose();
             return 2;
         }
 
         var exitCode = 0;
+        Engine? engine = null;
         try
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
             RL.SetWindowMinSize(MinWindowHeight * _options.ViewWidth / _options.ViewHeight, MinWindowHeight);
-            if (_options.Icon is { } icon) SetIcon(icon);
             if (fitMonitor && !RestorePlacement()) FitToMonitor();
-            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _engine.Log, _options.Font, ChosenFont());
+            DrawFirstFrame();
+            if (_options.Icon is { } icon) SetIcon(icon());
+            using var renderer = new RaylibRenderer(_options.ViewWidth, _options.ViewHeight, _options.Log, _options.Font, ChosenFont(), _options.FontCache);
             _options.Opened?.Invoke(GraphicsDriver.Describe(), renderer.FontName);
+            engine = _game();
+            if (engine is null) return 2;
+            if (engine.Scene is null) throw new InvalidOperationException("load a scene before opening the window");
+            _engine = engine;
             _loopStart = Stopwatch.GetTimestamp();
             // Ctrl+C or a polite kill closes the window as its close button would: figures and screenshot still come.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt))
@@ -116,7 +138,7 @@ public sealed class WindowHost
         }
         finally
         {
-            _engine.Audio.Backend.Dispose();
+            engine?.Audio.Backend.Dispose();
             if (_options.PlacementFile is { } file && _windowed.Width > 0)
                 WindowPlacementFile.Save(file, _windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
@@ -171,6 +193,24 @@ public sealed class WindowHost
             if (limit is null) nextDraw = WaitForNextDraw(nextDraw, drawInterval, input, fit, projection);
         }
     }
+
+    // The window's first frame, drawn from what is ready before the font and the game are: the
+    // view's backdrop colour in its letterbox. Said on standard output with the figures on, for whoever times it.
+    private void DrawFirstFrame()
+    {
+        var fit = Letterbox.Compute(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ViewWidth, _options.ViewHeight);
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        RL.DrawRectangleRec(new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), _options.Backdrop.ToColor());
+        RL.EndDrawing();
+        _firstFrameAt = Stopwatch.GetElapsedTime(_created).TotalMilliseconds;
+        if (!_options.PrintStats) return;
+        Console.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
+    }
+
+    /// <summary>The line a run with the figures on prints the moment the window's first frame is up.</summary>
+    public const string FirstFrameLine = "first frame drawn";
 
     // Sleeps until the next drawn frame is due, polling the input every millisecond meanwhile;
     // each poll is read once, so a press and release between two draws are both reported.
@@ -277,6 +317,7 @@ public sealed class WindowHost
         var drawnPerSecond = wallSeconds > 0 ? _drawnFrames / wallSeconds : 0;
         Console.WriteLine(string.Create(c,
             $"game frames: {_gameFrames} in {wallSeconds:F2} s ({perSecond:F0}/s); drawn frames: {_drawnFrames} ({drawnPerSecond:F1}/s)"));
+        Console.WriteLine(string.Create(c, $"first frame drawn {_firstFrameAt:F0} ms after the window host was made"));
         foreach (var line in _stats.Lines(wallSeconds)) Console.WriteLine(line);
         Console.WriteLine(string.Create(c,
             $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}"));

@@ -1,24 +1,37 @@
+using Purrstack.Platform.Input;
 using Raylib_cs;
 
 namespace Purrstack.Platform.Raylib.Input;
 
 /// <summary>
 /// Which keys and pad buttons mean what. A one-button game takes any plain button as the finger:
-/// Space, every letter key, and the four face buttons of any pad. Enter, or a pad's start
-/// button, presses the main button on show; Alt+Enter belongs to the window, not the game.
+/// Space, every letter key, and a pad's four face buttons. Around a run the menus are driven by
+/// keys and pads as well: arrows, Tab and Shift+Tab, a pad's d-pad and left stick move the focus;
+/// Enter, Space, a pad's A or start press what has it; Escape and a pad's B go back, and Escape or
+/// a pad's back button pauses a run. Alt+Enter and F11 belong to the window, not the game.
 /// </summary>
 internal static class ButtonMapping
 {
     /// <summary>How many pad slots are looked at.</summary>
     public const int Pads = 4;
 
-    private static readonly GamepadButton[] s_faceButtons =
+    /// <summary>The face buttons, each the finger: A (bottom), B (right), X (left), Y (top).</summary>
+    public static readonly GamepadButton[] FaceButtons =
     [
         GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
     ];
 
-    /// <summary>Whether a key or pad button that stands for the finger is held (the mouse is asked apart).</summary>
-    public static bool FingerHeld(IButtonSource source) => FingerKeyHeld(source.KeyDown) || PadFingerHeld(source);
+    /// <summary>Every pad button whose press makes its pad the one the game listens to.</summary>
+    public static readonly GamepadButton[] AnyButton =
+    [
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft,
+        GamepadButton.RightFaceUp, GamepadButton.RightFaceRight, GamepadButton.RightFaceDown, GamepadButton.RightFaceLeft,
+        GamepadButton.LeftTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger1, GamepadButton.RightTrigger2,
+        GamepadButton.MiddleLeft, GamepadButton.Middle, GamepadButton.MiddleRight, GamepadButton.LeftThumb, GamepadButton.RightThumb,
+    ];
+
+    /// <summary>A pad's back (select, view) button: held like Escape.</summary>
+    public const GamepadButton PadEscape = GamepadButton.MiddleLeft;
 
     /// <summary>Whether the key stands for the finger: Space or a letter.</summary>
     public static bool IsFingerKey(KeyboardKey key) => key == KeyboardKey.Space || key is >= KeyboardKey.A and <= KeyboardKey.Z;
@@ -32,37 +45,28 @@ internal static class ButtonMapping
         return false;
     }
 
-    /// <summary>Whether a face button of a plugged-in pad is held.</summary>
-    public static bool PadFingerHeld(IButtonSource source)
+    /// <summary>What a key that went down asks of the menus' focus, if anything (Enter and Escape are keys of their own).</summary>
+    public static UiCommand? KeyCommand(KeyboardKey key, bool shift) => key switch
     {
-        for (var pad = 0; pad < Pads; pad++)
-        {
-            if (!source.PadAvailable(pad)) continue;
-            foreach (var button in s_faceButtons)
-                if (source.PadDown(pad, button)) return true;
-        }
-        return false;
-    }
+        KeyboardKey.Up => UiCommand.Up,
+        KeyboardKey.Down => UiCommand.Down,
+        KeyboardKey.Left => UiCommand.Left,
+        KeyboardKey.Right => UiCommand.Right,
+        KeyboardKey.Tab => shift ? UiCommand.Previous : UiCommand.Next,
+        KeyboardKey.Space => UiCommand.Press,
+        _ => null,
+    };
 
-    /// <summary>Whether Enter (without Alt) or a pad's start button went down this frame.</summary>
-    public static bool EnterPressed(IButtonSource source)
+    /// <summary>What a pad button that went down asks of the menus' focus, if anything.</summary>
+    public static UiCommand? PadCommand(GamepadButton button) => button switch
     {
-        var enter = source.KeyPressed(KeyboardKey.Enter) || source.KeyPressed(KeyboardKey.KpEnter);
-        return (enter && !AltHeld(source)) || PadStartPressed(source);
-    }
-
-    /// <summary>Whether a plugged-in pad's start button went down this frame.</summary>
-    public static bool PadStartPressed(IButtonSource source)
-    {
-        for (var pad = 0; pad < Pads; pad++)
-            if (source.PadAvailable(pad) && source.PadPressed(pad, GamepadButton.MiddleRight)) return true;
-        return false;
-    }
-
-    /// <summary>Whether F11 or Alt+Enter asks for full screen on or off.</summary>
-    public static bool FullscreenPressed(IButtonSource source) =>
-        source.KeyPressed(KeyboardKey.F11)
-        || (AltHeld(source) && (source.KeyPressed(KeyboardKey.Enter) || source.KeyPressed(KeyboardKey.KpEnter)));
-
-    private static bool AltHeld(IButtonSource source) => source.KeyDown(KeyboardKey.LeftAlt) || source.KeyDown(KeyboardKey.RightAlt);
+        GamepadButton.LeftFaceUp => UiCommand.Up,
+        GamepadButton.LeftFaceDown => UiCommand.Down,
+        GamepadButton.LeftFaceLeft => UiCommand.Left,
+        GamepadButton.LeftFaceRight => UiCommand.Right,
+        GamepadButton.RightFaceDown => UiCommand.Submit,
+        GamepadButton.MiddleRight => UiCommand.Submit,
+        GamepadButton.RightFaceRight => UiCommand.Back,
+        _ => null,
+    };
 }

@@ -5,7 +5,8 @@ namespace Purrstack.Platform.Raylib.Input;
 
 /// <summary>
 /// What the window's input library reports after one poll of its events: held states now, and
-/// the keys that went down during the poll. Tests stand in a fake for the window.
+/// the keys that went down during the poll; gamepads by slot, plugged in or out at any time.
+/// Tests stand in a fake for the window.
 /// </summary>
 internal interface IWindowInputSource
 {
@@ -20,4 +21,10 @@ internal interface IWindowInputSource
     /// is left. A key pressed and let go inside one poll is down no more, but it is in this queue.
     /// </summary>
     KeyboardKey NextKeyPressed();
+    /// <summary>Whether a gamepad is plugged in at this slot now.</summary>
+    bool PadAvailable(int pad);
+    /// <summary>Whether the pad's button is held now.</summary>
+    bool PadDown(int pad, GamepadButton button);
+    /// <summary>Where the pad's stick axis is now, -1 to 1 (up and left are negative).</summary>
+    float PadAxis(int pad, GamepadAxis axis);
 }

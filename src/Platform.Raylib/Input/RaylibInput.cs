@@ -15,24 +15,26 @@ namespace Purrstack.Platform.Raylib.Input;
 public sealed class RaylibInput
 {
     private readonly IWindowInputSource _source;
-    private readonly IButtonSource? _pads;
     private readonly Func<KeyboardKey, bool> _keyDown;
+    private readonly PadReader _pads = new();
     private FingerState _finger;
-    private bool _keysHeld;
+    private bool _keysHeld, _mouseHeld;
 
     /// <summary>Reads the window library's input.</summary>
-    public RaylibInput() : this(new RaylibInputSource(), new RaylibButtonSource()) { }
+    public RaylibInput() : this(new RaylibInputSource()) { }
 
-    /// <summary>Reads <paramref name="source"/>, and pads from <paramref name="pads"/> when given.</summary>
-    internal RaylibInput(IWindowInputSource source, IButtonSource? pads = null)
+    /// <summary>Reads <paramref name="source"/>.</summary>
+    internal RaylibInput(IWindowInputSource source)
     {
         _source = source;
-        _pads = pads;
         _keyDown = source.IsKeyDown;
     }
 
     /// <summary>Whether the finger (left mouse button, or a key or pad button of <see cref="ButtonMapping"/>) was down at the last poll.</summary>
     public bool FingerHeld => _finger.Held;
+
+    /// <summary>The slot of the gamepad the game listens to (the first to press a button), or -1.</summary>
+    public int ActivePad => _pads.Active;
 
     /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed since the last request was taken.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -47,8 +49,8 @@ public sealed class RaylibInput
 
     /// <summary>
     /// Reads one poll of the window's input: the pointer position (mapped from the window through
-    /// the letterbox and the camera, when there is one), the finger, Escape and Enter. Call it
-    /// once after each event poll.
+    /// the letterbox and the camera, when there is one), the finger, the keys and pads that move
+    /// and press the menus' focus, Escape and Enter. Call it once after each event poll.
     /// </summary>
     public void Poll(InputState input, in LetterboxFit fit, ViewProjection? projection)
     {
@@ -56,44 +58,56 @@ public sealed class RaylibInput
         if (projection is { } p)
             input.ReportPointerPosition(p.ViewToWorld(fit.ScreenToView(_source.MousePosition)));
 
-        bool tapped = false, enter = false, f11 = false;
+        var alt = _source.IsKeyDown(KeyboardKey.LeftAlt) || _source.IsKeyDown(KeyboardKey.RightAlt);
+        var shift = _source.IsKeyDown(KeyboardKey.LeftShift) || _source.IsKeyDown(KeyboardKey.RightShift);
+        bool tapped = false, enter = false, f11 = false, escape = false;
         for (var k = _source.NextKeyPressed(); k != KeyboardKey.Null; k = _source.NextKeyPressed())
         {
             if (ButtonMapping.IsFingerKey(k)) tapped = true;
             else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
             else if (k == KeyboardKey.F11) f11 = true;
+            else if (k == KeyboardKey.Escape) escape = true;
+            if (ButtonMapping.KeyCommand(k, shift) is { } command) input.ReportCommand(command);
         }
+        _pads.Poll(_source, input);
 
         var mouseHeld = _source.LeftButtonDown;
         var keysHeld = ButtonMapping.FingerKeyHeld(_keyDown);
-        var padHeld = _pads is not null && ButtonMapping.PadFingerHeld(_pads);
+        var padHeld = _pads.FingerHeld;
         var wasHeld = _finger.Held;
+        // The mouse's own button presses the UI under the pointer; the finger it shares with the
+        // keys and pads is the game's alone, so Space never clicks what the pointer rests on.
+        if (mouseHeld && !_mouseHeld) input.ReportClickDown();
         switch (_finger.Update(mouseHeld, keysHeld || padHeld))
         {
-            case FingerChange.Down: input.ReportPointerDown(); break;
-            case FingerChange.Up: input.ReportPointerUp(); break;
+            case FingerChange.Down: input.ReportFingerDown(); break;
+            case FingerChange.Up: input.ReportFingerUp(); break;
             default:
                 // A finger key went down and up inside this poll: a tap the held states never show.
                 if (tapped && !keysHeld && !wasHeld)
                 {
-                    input.ReportPointerDown();
-                    input.ReportPointerUp();
+                    input.ReportFingerDown();
+                    input.ReportFingerUp();
                 }
                 // Let go and pressed again inside this poll, with no other hold: lift and press.
                 else if (tapped && keysHeld && _keysHeld && !mouseHeld && !padHeld)
                 {
-                    input.ReportPointerUp();
-                    input.ReportPointerDown();
+                    input.ReportFingerUp();
+                    input.ReportFingerDown();
                 }
                 break;
         }
+        if (!mouseHeld && _mouseHeld) input.ReportClickUp();
         _keysHeld = keysHeld;
+        _mouseHeld = mouseHeld;
 
-        input.ReportEscapeHeld(_source.IsKeyDown(KeyboardKey.Escape));
+        var escapeHeld = _source.IsKeyDown(KeyboardKey.Escape) || _pads.EscapeHeld;
+        // Pressed and let go inside one poll: still one press.
+        if (escape && !escapeHeld) input.ReportEscapeHeld(true);
+        input.ReportEscapeHeld(escapeHeld);
 
-        var alt = _source.IsKeyDown(KeyboardKey.LeftAlt) || _source.IsKeyDown(KeyboardKey.RightAlt);
         // Alt+Enter belongs to the window, not to the game.
-        if ((enter && !alt) || (_pads is not null && ButtonMapping.PadStartPressed(_pads))) input.ReportKeyPressed(Key.Enter);
+        if (enter && !alt) input.ReportKeyPressed(Key.Enter);
         if (f11 || (enter && alt)) FullscreenToggleRequested = true;
     }
 }

@@ -11,4 +11,7 @@ internal sealed class RaylibInputSource : IWindowInputSource
     public bool LeftButtonDown => RL.IsMouseButtonDown(MouseButton.Left);
     public bool IsKeyDown(KeyboardKey key) => RL.IsKeyDown(key);
     public KeyboardKey NextKeyPressed() => (KeyboardKey)RL.GetKeyPressed();
+    public bool PadAvailable(int pad) => RL.IsGamepadAvailable(pad);
+    public bool PadDown(int pad, GamepadButton button) => RL.IsGamepadButtonDown(pad, button);
+    public float PadAxis(int pad, GamepadAxis axis) => RL.GetGamepadAxisMovement(pad, axis);
 }

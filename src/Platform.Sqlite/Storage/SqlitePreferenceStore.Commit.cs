@@ -68,6 +68,8 @@ public sealed partial class SqlitePreferenceStore
     // A connection SQLite opened read-only stays so; once the file may be written, a new one takes over.
     private bool TryReopen(out string? message)
     {
+        // The read-only time may have left its journals read-only too.
+        SqliteFiles.RepairJournals(FilePath, "preference file", _log);
         var fresh = Connect(FilePath);
         try
         {
@@ -80,7 +82,16 @@ public sealed partial class SqlitePreferenceStore
             }
             Execute(fresh, "PRAGMA journal_mode=WAL");
             Execute(fresh, "PRAGMA synchronous=NORMAL");
-            Execute(fresh, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            KeepJournalSmall(fresh);
+            Execute(fresh, CreateTable);
+            if (TableProblem(fresh, out var hasSums) is null && !hasSums)
+            {
+                // What was written so far is in memory; every row gets its checksum with the column.
+                Execute(fresh, "ALTER TABLE prefs ADD COLUMN sum INTEGER");
+                _pendingClear = true;
+                foreach (var (key, value) in _values)
+                    _pending[key] = value;
+            }
         }
         catch (Microsoft.Data.Sqlite.SqliteException e)
         {
@@ -93,7 +104,7 @@ public sealed partial class SqlitePreferenceStore
         _connection = fresh;
         _db = fresh.Handle!;
         raw.sqlite3_busy_timeout(_db, BusyWaitMilliseconds);
-        _sql = new Statements(_db);
+        _sql = new Statements(_db, sums: true);
         _openedReadOnly = false;
         message = null;
         return true;

@@ -14,12 +14,26 @@ public sealed partial class SqlitePreferenceStore
         public Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
         public List<long> BadRows { get; } = [];
         public List<string> Reasons { get; } = [];
-        public bool HasTable { get; init; }
+        public List<(long RowId, string Key, int Value)> Mended { get; } = [];
+        public List<string> MendReasons { get; } = [];
+        public bool HasSums { get; set; }
 
-        public string Describe()
+        public string Describe() => Named(Reasons, BadRows.Count);
+
+        public string DescribeMended() => Named(MendReasons, Mended.Count);
+
+        public void Mend(long rowId, string key, long stored, int value)
         {
-            var text = string.Join("; ", Reasons);
-            return BadRows.Count > RowsNamed ? text + $"; and {(BadRows.Count - RowsNamed).ToString(CultureInfo.InvariantCulture)} more" : text;
+            Mended.Add((rowId, key, value));
+            Values[key] = value;
+            if (MendReasons.Count < RowsNamed)
+                MendReasons.Add($"key '{key}' read {stored.ToString(CultureInfo.InvariantCulture)}, is {value.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        private static string Named(List<string> reasons, int count)
+        {
+            var text = string.Join("; ", reasons);
+            return count > RowsNamed ? text + $"; and {(count - RowsNamed).ToString(CultureInfo.InvariantCulture)} more" : text;
         }
 
         public void Drop(long rowId, string reason)
@@ -47,19 +61,19 @@ public sealed partial class SqlitePreferenceStore
             }
         }
 
-        var shapeProblem = TableProblem(connection, out var missing) ?? SchemaProblem(connection);
+        var shapeProblem = TableProblem(connection, out var hasSums) ?? SchemaProblem(connection);
         if (shapeProblem != null)
         {
             problem = shapeProblem;
             return null;
         }
         problem = "";
-        var inspection = new Inspection { HasTable = !missing };
-        if (missing)
-            return inspection;
+        var inspection = new Inspection { HasSums = hasSums };
 
         using var read = connection.CreateCommand();
-        read.CommandText = "SELECT rowid, key, value, typeof(key), typeof(value) FROM prefs";
+        read.CommandText = hasSums
+            ? "SELECT rowid, key, value, typeof(key), typeof(value), sum, typeof(sum) FROM prefs"
+            : "SELECT rowid, key, value, typeof(key), typeof(value) FROM prefs";
         using var reader = read.ExecuteReader();
         while (reader.Read())
         {
@@ -76,6 +90,16 @@ public sealed partial class SqlitePreferenceStore
                 continue;
             }
             var value = reader.GetInt64(2);
+            // A row from before checksums, or one whose checksum went missing, is taken as it is.
+            var sum = hasSums && reader.GetString(6) == "integer" ? reader.GetInt64(5) : (long?)null;
+            if (sum is { } stored && (value is < int.MinValue or > int.MaxValue || RowSum.Of(key, (int)value) != (int)stored))
+            {
+                if (RowSum.Mend(key, value, (int)stored) is { } mended)
+                    inspection.Mend(rowId, key, value, mended);
+                else
+                    inspection.Drop(rowId, $"key '{key}' holding {value.ToString(CultureInfo.InvariantCulture)}, which does not match its checksum");
+                continue;
+            }
             if (value is < int.MinValue or > int.MaxValue)
             {
                 inspection.Drop(rowId, $"key '{key}' holding {value.ToString(CultureInfo.InvariantCulture)}, outside the 32-bit range");
@@ -86,10 +110,11 @@ public sealed partial class SqlitePreferenceStore
         return inspection;
     }
 
-    // Null when the prefs table has our shape or is missing from an otherwise empty file.
-    private static string? TableProblem(SqliteConnection connection, out bool missing)
+    // Null when the prefs table has our shape: key and value, and the checksum column of files
+    // written since rows carried one.
+    private static string? TableProblem(SqliteConnection connection, out bool hasSums)
     {
-        bool sawKey = false, sawValue = false, sawOther = false;
+        bool sawKey = false, sawValue = false, sawSum = false, sawOther = false;
         using (var info = connection.CreateCommand())
         {
             info.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs')";
@@ -103,18 +128,20 @@ public sealed partial class SqlitePreferenceStore
                     sawKey = true;
                 else if (name == "value" && type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) && pk == 0)
                     sawValue = true;
+                else if (name == "sum" && type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) && pk == 0)
+                    sawSum = true;
                 else
                     sawOther = true;
             }
         }
-        missing = !sawKey && !sawValue && !sawOther;
-        if (!missing)
+        hasSums = sawSum;
+        if (sawKey || sawValue || sawSum || sawOther)
             return sawKey && sawValue && !sawOther ? null : "the prefs table does not have the columns key TEXT PRIMARY KEY, value INTEGER";
 
-        // Another program's database is not ours to add a table to.
+        // The game makes its table together with the file, so a file without one lost it.
         using var tables = connection.CreateCommand();
         tables.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\'";
-        return (long)tables.ExecuteScalar()! > 0 ? "it holds other tables but no prefs table" : null;
+        return (long)tables.ExecuteScalar()! > 0 ? "it holds other tables but no prefs table" : "it holds no prefs table";
     }
 
     // The game makes one table and nothing else; a trigger, view or index of some other making

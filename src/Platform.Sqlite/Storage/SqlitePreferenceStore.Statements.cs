@@ -12,10 +12,16 @@ public sealed partial class SqlitePreferenceStore
         private readonly sqlite3 _db;
         private readonly sqlite3_stmt _upsert;
 
-        public Statements(sqlite3 db)
+        private readonly bool _sums;
+
+        // A file from before rows carried checksums that could not take the column yet (read-only) is written without.
+        public Statements(sqlite3 db, bool sums)
         {
             _db = db;
-            _upsert = Prepare("INSERT INTO prefs(key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+            _sums = sums;
+            _upsert = Prepare(sums
+                ? "INSERT INTO prefs(key, value, sum) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET value = excluded.value, sum = excluded.sum"
+                : "INSERT INTO prefs(key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
             DeleteAll = Prepare("DELETE FROM prefs");
             Begin = Prepare("BEGIN IMMEDIATE");
             Commit = Prepare("COMMIT");
@@ -31,6 +37,8 @@ public sealed partial class SqlitePreferenceStore
         {
             raw.sqlite3_bind_text(_upsert, 1, key);
             raw.sqlite3_bind_int64(_upsert, 2, value);
+            if (_sums)
+                raw.sqlite3_bind_int64(_upsert, 3, RowSum.Of(key, value));
             return Run(_upsert, out message);
         }
 

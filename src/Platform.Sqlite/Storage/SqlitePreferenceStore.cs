@@ -21,6 +21,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// <summary>How long a write waits for another program's lock before it counts as locked.</summary>
     public const int BusyWaitMilliseconds = 50;
 
+    /// <summary>The write-ahead log is folded back into the file at this many pages (of 4 KB), and kept to that size.</summary>
+    public const int JournalPages = 32;
+
+    // A fresh file is made whole under this name beside the real one, then renamed into place.
+    private const string UnfinishedSuffix = ".new-";
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL, sum INTEGER)";
+
     private SqliteConnection _connection;
     private sqlite3 _db;
     private readonly Dictionary<string, int> _values;
@@ -30,7 +37,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private StoreRecovery _recovery;
     private bool _disposed;
 
-    private SqlitePreferenceStore(SqliteConnection connection, Dictionary<string, int> values, string path, IDebugLog log, TimeProvider time)
+    private SqlitePreferenceStore(SqliteConnection connection, Dictionary<string, int> values, string path, IDebugLog log, TimeProvider time, bool hasSums)
     {
         _connection = connection;
         _db = connection.Handle!;
@@ -40,7 +47,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         FilePath = path;
         // SQLite waits this long itself and then says busy; the game never sits in a 30 s retry loop.
         raw.sqlite3_busy_timeout(_db, BusyWaitMilliseconds);
-        _sql = new Statements(_db);
+        _sql = new Statements(_db, hasSums);
         _pending = new Dictionary<string, int>(StringComparer.Ordinal);
         if (raw.sqlite3_db_readonly(_db, "main") == 1)
             StartReadOnly();
@@ -78,6 +85,25 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         // While the disk says no, sets only queue up; the retry schedule decides when to try again,
         // so a game that scores every frame does not hammer a full disk every frame.
         if (Fault == StoreFault.None)
+            Flush();
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>Several keys go to disk in one transaction: a killed game leaves all of them or none.</remarks>
+    public void SetAll(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var changed = false;
+        foreach (var (key, value) in values)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (_values.TryGetValue(key, out var stored) && stored == value)
+                continue;
+            _values[key] = value;
+            _pending[key] = value;
+            changed = true;
+        }
+        if (changed && Fault == StoreFault.None)
             Flush();
     }
 

@@ -13,4 +13,9 @@ public interface IAudioBackend : IDisposable
     void SetPaused(bool paused);
     /// <summary>Called once a frame to keep loops going.</summary>
     void Update();
+    /// <summary>
+    /// Makes the clips ready to play at once (a device's own copies), so their first play costs the
+    /// game thread nothing. May be called from another thread before the game's first frame.
+    /// </summary>
+    void Prepare(IReadOnlyList<SoundClip> clips) { }
 }

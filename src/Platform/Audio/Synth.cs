@@ -147,7 +147,14 @@ public sealed class Synth
         var s = note.AsSpan().Trim();
         int semitone = s.Length == 0 ? -1 : char.ToUpperInvariant(s[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -1,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
+            _ => -1,
         };
         bool letter = semitone >= 0;
         int i = 1;

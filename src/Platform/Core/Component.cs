@@ -30,4 +30,10 @@ public abstract class Component
 
     /// <summary>Called when the object leaves its scene.</summary>
     protected internal virtual void OnRemoved() { }
+
+    /// <summary>
+    /// Called when a kept copy's object comes back into its scene (hidden, before it is shown):
+    /// undo what <see cref="OnRemoved"/> did, as <see cref="OnAttached"/> did for a new one.
+    /// </summary>
+    protected internal virtual void OnRestored() { }
 }

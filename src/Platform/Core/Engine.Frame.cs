@@ -24,6 +24,7 @@ public sealed partial class Engine
         Input.Latch(Paused);
         // Values the disk refused wait in the store; this writes them once their retry is due.
         Store.RetryPending();
+        _upkeep?.Invoke();
         if (_pendingFocus is { } focus)
         {
             // Focus changes reach every shown behaviour, paused or not: what they report must not wait.
@@ -125,6 +126,29 @@ public sealed partial class Engine
     /// outside a frame (a load, a click, a host's press) calls it, so two games on one thread
     /// never reach each other's store.
     /// </summary>
+    /// <summary>
+    /// Lets the loaded scene settle before the first frame: runs its start callbacks, carries out
+    /// a scene load they ask for at once (a start-up gate handing over to the game) and starts
+    /// that scene too. A host may call it beside the opening window, so the first scene's set-up
+    /// lands in no frame. Returns the loads carried out.
+    /// </summary>
+    public int SettleStart()
+    {
+        MakeCurrent();
+        var loads = 0;
+        RunStarts();
+        // A gate that hands over to a gate is as far as a start goes.
+        while (_pendingLoad is not null && loads < MaxSettledLoads)
+        {
+            ApplyPendingLoad();
+            loads++;
+            RunStarts();
+        }
+        return loads;
+    }
+
+    private const int MaxSettledLoads = 4;
+
     internal void MakeCurrent() => s_current = this;
 
     private void RunStarts()

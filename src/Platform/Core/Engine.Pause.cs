@@ -22,7 +22,8 @@ public sealed partial class Engine
         if (Paused == paused) return;
         Paused = paused;
         Audio.SetHeld(paused);
-        if (!paused) Input.CarryPausedRelease();
+        if (paused) Input.NotePauseInFrame();
+        else Input.CarryPausedRelease();
         Log.Info(paused ? "game paused" : "game resumed");
     }
 }

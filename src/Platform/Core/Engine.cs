@@ -26,6 +26,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> _startBatch = new();
     private PendingLoad? _pendingLoad;
     private readonly IFrameService? _frameService;
+    private readonly Action? _upkeep;
 
     /// <summary>Creates an engine over the given services.</summary>
     public Engine(EngineServices services)
@@ -36,6 +37,7 @@ public sealed partial class Engine
             throw new ArgumentException($"the clock runs at {Time.FramesPerSecond} frames per second, the game at {Shape.FramesPerSecond}", nameof(services));
         TargetFrameRate = Shape.FramesPerSecond;
         Store = services.Store;
+        _upkeep = services.Upkeep;
         Analytics = services.Analytics;
         Adverts = services.Adverts;
         Log = services.Log;

@@ -28,4 +28,10 @@ public sealed record EngineServices(
     /// read the same clock; by default the engine makes its own at <see cref="Shape"/>'s rate.
     /// </summary>
     public EngineTime? Time { get; init; }
+
+    /// <summary>
+    /// What the host's files need each frame beside the store's retries: the analytics files'
+    /// retries, the data folder's watch. Cheap when all is well; never throws.
+    /// </summary>
+    public Action? Upkeep { get; init; }
 }

@@ -14,6 +14,10 @@ public sealed class GameObject
     private bool _activeInHierarchy;
 
     internal bool WatchesLeftView;
+    /// <summary>The kept template this object is the root of a copy of; null for any other object.</summary>
+    internal Template? KeptFrom;
+    /// <summary>Part of a kept template's copy: its body and fixtures wait out of the world while it is removed.</summary>
+    internal bool KeepsParts;
 
     internal GameObject(Scene scene, string name)
     {

@@ -25,6 +25,7 @@ public sealed partial class Scene
             if (go.IsRemoved) continue;
             go.Transform.Parent?.DetachChildForRemoval(go.Transform);
             RemoveTree(go);
+            Keep(go);
         }
         _removeNow.Clear();
         _objects.RemoveAll(static o => o.IsRemoved);
@@ -61,6 +62,7 @@ public sealed partial class Scene
         }
         _objects.Clear();
         _byName.Clear();
+        _kept.Clear();
         _timedRemovals.Clear();
         _removeNow.Clear();
         Physics.Dispose();

@@ -26,6 +26,8 @@ public sealed partial class Scene
 
     internal TransformClock TransformClock { get; } = new();
 
+    /// <summary>The keyboard's and pads' focus among the scene's UI controls.</summary>
+    public Ui.UiFocus Focus { get; } = new();
     /// <summary>What the scene draws.</summary>
     public Graphics.SceneGraphics Graphics { get; }
 
@@ -82,14 +84,27 @@ public sealed partial class Scene
     {
         var wasBuilding = _building;
         _building = true;
-        var root = Create(template.Name);
+        GameObject root;
         try
         {
-            root.SetActive(false);
-            if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
+            if (template.Renew is not null && TakeKept(template) is { } kept)
+            {
+                root = kept;
+                Restore(root);
+                root.SetActive(false);
+                if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
+            }
+            else
+            {
+                root = Create(template.Name);
+                root.SetActive(false);
+                if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
+                template.Build(root);
+                if (template.Renew is not null) MarkKept(root, template);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;
-            template.Build(root);
+            template.Renew?.Invoke(root);
         }
         finally { _building = wasBuilding; }
         root.SetActive(true);

@@ -159,6 +159,18 @@ public sealed class Transform
     }
 
     internal void DetachChildForRemoval(Transform child) => _children?.Remove(child);
+
+    /// <summary>A kept copy leaves its parent, which no longer lists it, so its next copy can be placed anywhere.</summary>
+    internal void ForgetParent()
+    {
+        if (Parent is null) return;
+        var world = Position;
+        var worldRot = Rotation;
+        Parent = null;
+        _localPosition = world;
+        _localRotation = worldRot;
+        _changedAt = _clock.Tick();
+    }
 }
 
 /// <summary>The scene's source of change stamps for its transforms.</summary>

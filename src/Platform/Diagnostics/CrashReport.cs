@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Diagnostics;
 
@@ -38,17 +39,26 @@ public static class CrashReport
     }
 
     /// <summary>
-    /// Writes the report into <paramref name="folder"/> and returns its path, or null (with the
-    /// reason in <paramref name="problem"/>) when it could not be written. Never throws.
+    /// Writes the report into <paramref name="folder"/> as a new file and returns its path, or null
+    /// (with the reason in <paramref name="problem"/>) when it could not be written. Never throws,
+    /// never writes through a link and never replaces a file: when the name is taken (a second
+    /// crash in the same second, or something planted there) the next free <c>-2</c>, <c>-3</c>… name is used.
     /// </summary>
     public static string? Write(string folder, RunFacts facts, IReadOnlyList<string> recentLog, Exception failure, DateTime utc, out string? problem)
     {
         problem = null;
         try
         {
-            var path = Path.Combine(folder, FileName(utc));
-            File.WriteAllText(path, Compose(facts, recentLog, failure, utc), new UTF8Encoding(false));
-            return path;
+            var bytes = new UTF8Encoding(false).GetBytes(Compose(facts, recentLog, failure, utc));
+            var name = FileName(utc);
+            for (var n = 1; ; n++)
+            {
+                var path = Path.Combine(folder, n == 1 ? name : name[..^4] + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
+                if (n < 10 && DataFile.Inspect(path).Kind != FileKind.Missing) continue;
+                using var file = DataFile.CreateNew(path);
+                file.Write(bytes);
+                return path;
+            }
         }
         catch (Exception ex)
         {

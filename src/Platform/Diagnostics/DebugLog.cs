@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Diagnostics;
 
@@ -8,6 +9,8 @@ namespace Purrstack.Platform.Diagnostics;
 /// folder, warnings and errors also to a console stream, and keeps the last <see cref="Capacity"/>
 /// lines in memory for tests and in-game diagnostics. A log made with a header to come keeps its
 /// file lines until <see cref="Header"/> is written, so each run's part of the file opens with it.
+/// A file the disk stops taking (full, read-only) is tried again as lines come, and the first line
+/// written after says how many went to the console and memory only.
 /// One lock guards everything: the game thread logs rarely, and a background task may log too.
 /// </summary>
 public sealed class DebugLog : IDebugLog, IDisposable
@@ -16,13 +19,15 @@ public sealed class DebugLog : IDebugLog, IDisposable
     public const int Capacity = 200;
     /// <summary>The log file's name inside the data folder when the host names none.</summary>
     public const string DefaultFileName = "debug.log";
-    /// <summary>A log file larger than this at start is moved aside (its name plus <c>.1</c>), so it cannot grow forever.</summary>
+    /// <summary>A log file larger than this is moved aside (its name plus <c>.1</c>), so it cannot grow forever.</summary>
     public const long RotateBytes = 1024 * 1024;
 
     private readonly object _lock = new();
     private readonly string[] _recent = new string[Capacity];
     private readonly TextWriter? _console;
-    private StreamWriter? _file;
+    private readonly LineFile? _file;
+    private string? _toldProblem;
+    private int _missed;
     private int _first;
     private int _count;
     // File lines logged before the header, in order; null once it is written (or none was asked for).
@@ -39,18 +44,31 @@ public sealed class DebugLog : IDebugLog, IDisposable
     /// (none when null). With <paramref name="headerFirst"/> the file gets nothing before <see cref="Header"/>.
     /// </summary>
     public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName, bool headerFirst = false)
+        : this(dataFolder is null ? null : new LineFile(Path.Combine(dataFolder, fileName), RotateBytes), console, headerFirst)
+    {
+    }
+
+    // Tests hand in a line file whose disk fails when told to.
+    internal DebugLog(LineFile? file, TextWriter? console, bool headerFirst = false)
     {
         _console = console;
+        _file = file;
         if (headerFirst) _held = new List<string>();
-        if (dataFolder != null)
-            OpenFile(Path.Combine(dataFolder, fileName));
+        if (file is not null && !file.TryOpen())
+            TellFileTrouble(file, "cannot write the log file " + file.Path + ": " + file.Problem + "; logging to the console only");
     }
 
     /// <summary>A log that writes nothing to the console: for headless runs and tests.</summary>
     public static DebugLog Quiet(string? dataFolder = null, string fileName = DefaultFileName) => new(dataFolder, null, fileName);
 
-    /// <summary>The log file's path, or null when the log keeps no file (none given, or it could not be opened).</summary>
-    public string? FilePath { get; private set; }
+    /// <summary>The log file's path while lines reach it; null when the log keeps no file (none given, or the disk refuses it now).</summary>
+    public string? FilePath
+    {
+        get
+        {
+            lock (_lock) return _file is { IsOpen: true } file ? file.Path : null;
+        }
+    }
 
     /// <inheritdoc/>
     public IReadOnlyList<string> Recent
@@ -103,7 +121,6 @@ public sealed class DebugLog : IDebugLog, IDisposable
                 foreach (var line in held) ToFile(line);
             }
             _file?.Dispose();
-            _file = null;
         }
     }
 
@@ -134,16 +151,28 @@ public sealed class DebugLog : IDebugLog, IDisposable
             _held.Add(lines);
             return;
         }
-        if (_file == null)
+        if (_file is not { } file)
             return;
-        try
+        if (_missed > 0 && !file.IsOpen && file.RetryDue)
+            file.TryOpen();
+        if (_missed > 0 && file.IsOpen)
         {
-            _file.WriteLine(lines);
+            // The first line written again says what the file is missing.
+            var note = Compose("INFO", "the log file " + file.Path + " is written again; "
+                + _missed.ToString(CultureInfo.InvariantCulture) + " lines before this went to the console only");
+            Remember(note);
+            if (file.Append(Encoding.UTF8.GetBytes(note)))
+            {
+                _missed = 0;
+                _toldProblem = null;
+            }
         }
-        catch (IOException ioe)
-        {
-            DropFile(ioe);
-        }
+        var wasOpen = file.IsOpen;
+        if (file.Append(Encoding.UTF8.GetBytes(lines)))
+            return;
+        _missed++;
+        if (wasOpen || file.Problem != _toldProblem)
+            TellFileTrouble(file, "stopped writing the log file " + file.Path + ": " + file.Problem + "; logging to the console only until it can be written again");
     }
 
     private void Remember(string line)
@@ -160,47 +189,14 @@ public sealed class DebugLog : IDebugLog, IDisposable
         }
     }
 
-    private void OpenFile(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.LinkTarget is null && info.Length > RotateBytes)
-                File.Move(path, path + ".1", overwrite: true);
-            // Opened for appending without following links: a second writer's lines never overwrite ours.
-            var stream = Storage.DataFile.OpenAppend(path);
-            // Flushed per line: the log matters most right before a crash.
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-            FilePath = path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Note(Compose("WARN", "cannot write the log file " + path + ": " + e.Message + "; logging to the console only"));
-        }
-    }
-
-    private void DropFile(IOException e)
-    {
-        var path = FilePath;
-        try
-        {
-            _file?.Dispose();
-        }
-        catch (IOException)
-        {
-            // Already failing; the warning below says what matters.
-        }
-        _file = null;
-        FilePath = null;
-        Note(Compose("WARN", "stopped writing the log file " + path + ": " + e.Message));
-    }
-
     private static string Compose(string level, string message) =>
         "[" + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + "] " + level + " " + message;
 
-    // For the log's own trouble with its file: it can only tell the console and memory.
-    private void Note(string text)
+    // For the log's own trouble with its file: it can only tell the console and memory, once a cause.
+    private void TellFileTrouble(LineFile file, string message)
     {
+        _toldProblem = file.Problem;
+        var text = Compose("WARN", message);
         Remember(text);
         _console?.WriteLine(text);
     }

@@ -58,6 +58,9 @@ public sealed class ParticleEmitter : Component
         AliveCount = 0;
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnRestored() => Scene.Graphics.Add(this);
+
     private void ReturnPool()
     {
         if (_pool.Length > 0) System.Buffers.ArrayPool<Particle>.Shared.Return(_pool);

@@ -34,7 +34,9 @@ public sealed class SceneGraphics
     internal void Remove(SpriteRenderer s)
     {
         _sprites.Remove(s);
-        if (s.Watched) _watched.Remove(s);
+        if (!s.Watched) return;
+        _watched.Remove(s);
+        s.Watched = false;
     }
 
     /// <summary>A behaviour on <paramref name="go"/> listens for its sprite leaving the view.</summary>

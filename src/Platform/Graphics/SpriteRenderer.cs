@@ -46,4 +46,10 @@ public sealed class SpriteRenderer : Component
     protected internal override void OnAttached() => Scene.Graphics.Add(this);
     /// <inheritdoc/>
     protected internal override void OnRemoved() => Scene.Graphics.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnRestored()
+    {
+        Scene.Graphics.Add(this);
+        WasVisible = false;
+    }
 }

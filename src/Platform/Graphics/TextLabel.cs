@@ -56,4 +56,6 @@ public sealed class TextLabel : Component
     protected internal override void OnAttached() => Scene.Graphics.Add(this);
     /// <inheritdoc/>
     protected internal override void OnRemoved() => Scene.Graphics.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnRestored() => Scene.Graphics.Add(this);
 }

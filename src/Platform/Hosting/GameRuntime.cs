@@ -58,6 +58,7 @@ public sealed class GameRuntime : IDisposable
             Adverts = options.Adverts ?? new RecordingAdvertisingClient(),
             Time = clock,
             Shape = options.Shape,
+            Upkeep = Analytics.RetryPending,
         });
     }
 

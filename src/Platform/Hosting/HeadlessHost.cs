@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Input;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Platform.Hosting;
@@ -76,6 +77,27 @@ public sealed class HeadlessHost
         if (at is { } p) Engine.Input.ReportPointerPosition(p);
         Engine.Input.ReportPointerUp();
     }
+
+    /// <summary>A key that stands for the finger (Space) goes down or up: the finger only, never a click on the UI.</summary>
+    public void FingerKey(bool down)
+    {
+        if (down) Engine.Input.ReportFingerDown();
+        else Engine.Input.ReportFingerUp();
+    }
+
+    /// <summary>
+    /// A key or pad button asks the focus to move, press or go back, as the window's would; one
+    /// frame runs, so the move is done when this returns. Returns the focused control's name after it.
+    /// </summary>
+    public string? Navigate(UiCommand command)
+    {
+        Engine.Input.ReportCommand(command);
+        Step();
+        return Scene.Focus.CurrentName;
+    }
+
+    /// <summary>The name of the control that has the keyboard's and pads' focus, or null.</summary>
+    public string? Focused => Scene.Focus.CurrentName;
 
     /// <summary>Holds the finger for <paramref name="seconds"/>, then releases it.</summary>
     public void Hold(double seconds)

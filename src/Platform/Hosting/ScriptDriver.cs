@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Purrstack.Platform.Input;
 using Purrstack.Platform.Services;
 using Purrstack.Platform.Storage;
 
@@ -8,8 +9,9 @@ namespace Purrstack.Platform.Hosting;
 /// <summary>
 /// Runs a plain-text script against the headless host, one step a line (<c>#</c> starts a comment):
 /// <c>wait S</c>, <c>frames N</c>, <c>down</c>, <c>up</c>, <c>hold S</c>, <c>press NAME</c>,
-/// <c>key escape|space|enter down|up</c>, <c>focus on|off</c>, <c>until NAME [S]</c>, <c>set KEY VALUE</c>,
-/// <c>reload</c>, <c>dump</c>. A failed step stops the run with <c>FILE:LINE: reason</c>.
+/// <c>key escape|space|enter down|up</c>, <c>nav up|down|left|right|next|previous|press|back</c>,
+/// <c>focus on|off</c>, <c>until NAME [S]</c>, <c>set KEY VALUE</c>, <c>reload</c>, <c>dump</c>.
+/// A failed step stops the run with <c>FILE:LINE: reason</c>.
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -107,6 +109,11 @@ public sealed class ScriptDriver
                 return w[1].Length > MaxEchoed ? $"no shown object named '{Echo(w[1])}'" : _host.Press(w[1]);
             case "key" when w.Length == 3:
                 return Key(w[1].ToLowerInvariant(), w[2].ToLowerInvariant());
+            case "nav" when w.Length == 2:
+                if (!s_nav.TryGetValue(w[1].ToLowerInvariant(), out var command))
+                    return $"unknown move '{w[1]}' (up, down, left, right, next, previous, press or back)";
+                _host.Navigate(command);
+                return null;
             case "focus" when w.Length == 2 && (w[1] is "on" or "off"):
                 engine.SetFocus(w[1] == "on");
                 return null;
@@ -141,8 +148,10 @@ public sealed class ScriptDriver
                 _host.Escape(down);
                 return null;
             case "space":
-                if (down) _host.PointerDown();
-                else _host.PointerUp();
+                // The finger, as the keyboard's Space is: it never clicks the button under the pointer,
+                // and going down it presses the focused control.
+                _host.FingerKey(down);
+                if (down) _host.Engine.Input.ReportCommand(UiCommand.Press);
                 return null;
             case "enter":
                 // Enter presses as it goes down, like the keyboard; holding it presses nothing more.
@@ -154,6 +163,18 @@ public sealed class ScriptDriver
         }
     }
 
+    // The moves of the arrow keys and Tab, and the presses of Enter and Escape, as a pad's would be.
+    private static readonly Dictionary<string, UiCommand> s_nav = new()
+    {
+        ["up"] = UiCommand.Up,
+        ["down"] = UiCommand.Down,
+        ["left"] = UiCommand.Left,
+        ["right"] = UiCommand.Right,
+        ["next"] = UiCommand.Next,
+        ["previous"] = UiCommand.Previous,
+        ["press"] = UiCommand.Submit,
+        ["back"] = UiCommand.Back,
+    };
     // A script is text: a binary or system file named by mistake is refused, never echoed back.
     private static string ScriptText(byte[] bytes)
     {

@@ -11,8 +11,8 @@ public sealed record WindowOptions
     public string? FontVariable { get; init; }
     /// <summary>Where the host's messages for the person at the machine go (no window, no screenshot); null drops them.</summary>
     public Action<string>? Report { get; init; }
-    /// <summary>The window's icon (square, painted by the game); null for the system's default.</summary>
-    public Picture? Icon { get; init; }
+    /// <summary>Paints the window's icon (square); asked once the first frame is up. Null for the system's default.</summary>
+    public Func<Picture>? Icon { get; init; }
     /// <summary>The font the game ships: a name for the log and the TrueType file's bytes; null to use a system font.</summary>
     public (string Name, byte[] Data)? Font { get; init; }
     /// <summary>Initial window width in pixels; with <see cref="Height"/> 0 as well, the window fits 85% of the monitor's height.</summary>
@@ -36,6 +36,12 @@ public sealed record WindowOptions
     /// runs (see <see cref="WindowPlacementFile"/>); used when the size is left to fit the monitor. Null for none.
     /// </summary>
     public string? PlacementFile { get; init; }
+    /// <summary>Where the font's baked atlases are kept between runs, and the version they belong to; null to bake every run.</summary>
+    public FontCacheSetting? FontCache { get; init; }
+    /// <summary>The colour of the view in the window's first frame, drawn before the game is ready.</summary>
+    public Rgba Backdrop { get; init; } = new(0, 0, 0, 255);
+    /// <summary>Where the window says what it could not use (a font file, the font cache); null drops it.</summary>
+    public Diagnostics.IDebugLog? Log { get; init; }
     /// <summary>Print frame counts and timings when the run ends.</summary>
     public bool PrintStats { get; init; }
 }

@@ -5,12 +5,17 @@ namespace Purrstack.Platform.Hosting;
 
 /// <summary>
 /// Reads and writes <see cref="WindowPlacement"/> as a few <c>name=value</c> lines. A missing,
-/// unreadable or damaged file just means no placement: the window then fits the monitor.
+/// unreadable or damaged file just means no placement: the window then fits the monitor. The file
+/// is read only when it is a small regular file, and written by way of a temporary file and a
+/// rename over a regular file only, so a link, pipe or folder in its place is never written through.
 /// </summary>
 public static class WindowPlacementFile
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "window.ini";
+
+    // A few short lines; anything larger is not a placement this game wrote.
+    private const int MostBytes = 4096;
 
     /// <summary>The placement in <paramref name="path"/>, or null when there is none that can be read.</summary>
     public static WindowPlacement? Load(string path)
@@ -18,8 +23,8 @@ public static class WindowPlacementFile
         string[] lines;
         try
         {
-            if (!File.Exists(path)) return null;
-            lines = File.ReadAllLines(path);
+            if (Storage.DataFile.Inspect(path).Kind == Storage.FileKind.Missing) return null;
+            lines = Encoding.UTF8.GetString(Storage.SmallFile.Read(path, MostBytes)).Split('\n');
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -51,7 +56,8 @@ public static class WindowPlacementFile
         text.Append(CultureInfo.InvariantCulture, $"fullscreen={(placement.Fullscreen ? 1 : 0)}\n");
         try
         {
-            File.WriteAllText(path, text.ToString());
+            var bytes = Encoding.UTF8.GetBytes(text.ToString());
+            Storage.OutputFile.Write(path, stream => stream.Write(bytes));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

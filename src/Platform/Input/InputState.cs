@@ -5,59 +5,79 @@ namespace Purrstack.Platform.Input;
 /// <summary>
 /// The input of one frame. Hosts report raw events as they happen; the engine latches them
 /// at the start of each frame, so "went down in this frame" means since the previous frame.
+/// Two buttons are kept apart: the finger, which game code reads (the mouse, Space, the letter
+/// keys, a pad's face buttons), and the UI's click, which only a pointer gives (the mouse or a
+/// touch): a key that stands for the finger never presses the button under the pointer.
 /// </summary>
 public sealed class InputState
 {
-    private bool _downPending, _upPending, _heldPending;
-    // A press after a release within one frame waits for the next frame, so the game sees the
-    // release before the new press (a frame's own down and up read as press, then release).
-    private bool _downDeferred, _upDeferred;
+    private PressChannel _finger, _click;
     private readonly HashSet<Key> _keysPressedPending = new();
     private readonly HashSet<Key> _keysPressed = new();
+    private readonly List<UiCommand> _commandsPending = new();
+    private readonly List<UiCommand> _commands = new();
     private bool _escapeHeldPending;
     private bool _releasedWhilePaused;
     private Vector2 _pointerPending;
+    private bool _pointerKnownPending;
 
-    /// <summary>The primary pointer (left mouse button or Space) went down in this frame.</summary>
-    public bool PointerDown { get; private set; }
-    /// <summary>The primary pointer went up in this frame.</summary>
-    public bool PointerUp { get; private set; }
-    /// <summary>The primary pointer is held.</summary>
-    public bool PointerHeld { get; private set; }
+    /// <summary>The finger (left mouse button, Space, a letter key or a pad's face button) went down in this frame.</summary>
+    public bool PointerDown => _finger.Down;
+    /// <summary>The finger went up in this frame.</summary>
+    public bool PointerUp => _finger.Up;
+    /// <summary>The finger is held.</summary>
+    public bool PointerHeld => _finger.Held;
     /// <summary>The pointer's position in world units of the view (for the UI).</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Whether a host has reported where a pointer is (a window has a mouse; a script may have none).</summary>
+    public bool PointerKnown { get; private set; }
     /// <summary>Escape is held down.</summary>
     public bool EscapeHeld { get; private set; }
 
     /// <summary>Whether the key was pressed in this frame.</summary>
     public bool WasPressed(Key key) => _keysPressed.Contains(key);
 
-    /// <summary>Host: the finger went down.</summary>
+    /// <summary>The UI's pointer button went down in this frame (the mouse or a touch, never a key).</summary>
+    internal bool ClickDown => _click.Down;
+    /// <summary>The UI's pointer button went up in this frame.</summary>
+    internal bool ClickUp => _click.Up;
+    /// <summary>The UI's pointer button is held.</summary>
+    internal bool ClickHeld => _click.Held;
+    /// <summary>What keys and pad buttons asked of the UI's focus in this frame, in order.</summary>
+    internal IReadOnlyList<UiCommand> Commands => _commands;
+
+    /// <summary>Host: the mouse button or a touch went down: the finger, and a press for the UI under the pointer.</summary>
     public void ReportPointerDown()
     {
-        if (_upPending)
-        {
-            _downDeferred = true;
-            return;
-        }
-        _downPending = true;
-        _heldPending = true;
+        _finger.ReportDown();
+        _click.ReportDown();
     }
 
-    /// <summary>Host: the finger went up.</summary>
+    /// <summary>Host: the mouse button or a touch went up.</summary>
     public void ReportPointerUp()
     {
-        if (_downDeferred)
-        {
-            _upDeferred = true;
-            return;
-        }
-        _upPending = true;
-        _heldPending = false;
+        _finger.ReportUp();
+        _click.ReportUp();
     }
 
+    /// <summary>Host: the finger went down by a key or pad button; the UI under the pointer is not pressed.</summary>
+    public void ReportFingerDown() => _finger.ReportDown();
+
+    /// <summary>Host: the finger went up by a key or pad button.</summary>
+    public void ReportFingerUp() => _finger.ReportUp();
+
+    /// <summary>Host: the pointer's button went down for the UI alone (the finger is reported apart, already held by a key).</summary>
+    public void ReportClickDown() => _click.ReportDown();
+
+    /// <summary>Host: the pointer's button went up for the UI alone.</summary>
+    public void ReportClickUp() => _click.ReportUp();
+
     /// <summary>Host: where the pointer is, in world units.</summary>
-    public void ReportPointerPosition(Vector2 world) => _pointerPending = world;
+    public void ReportPointerPosition(Vector2 world)
+    {
+        _pointerPending = world;
+        _pointerKnownPending = true;
+    }
 
     /// <summary>Host: whether Escape is held. Going down also counts as a press of <see cref="Key.Escape"/>.</summary>
     public void ReportEscapeHeld(bool held)
@@ -69,36 +89,48 @@ public sealed class InputState
     /// <summary>Host: a key was pressed.</summary>
     public void ReportKeyPressed(Key key) => _keysPressedPending.Add(key);
 
+    /// <summary>Host: a key or pad button asked the UI's focus to move, press or go back.</summary>
+    public void ReportCommand(UiCommand command) => _commandsPending.Add(command);
+
+    /// <summary>The UI used this frame's press of <paramref name="key"/>; game code does not see it.</summary>
+    internal void Consume(Key key) => _keysPressed.Remove(key);
+
+    // A pause asked for in the middle of a frame (a button that opens an advert) stops the
+    // behaviours that have not run yet: a release latched in this frame must reach them later.
+    internal void NotePauseInFrame()
+    {
+        if (_finger.Up) _releasedWhilePaused = true;
+    }
+
     // Game code that missed a release during a pause would go on as if the finger were held.
     internal void CarryPausedRelease()
     {
         if (!_releasedWhilePaused) return;
         _releasedWhilePaused = false;
-        if (!_heldPending) _upPending = true;
+        // A press that ends the pause (Space on an advert's collect) must not start a second hold
+        // on top of the one whose release was missed.
+        if (_finger.Down) _finger.ReleaseBeforeLatchedPress();
+        else if (!_finger.HeldNow) _finger.RepeatRelease();
     }
 
     internal void Latch(bool paused = false)
     {
-        if (paused && _upPending) _releasedWhilePaused = true;
+        if (paused && _finger.UpPending) _releasedWhilePaused = true;
         else if (!paused) _releasedWhilePaused = false;
-        PointerDown = _downPending;
-        PointerUp = _upPending;
-        PointerHeld = _heldPending;
+        _finger.Latch();
+        _click.Latch();
         PointerPosition = _pointerPending;
+        PointerKnown = _pointerKnownPending;
         EscapeHeld = _escapeHeldPending;
-        _downPending = _upPending = false;
-        if (_downDeferred)
-        {
-            _downDeferred = false;
-            ReportPointerDown();
-            if (_upDeferred) ReportPointerUp();
-            _upDeferred = false;
-        }
         _keysPressed.Clear();
         if (_keysPressedPending.Count > 0)
         {
             _keysPressed.UnionWith(_keysPressedPending);
             _keysPressedPending.Clear();
         }
+        _commands.Clear();
+        if (_commandsPending.Count == 0) return;
+        _commands.AddRange(_commandsPending);
+        _commandsPending.Clear();
     }
 }

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
 using Purrstack.Platform.Core;
-using NVec = System.Numerics.Vector2;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using NVec = System.Numerics.Vector2;
 
 namespace Purrstack.Platform.Physics;
 
@@ -25,6 +25,8 @@ internal sealed class BodyLink
     public List<Collider> Colliders { get; } = new();
     /// <summary>The transform's version when the body last matched it; -1 until the first sync.</summary>
     public long SyncedVersion = -1;
+    /// <summary>Out of the world while its kept copy waits for reuse.</summary>
+    public bool Parked;
 
     public NVec Velocity => new(Body.LinearVelocity.X, Body.LinearVelocity.Y);
 

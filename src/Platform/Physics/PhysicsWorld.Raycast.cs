@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using NVec = System.Numerics.Vector2;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using NVec = System.Numerics.Vector2;
 
 namespace Purrstack.Platform.Physics;
 

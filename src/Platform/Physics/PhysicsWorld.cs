@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _active.Clear();
             foreach (var link in _links.Values)
-                if (link.Body.Enabled) _active.Add(link);
+                if (link.Body.Enabled && !link.Parked) _active.Add(link);
             _activeDirty = false;
         }
     }
@@ -93,9 +93,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (go.IsRemoved)
         {
-            RemoveLink(link);
+            if (go.KeepsParts) Park(link);
+            else RemoveLink(link);
             return;
         }
+        if (link.Parked) Unpark(link);
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Collider col && col.Fixture is null) link.AddCollider(col);
@@ -105,6 +107,27 @@ public sealed partial class PhysicsWorld : IDisposable
             link.Body.Enabled = want;
             _activeDirty = true;
         }
+    }
+
+    // A kept copy's body waits out of the world with its fixtures, so its next copy makes none.
+    private void Park(BodyLink link)
+    {
+        if (link.Parked) return;
+        _world.Remove(link.Body);
+        link.Parked = true;
+        _activeDirty = true;
+    }
+
+    // Back in the world where its object now stands, at rest, as a new body would be.
+    private void Unpark(BodyLink link)
+    {
+        link.Parked = false;
+        _world.Add(link.Body);
+        link.Body.LinearVelocity = AVec.Zero;
+        link.Body.AngularVelocity = 0f;
+        link.ApplySettings();
+        MoveBodyToTransform(link);
+        _activeDirty = true;
     }
 
     private void RemoveLink(BodyLink link)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Purrstack.Platform.Diagnostics;
+using Purrstack.Platform.Storage;
 
 namespace Purrstack.Platform.Services;
 
@@ -9,13 +10,21 @@ namespace Purrstack.Platform.Services;
 /// time and the game time; it is kept in memory, appended as a JSON line to <c>events.jsonl</c> for
 /// people who read files, and committed to the outbox (when the transport can open one) before the log call returns.
 /// With an endpoint and a key, a background sender posts the outbox to the collector; without an
-/// endpoint nothing leaves the machine. File trouble is logged once and never reaches the game.
-/// Log from the game thread; the call does local writes only and never waits on the network.
+/// endpoint nothing leaves the machine. File trouble is logged once a cause and never reaches the
+/// game: lines the events file refuses (a full disk, say) wait in memory and are written, in order,
+/// once it takes them again; past <see cref="RotateBytes"/> the file is moved aside as
+/// <c>events.jsonl.1</c>. Log from the game thread; the call does local writes only and never waits on the network.
 /// </summary>
 public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
 {
     /// <summary>The events file's name inside the data folder.</summary>
     public const string FileName = "events.jsonl";
+
+    /// <summary>Past this size the events file is moved aside and a fresh one started (about a month of play).</summary>
+    public const long RotateBytes = 1024 * 1024;
+
+    /// <summary>Most lines kept in memory while the events file refuses them; beyond it the oldest go.</summary>
+    public const int MostWaitingLines = 10_000;
 
     private readonly Func<double> _gameClock;
     private readonly IDebugLog _log;
@@ -25,7 +34,10 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     private readonly AnalyticsEventJson _json = new();
     private readonly IAnalyticsOutbox? _outbox;
     private AnalyticsSender? _sender;
-    private FileStream? _file;
+    private readonly LineFile? _file;
+    private readonly Queue<byte[]> _waitingLines = new();
+    private string? _toldFileProblem;
+    private long _droppedLines;
     private string? _key;
     private long _sequence;
 
@@ -36,6 +48,13 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     /// </summary>
     public AnalyticsClient(Func<double> gameClock, IDebugLog log, string? dataFolder = null, TimeProvider? time = null,
         AnalyticsTransportOptions? transport = null)
+        : this(gameClock, log, dataFolder is null ? null : new LineFile(Path.Combine(dataFolder, FileName), RotateBytes, time), dataFolder, time, transport)
+    {
+    }
+
+    // Tests hand in an events file on a disk that fails when told to.
+    internal AnalyticsClient(Func<double> gameClock, IDebugLog log, LineFile? events, string? dataFolder = null, TimeProvider? time = null,
+        AnalyticsTransportOptions? transport = null)
     {
         ArgumentNullException.ThrowIfNull(gameClock);
         ArgumentNullException.ThrowIfNull(log);
@@ -45,10 +64,14 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         _transport = transport ?? new AnalyticsTransportOptions();
         Events = _events.AsReadOnly();
         RunId = Guid.NewGuid().ToString("N");
+        _file = events;
+        if (_file != null && !_file.TryOpen())
+            TellFileProblem();
         if (dataFolder != null)
         {
-            OpenFile(Path.Combine(dataFolder, FileName));
             _outbox = _transport.OpenOutbox?.Invoke(dataFolder, Math.Max(1, _transport.OutboxCap), log);
+            if (_outbox is not null && _file is { IsOpen: true })
+                EventsFileMatch.FileWhatOnlyTheOutboxHas(_outbox, _file, log);
         }
     }
 
@@ -67,8 +90,11 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     /// <summary>How many events have been recorded.</summary>
     public int Count => _events.Count;
 
-    /// <summary>The events file's path, or null when events are kept in memory only.</summary>
-    public string? FilePath { get; private set; }
+    /// <summary>The events file's path while lines reach it, or null when events are kept in memory only (none asked for, or the disk refuses it now).</summary>
+    public string? FilePath => _file is { IsOpen: true } file ? file.Path : null;
+
+    /// <summary>Lines of the events file waiting in memory for the disk.</summary>
+    public int WaitingLines => _waitingLines.Count;
 
     /// <summary>The outbox's path, or null when there is none.</summary>
     public string? OutboxPath => _outbox?.Path;
@@ -144,8 +170,9 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             if (left > 0) _log.Info($"analytics: {left} events wait in the outbox for the next launch");
         }
         _outbox?.Dispose();
+        if (_waitingLines.Count > 0 || _droppedLines > 0)
+            _log.Warn($"the analytics events file {_file?.Path} missed {(_waitingLines.Count + _droppedLines).ToString(CultureInfo.InvariantCulture)} lines the disk refused until closing");
         _file?.Dispose();
-        _file = null;
         _json.Dispose();
     }
 
@@ -166,6 +193,17 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             Append(line);
     }
 
+    /// <summary>
+    /// Writes what waits (events-file lines, outbox rows) once its retry is due. Cheap when nothing
+    /// waits; the runtime calls it each frame.
+    /// </summary>
+    public void RetryPending()
+    {
+        if (_waitingLines.Count > 0 && _file is { RetryDue: true })
+            WriteWaiting();
+        _outbox?.RetryPending();
+    }
+
     private static string Describe(AnalyticsEvent e)
     {
         var text = new StringBuilder("analytics event ").Append(e.Name);
@@ -177,44 +215,47 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         return text.ToString();
     }
 
-    private void OpenFile(string path)
-    {
-        try
-        {
-            // Unbuffered: each line goes out in one write anyway, and nothing is left to fail on close.
-            _file = Storage.DataFile.OpenAppend(path);
-            FilePath = path;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warn($"cannot write analytics events to {path}: {ex.Message}; keeping them in memory only");
-        }
-    }
-
     private void Append(ReadOnlySpan<byte> json)
     {
-        try
+        // Lines keep their order: while some wait, a new one waits behind them.
+        if (_waitingLines.Count == 0 && _file!.Append(json))
+            return;
+        if (_waitingLines.Count == MostWaitingLines)
         {
-            // One write per line, so a crash leaves whole lines behind.
-            Span<byte> buffer = json.Length < 1024 ? stackalloc byte[json.Length + 1] : new byte[json.Length + 1];
-            json.CopyTo(buffer);
-            buffer[^1] = (byte)'\n';
-            _file!.Write(buffer);
-            _file.Flush();
+            _waitingLines.Dequeue();
+            _droppedLines++;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        _waitingLines.Enqueue(json.ToArray());
+        if (_waitingLines.Count > 1 && _file!.RetryDue)
+            WriteWaiting();
+        else
+            TellFileProblem();
+    }
+
+    private void WriteWaiting()
+    {
+        var written = 0;
+        while (_waitingLines.TryPeek(out var line) && _file!.Append(line))
         {
-            _log.Warn($"cannot write analytics events to {FilePath}: {ex.Message}; keeping them in memory only from now on");
-            try
-            {
-                _file?.Dispose();
-            }
-            catch (IOException)
-            {
-                // Already reported just above.
-            }
-            _file = null;
-            FilePath = null;
+            _waitingLines.Dequeue();
+            written++;
         }
+        if (_waitingLines.Count > 0)
+        {
+            TellFileProblem();
+            return;
+        }
+        var dropped = _droppedLines > 0 ? $" ({_droppedLines.ToString(CultureInfo.InvariantCulture)} older ones were dropped to keep memory bounded)" : "";
+        _log.Info($"analytics events written to {_file!.Path} again: {written.ToString(CultureInfo.InvariantCulture)} waiting lines written{dropped}");
+        _droppedLines = 0;
+        _toldFileProblem = null;
+    }
+
+    // One line a cause, not one per event for as long as the disk stays full.
+    private void TellFileProblem()
+    {
+        if (_file!.Problem is not { } problem || problem == _toldFileProblem) return;
+        _toldFileProblem = problem;
+        _log.Warn($"cannot write analytics events to {_file.Path}: {problem}; keeping them in memory and trying again");
     }
 }

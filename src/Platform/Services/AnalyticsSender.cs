@@ -168,7 +168,8 @@ internal sealed class AnalyticsSender : IDisposable
             if (status is >= 400 and < 500 && status is not 408 and not 429)
             {
                 Recovered();
-                _log.Warn($"the analytics collector refused a batch of {events} events (HTTP {status}); dropped it and going on");
+                var reason = await ReasonAsync(response, timeout.Token).ConfigureAwait(false);
+                _log.Warn($"the analytics collector refused a batch of {events} events (HTTP {status}{(reason is null ? "" : ": " + reason)}); dropped it and going on");
                 return new Answer(true, status, null);
             }
             Failing($"HTTP {status}");
@@ -198,6 +199,39 @@ internal sealed class AnalyticsSender : IDisposable
         if (!_failing) return;
         _failing = false;
         _log.Info("the analytics collector answers again");
+    }
+
+    // The collector says why in the "error" of a JSON answer; read a little of it, never all of a strange one.
+    private static async Task<string?> ReasonAsync(HttpResponseMessage response, CancellationToken ct)
+    {
+        if (response.Content.Headers.ContentType?.MediaType != "application/json") return null;
+        try
+        {
+            var buffer = new byte[4096];
+            await using var body = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+            var length = 0;
+            int read;
+            while (length < buffer.Length && (read = await body.ReadAsync(buffer.AsMemory(length), ct).ConfigureAwait(false)) > 0) length += read;
+            var reader = new System.Text.Json.Utf8JsonReader(buffer.AsSpan(0, length), isFinalBlock: false, default);
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+            {
+                var isError = reader.ValueTextEquals("error");
+                if (!reader.Read()) return null;
+                if (isError && reader.TokenType == System.Text.Json.JsonTokenType.String)
+                {
+                    var text = reader.GetString() ?? "";
+                    text = text.Length > 200 ? text[..200] + "…" : text;
+                    return string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
+                }
+                reader.TrySkip();
+            }
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or HttpRequestException or InvalidOperationException)
+        {
+            // No reason to give, then.
+        }
+        return null;
     }
 
     private static TimeSpan? RetryAfter(RetryConditionHeaderValue? header)

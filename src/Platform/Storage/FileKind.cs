@@ -28,38 +28,33 @@ public enum FileKind
 /// </summary>
 public static class FileKinds
 {
-    private const int AtCurrentFolder = -100;
-    private const int AtNoFollow = 0x100;
-    private const int AtEmptyPath = 0x1000;
-    private const uint WantTypeAndSize = 0x1 | 0x200;
-    private const int StatxSize = 256;
-    private const int ModeOffset = 28;
-    private const int SizeOffset = 40;
-
-    private static bool s_statxMissing;
-
     /// <summary>The kind of <paramref name="path"/>; a link is <see cref="FileKind.Link"/> unless <paramref name="followLinks"/>.</summary>
     public static FileKind Of(string path, bool followLinks = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (OperatingSystem.IsLinux() && Statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow) is { } linux)
-            return linux.Kind;
+        try
+        {
+            if (NativeFiles.Stat(path, followLinks) is { } linux)
+                return linux.Kind;
+        }
+        catch (IOException)
+        {
+            // The system cannot say (a folder on the way is unreadable): the runtime's view.
+        }
         return Portable(path, followLinks);
     }
 
     /// <summary>The kind and size of an open file, or null where the system can't say (then trust the read's own bound).</summary>
     internal static (FileKind Kind, long Size)? OfOpen(SafeHandle handle)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var added = false;
+        if (handle is not Microsoft.Win32.SafeHandles.SafeFileHandle file) return null;
         try
         {
-            handle.DangerousAddRef(ref added);
-            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath);
+            return NativeFiles.Fstat(file) is { } facts ? (facts.Kind, facts.Size) : null;
         }
-        finally
+        catch (IOException)
         {
-            if (added) handle.DangerousRelease();
+            return null;
         }
     }
 
@@ -75,39 +70,6 @@ public static class FileKinds
         _ => "a socket",
     };
 
-    private static (FileKind Kind, long Size)? Statx(int folder, string path, int flags)
-    {
-        if (s_statxMissing) return null;
-        var record = new byte[StatxSize];
-        int result;
-        try { result = NativeStatx(folder, path, flags, WantTypeAndSize, record); }
-        catch (EntryPointNotFoundException)
-        {
-            // A C library older than statx: fall back to what the runtime can tell.
-            s_statxMissing = true;
-            return null;
-        }
-        if (result != 0)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            const int noEntry = 2, notFolder = 20;
-            if (errno is noEntry or notFolder) return (FileKind.Missing, 0);
-            return null;
-        }
-        var mode = BitConverter.ToUInt16(record, ModeOffset) & 0xF000;
-        var size = (long)BitConverter.ToUInt64(record, SizeOffset);
-        var kind = mode switch
-        {
-            0x8000 => FileKind.Regular,
-            0x4000 => FileKind.Directory,
-            0xA000 => FileKind.Link,
-            0x1000 => FileKind.Pipe,
-            0x2000 or 0x6000 => FileKind.Device,
-            _ => FileKind.Socket,
-        };
-        return (kind, size);
-    }
-
     private static FileKind Portable(string path, bool followLinks)
     {
         var info = new FileInfo(path);
@@ -115,7 +77,4 @@ public static class FileKinds
         if (Directory.Exists(path)) return FileKind.Directory;
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int NativeStatx(int folder, string path, int flags, uint mask, byte[] record);
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Purrstack.Platform.Storage;
 
 /// <summary>
-/// The preference file and its journals as they were found, read before SQLite touches them:
+/// A database file and its journals as they were found, read before SQLite touches them:
 /// opening for writing may roll a journal back or fold the WAL in, and a damaged file must be
 /// kept exactly as the game found it.
 /// </summary>
@@ -13,13 +13,15 @@ internal sealed class FoundFiles
     private const long MostBytesHeld = 64L * 1024 * 1024;
 
     private readonly string _path;
+    private readonly string _what;
     private readonly string[] _suffixes;
     private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
     private readonly bool _held;
 
-    private FoundFiles(string path, string[] suffixes, bool held)
+    private FoundFiles(string path, string what, string[] suffixes, bool held)
     {
         _path = path;
+        _what = what;
         _suffixes = suffixes;
         _held = held;
     }
@@ -27,9 +29,13 @@ internal sealed class FoundFiles
     /// <summary>Whether the main file was there.</summary>
     public bool Exists { get; private init; }
 
-    public static FoundFiles None(string path) => new(path, [], held: true);
+    /// <summary>The bytes found under the main name plus <paramref name="suffix"/>, when held and there.</summary>
+    public byte[]? Bytes(string suffix) => _bytes.GetValueOrDefault(suffix);
 
-    public static FoundFiles Read(string folder, string path, string[] suffixes)
+    public static FoundFiles None(string path, string what = "preference file") => new(path, what, [], held: true);
+
+    /// <summary>Reads the files; <paramref name="what"/> names them in messages ("preference file").</summary>
+    public static FoundFiles Read(string folder, string path, string[] suffixes, string what = "preference file")
     {
         try
         {
@@ -40,7 +46,7 @@ internal sealed class FoundFiles
                 if (info.Exists)
                     total += info.Length;
             }
-            var found = new FoundFiles(path, suffixes, total <= MostBytesHeld) { Exists = File.Exists(path) };
+            var found = new FoundFiles(path, what, suffixes, total <= MostBytesHeld) { Exists = File.Exists(path) };
             if (!found._held)
                 return found;
             foreach (var suffix in Names(suffixes))
@@ -52,7 +58,7 @@ internal sealed class FoundFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(folder, $"Cannot read the preference file {path}: {e.Message}", e);
+            throw new DataFolderException(folder, $"Cannot read the {what} {path}: {e.Message}", e);
         }
     }
 
@@ -79,7 +85,7 @@ internal sealed class FoundFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(folder, $"The preference file {_path} is damaged and could not be moved aside to {target}: {e.Message}", e);
+            throw new DataFolderException(folder, $"The {_what} {_path} is damaged and could not be moved aside to {target}: {e.Message}", e);
         }
         return target;
     }
@@ -105,7 +111,7 @@ internal sealed class FoundFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(folder, $"Cannot keep a copy of the preference file {_path} as {target}: {e.Message}", e);
+            throw new DataFolderException(folder, $"Cannot keep a copy of the {_what} {_path} as {target}: {e.Message}", e);
         }
         return target;
     }

@@ -13,6 +13,16 @@ public interface IPreferenceStore : IDisposable
     int Get(string key, int defaultValue);
     /// <summary>Stores the value; it is committed before this returns while <see cref="Fault"/> is none.</summary>
     void Set(string key, int value);
+    /// <summary>
+    /// Stores several values as one: on disk it holds all of them or, if the game is killed before
+    /// they are written, none (a purchase's coins and flags, say).
+    /// </summary>
+    void SetAll(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        foreach (var (key, value) in values)
+            Set(key, value);
+    }
+
     /// <summary>Removes every key.</summary>
     void DeleteAll();
     /// <summary>A snapshot of every key and value, sorted by key (for dumps and tests).</summary>

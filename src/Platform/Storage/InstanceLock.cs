@@ -1,13 +1,17 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Purrstack.Platform.Storage;
 
 /// <summary>
 /// Keeps one game to a data folder: two would each serve reads from their own memory and
-/// overwrite each other's progress. The lock is the system's own lock on a file in the folder,
-/// which holds the owner's process id; it goes with the process however that ends, so the file
-/// an ended game leaves behind is simply taken over.
+/// overwrite each other's progress. The lock is the system's own: on Linux an exclusive
+/// <c>flock</c> on the data folder itself and one on the lock file, which holds the owner's
+/// process id for the message; elsewhere the file opened for this process alone. Either goes
+/// with the process however that ends, so the file an ended game leaves behind is simply taken
+/// over, and deleting the file while a game runs does not free the folder: the lock on the
+/// folder stays with the game that holds it.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
@@ -15,10 +19,12 @@ public sealed class InstanceLock : IDisposable
     public const string DefaultFileName = "instance.lock";
 
     private readonly FileStream _file;
+    private readonly SafeFileHandle? _folder;
 
-    private InstanceLock(FileStream file, string path)
+    private InstanceLock(FileStream file, SafeFileHandle? folder, string path)
     {
         _file = file;
+        _folder = folder;
         FilePath = path;
     }
 
@@ -29,46 +35,109 @@ public sealed class InstanceLock : IDisposable
     /// Takes the folder for this process through the lock file <paramref name="fileName"/>;
     /// <paramref name="appName"/> names the other owner in the message when it is taken.
     /// </summary>
-    /// <exception cref="DataFolderException">Another process holds the folder, or the lock file cannot be used.</exception>
+    /// <exception cref="DataFolderException">Another process holds the folder, or the lock file cannot be used; the message says which.</exception>
     public static InstanceLock Acquire(string folder, string fileName = DefaultFileName, string appName = "copy of the game")
     {
         var path = Path.GetFullPath(Path.Combine(folder, fileName));
-        if (DataFile.IsLink(path))
-            throw new DataFolderException(folder, $"The lock file {path} is a symbolic link; the game does not follow links in its data folder");
+        string InUse(string owner) => $"The data folder {folder} is in use by another {appName}{owner}; close it first, or give this one its own folder with --data-dir";
+        if (DataFile.Problem(path) is { } problem)
+            throw new DataFolderException(folder, $"The lock file cannot be used: {problem}. Remove it, then start the game again");
 
         FileStream file;
-        try
+        SafeFileHandle? folderLock = null;
+        if (NativeFiles.Available)
         {
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            file = OpenLocked(folder, path, InUse);
+            folderLock = LockFolder(folder, file, InUse(" (whose lock file was removed while it ran)"));
         }
-        catch (IOException) when (File.Exists(path))
+        else
         {
-            var owner = Owner(path);
-            throw new DataFolderException(folder, $"The data folder {folder} is in use by another {appName}{owner}; "
-                + "close it first, or give this one its own folder with --data-dir");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderException(folder, $"Cannot create the lock file {path}: {e.Message}", e);
+            try
+            {
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                throw new DataFolderException(folder, InUse(Owner(path)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderException(folder, $"Cannot create the lock file {path}: {e.Message}", e);
+            }
         }
 
         try
         {
             var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             file.SetLength(0);
+            file.Position = 0;
             file.Write(pid);
             file.Flush();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
             file.Dispose();
+            folderLock?.Dispose();
             throw new DataFolderException(folder, $"Cannot write the lock file {path}: {e.Message}", e);
         }
-        return new InstanceLock(file, path);
+        return new InstanceLock(file, folderLock, path);
     }
 
     /// <summary>Lets the folder go; the file stays, for the next game to take over.</summary>
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        _file.Dispose();
+        _folder?.Dispose();
+    }
+
+    // The file's own lock is the one older builds of the game take too, so they keep out as well.
+    private static FileStream OpenLocked(string folder, string path, Func<string, string> inUse)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            handle = NativeFiles.Open(path, NativeFiles.ReadWrite | NativeFiles.Create | NativeFiles.NoFollow | NativeFiles.NonBlocking, out var errno)
+                ?? throw new IOException(errno == NativeFiles.IsADirectory
+                    ? DataFile.Problem(path, new FileFacts(FileKind.Directory, 1, 0, 0, 0))
+                    : $"cannot open {path}: {NativeFiles.Message(errno)}");
+        }
+        catch (IOException e)
+        {
+            throw new DataFolderException(folder, $"Cannot create the lock file {path}: {e.Message}", e);
+        }
+        var facts = NativeFiles.Fstat(handle);
+        if (facts is { } f && DataFile.Problem(path, f) is { } problem)
+        {
+            handle.Dispose();
+            throw new DataFolderException(folder, $"The lock file cannot be used: {problem}. Remove it, then start the game again");
+        }
+        if (!NativeFiles.TryLock(handle, out var lockErrno))
+        {
+            handle.Dispose();
+            if (lockErrno == NativeFiles.WouldBlock)
+                throw new DataFolderException(folder, inUse(Owner(path)));
+            throw new DataFolderException(folder, $"Cannot lock {path}: {NativeFiles.Message(lockErrno)}");
+        }
+        return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+    }
+
+    // The folder's lock is what a deleted lock file cannot take away.
+    private static SafeFileHandle LockFolder(string folder, FileStream file, string inUse)
+    {
+        var handle = NativeFiles.Open(folder, NativeFiles.ReadOnly | NativeFiles.DirectoryOnly, out var errno);
+        if (handle is null)
+        {
+            file.Dispose();
+            throw new DataFolderException(folder, $"Cannot open the data folder {folder} to lock it: {NativeFiles.Message(errno)}");
+        }
+        if (NativeFiles.TryLock(handle, out errno))
+            return handle;
+        handle.Dispose();
+        file.Dispose();
+        if (errno == NativeFiles.WouldBlock)
+            throw new DataFolderException(folder, inUse);
+        throw new DataFolderException(folder, $"Cannot lock the data folder {folder}: {NativeFiles.Message(errno)}");
+    }
 
     // The holder wrote its id when it took the lock; it is only for the message.
     private static string Owner(string path)

@@ -9,4 +9,10 @@ public enum StoreRecovery
     Reset,
     /// <summary>Some rows held values the store cannot hold: they were dropped, the other keys kept.</summary>
     Repaired,
+    /// <summary>Some values did not match their checksum and were mended (one flipped bit each); nothing was lost.</summary>
+    Mended,
+    /// <summary>The file's write-ahead log was damaged: the values saved last may be lost, the rest kept.</summary>
+    LatestLost,
+    /// <summary>The data folder was removed while the game ran: it was made again and every value written again.</summary>
+    Recreated,
 }

@@ -5,7 +5,7 @@ namespace Purrstack.Platform.Ui;
 
 /// <summary>
 /// Marks a UI object as a dialog. While it is shown it is modal: it draws above the rest of the
-/// UI on a dimmed backdrop, and it alone takes clicks and Enter. Dialogs stack in hierarchy
+/// UI on a dimmed backdrop, and it alone takes clicks, keys and the focus. Dialogs stack in hierarchy
 /// order, so of two shown dialogs the later one is on top (see <see cref="UiLayers"/>).
 /// </summary>
 public sealed class UiDialog : Component
@@ -18,4 +18,10 @@ public sealed class UiDialog : Component
     /// which go on to what lies beneath it as if it were not shown.
     /// </summary>
     public bool Modal { get; set; } = true;
+
+    /// <summary>
+    /// The button that closes the dialog or goes back from it, pressed by Escape and a pad's B;
+    /// null where there is no way back but the dialog's own choices.
+    /// </summary>
+    public UiButton? Close { get; set; }
 }

@@ -18,6 +18,12 @@ public sealed class UiImage : Component
     /// <summary>Extra scale for animations (a pressed button shrinks a little).</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// How round the picture's corners are, in world units, for what is drawn around it (the
+    /// focus ring); null for a pill or disc, rounded by half its shorter side.
+    /// </summary>
+    public float? CornerRadius { get; set; }
+
     /// <summary>Let the drawn fill glide to <see cref="FillAmount"/> instead of jumping (looks only: a bar).</summary>
     public bool SmoothFill { get; set; }
     // The fill as last drawn; the renderer's own, below 0 until first drawn.

@@ -5,36 +5,62 @@ using Purrstack.Platform.Input;
 namespace Purrstack.Platform.Ui;
 
 /// <summary>
-/// Routes the pointer and Enter to UI controls: a press and release on the same control clicks
-/// it, and Enter presses the default button. While a dialog shows, only it is reachable.
-/// The raw pointer events stay visible to game code either way.
+/// Routes the pointer, the keys and the pads to UI controls. A press and release on the same
+/// control clicks it, and a press on a slider sets it while the pointer drags. The keys and pads
+/// move the focus (<see cref="UiFocus"/>) and press what has it; Enter with nothing focused
+/// presses the default button, and Escape goes back through the topmost dialog's close button,
+/// which game code then does not see as a press. While a dialog shows, only it is reachable.
+/// Only a pointer's own button clicks (see <see cref="InputState"/>): a key that is the finger
+/// never presses what the pointer rests on. The raw finger events stay visible to game code.
 /// </summary>
 internal sealed class UiInput
 {
     private Component? _pressed;
+    private UiSlider? _dragging;
     private Component? _hit;
-    private Vector2 _point;
+    private Vector2 _point, _lastPointer;
+    private bool _pointerSeen;
 
     public void Process(Scene scene, InputState input)
     {
-        if (input.WasPressed(Key.Enter)) UiLayers.DefaultButton(scene.Graphics)?.Click();
-        if (!input.PointerDown && !input.PointerUp) return;
-        _point = input.PointerPosition;
-        _hit = null;
-        if (UiLayers.TopDialog(scene.Graphics) is { } dialog) Walk(dialog.Transform);
-        else
+        var graphics = scene.Graphics;
+        var focus = scene.Focus;
+        focus.Follow(graphics);
+        FollowPointer(scene, input, focus);
+
+        if (input.WasPressed(Key.Enter) && focus.Handle(UiCommand.Submit, graphics, null)) focus.Follow(graphics);
+        if (input.WasPressed(Key.Escape) && focus.Handle(UiCommand.Back, graphics, null))
         {
-            var canvases = scene.Graphics.Canvases;
-            for (var i = 0; i < canvases.Count; i++)
-                if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
+            input.Consume(Key.Escape);
+            focus.Follow(graphics);
         }
-        _hit = ControlOf(_hit);
-        if (input.PointerDown)
+        var commands = input.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var under = commands[i] == UiCommand.Press && input.PointerKnown ? ControlUnder(scene, input.PointerPosition) : null;
+            // A press may open or close a dialog: the next command works on what is shown then.
+            if (focus.Handle(commands[i], graphics, under)) focus.Follow(graphics);
+        }
+
+        if (_dragging is not null)
+        {
+            if (input.ClickHeld && UiNavigation.CanFocus(_dragging, UiLayers.TopDialog(graphics))) _dragging.SetFromPointer(input.PointerPosition.X);
+            else _dragging = null;
+        }
+        if (!input.ClickDown && !input.ClickUp) return;
+        _hit = ControlUnder(scene, input.PointerPosition);
+        if (input.ClickDown)
         {
             _pressed = _hit;
             if (_hit is UiButton pressed) pressed.IsPressed = true;
+            if (_hit is UiSlider slider)
+            {
+                _dragging = slider;
+                slider.SetFromPointer(input.PointerPosition.X);
+            }
+            if (_hit is not null) focus.PointTo(_hit);
         }
-        if (input.PointerUp)
+        if (input.ClickUp)
         {
             if (_pressed is UiButton wasPressed) wasPressed.IsPressed = false;
             if (_hit is not null && _hit == _pressed)
@@ -43,7 +69,34 @@ internal sealed class UiInput
                 else if (_hit is UiToggle t) t.Click();
             }
             _pressed = null;
+            _dragging = null;
         }
+    }
+
+    // Mouse and focus agree: the pointer moving onto a control brings the focus there. A pointer
+    // that only rests where it was (a panel coming up under it) leaves the focus where the panel starts it.
+    private void FollowPointer(Scene scene, InputState input, UiFocus focus)
+    {
+        if (!input.PointerKnown) return;
+        var at = input.PointerPosition;
+        var moved = _pointerSeen && at != _lastPointer;
+        _lastPointer = at;
+        _pointerSeen = true;
+        if (moved && ControlUnder(scene, at) is { } control) focus.PointTo(control);
+    }
+
+    private Component? ControlUnder(Scene scene, Vector2 point)
+    {
+        _point = point;
+        _hit = null;
+        if (UiLayers.TopDialog(scene.Graphics) is { } dialog) Walk(dialog.Transform);
+        else
+        {
+            var canvases = scene.Graphics.Canvases;
+            for (var i = 0; i < canvases.Count; i++)
+                if (canvases[i].GameObject.ActiveInHierarchy) Walk(canvases[i].Transform);
+        }
+        return ControlOf(_hit);
     }
 
     // Later children draw on top, so the last image under the pointer takes the click; a panel
@@ -64,8 +117,8 @@ internal sealed class UiInput
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             var go = t.GameObject;
-            if (go.GetComponent<UiButton>() is { } b) return b.Interactable ? b : null;
-            if (go.GetComponent<UiToggle>() is { } tg) return tg.Interactable ? tg : null;
+            if (go.GetComponent<UiButton>() is not null || go.GetComponent<UiToggle>() is not null || go.GetComponent<UiSlider>() is not null)
+                return UiNavigation.ControlOn(go);
             if (go.GetComponent<Canvas>() is not null || go.GetComponent<UiDialog>() is not null) return null;
         }
         return null;

@@ -259,8 +259,8 @@ public sealed class EventIndexTests(ITestOutputHelper output)
     {
         Assert.Equal(EventIndex.Entries.Count, EventIndex.Entries.Select(e => e.Name).Distinct().Count());
         string[] owners = [EventIndex.Analytics, EventIndex.LevelLayouts, EventIndex.Houses, EventIndex.LevelFlow, EventIndex.LootBox,
-            EventIndex.Skins, EventIndex.ProjectileTypes, EventIndex.RewardedAdverts];
+            EventIndex.Skins, EventIndex.ProjectileTypes, EventIndex.RewardedAdverts, EventIndex.Consent];
         Assert.All(EventIndex.Entries, e => Assert.Contains(e.Owner, owners));
-        Assert.Equal(50, EventIndex.Entries.Count);
+        Assert.Equal(51, EventIndex.Entries.Count);
     }
 }

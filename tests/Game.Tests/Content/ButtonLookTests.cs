@@ -1,6 +1,7 @@
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
+using static Purrstack.Game.Tests.Support.Colours;
 
 namespace Purrstack.Game.Tests.Content;
 
@@ -9,7 +10,7 @@ public sealed class ButtonLookTests
 {
     [Theory]
     [InlineData("ButtonOpenShopSkins", "PanelStart", "Skins")]
-    [InlineData("ButtonOpenShopBullet", "PanelStart", "Throws")]
+    [InlineData("ButtonOpenShopBullet", "PanelStart", "Throwables")]
     [InlineData("ButtonOpenSetting", "PanelStart", "Settings")]
     [InlineData("ButtonCloseSetting", "PanelSetting", null)]
     [InlineData("ButtonCloseShopSkins", "PanelShopSkins", null)]
@@ -37,24 +38,5 @@ public sealed class ButtonLookTests
         var solid = p.Pixels.Where(c => c.A >= 200).OrderBy(Luminance).ToList();
         Assert.NotEmpty(solid);
         return solid[solid.Count / 2];
-    }
-
-    private static Rgba Times(Rgba a, Rgba b) => new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255));
-
-    private static double Contrast(Rgba a, Rgba b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    // Relative luminance of an sRGB colour.
-    private static double Luminance(Rgba c)
-    {
-        static double Lin(byte v)
-        {
-            var x = v / 255.0;
-            return x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
     }
 }

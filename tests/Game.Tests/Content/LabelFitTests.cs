@@ -95,22 +95,11 @@ public sealed class LabelFitTests
         if (go.GetComponent<TextLabel>() is { Text.Length: > 0 } label)
         {
             seen.Add(go.Name);
-            var box = TextBounds(label, measure);
+            var box = LabelBounds.Of(label, measure);
             if (!Within(box, frame))
                 misfits.Add($"{panel}/{go.Name} \"{label.Text.Replace('\n', '|')}\": text {Show(box)} outside {Show(frame)}");
         }
         foreach (var child in t.Children) Check(child, frame, panel, measure, misfits, seen);
-    }
-
-    private static Bounds TextBounds(TextLabel label, ITextMeasure measure)
-    {
-        var lines = label.Lines(measure, out var size);
-        var w = TextLayout.Widest(lines);
-        var h = TextLayout.Height(lines.Count, size);
-        var p = label.Transform.Position;
-        var at = new Vector2(p.X, p.Y) + label.Offset;
-        var left = label.Align switch { TextAlign.Left => at.X, TextAlign.Right => at.X - w, _ => at.X - w / 2f };
-        return new Bounds(new Vector2(left, at.Y - h / 2f), new Vector2(left + w, at.Y + h / 2f));
     }
 
     private static Bounds Inside(Bounds a, Bounds b) => new(Vector2.Max(a.Min, b.Min), Vector2.Min(a.Max, b.Max));

@@ -1,5 +1,5 @@
-using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Tests.Support;
+using Purrstack.Game.Tools.Autoplay;
 
 namespace Purrstack.Game.Tests.Contract;
 

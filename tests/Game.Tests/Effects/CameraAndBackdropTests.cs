@@ -1,8 +1,9 @@
 using System.Numerics;
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Game.Tests.Effects;
 
@@ -18,6 +19,29 @@ public sealed class CameraAndBackdropTests
         s.Host.RunFrames(2);
         Assert.Equal(mountains, s.Shown("BackgroundMontaign"));
         Assert.Equal(!mountains, s.Shown("BackgroundBlue"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void The_sky_covers_the_whole_view_however_far_it_pulls_back(int level)
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open(300)), store => { store.Set("NowLvl_ID", level); store.Set("NextLvl_ID", level + 1); });
+        s.StartRun();
+        s.Host.PointerDown();
+        var camera = s.Host.Scene.MainCamera!;
+        var most = 1f;
+        for (var i = 0; i < 30; i++)
+        {
+            s.Host.RunSeconds(0.1);
+            most = Math.Max(most, camera.PullBack);
+            var sky = s.Host.Scene.Objects.Single(o => o.Name == "Sky" && o.ActiveInHierarchy).GetComponent<SpriteRenderer>()!;
+            var p = sky.Transform.Position;
+            var covered = Bounds.FromCenter(new Vector2(p.X, p.Y), sky.Size);
+            var view = camera.ViewBounds;
+            Assert.True(covered.Contains(view.Min) && covered.Contains(view.Max), $"the sky {covered} leaves part of the view {view} bare");
+        }
+        Assert.True(most > 1.2f, "the view never pulled back");
     }
 
     [Fact]

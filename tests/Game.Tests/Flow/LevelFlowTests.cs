@@ -34,6 +34,22 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void The_hint_goes_once_the_finger_is_held_to_stack_and_comes_back_with_a_new_first_level()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Wall));
+        s.StartRun();
+        s.Host.RunSeconds(0.5);
+        Assert.True(s.Shown("PanelHint") && s.Shown("FingerHint"), "the hint went before it was followed");
+        s.Host.Hold(0.3);
+        Assert.False(s.Shown("PanelHint"));
+        Assert.False(s.Shown("FingerHint"));
+        s.RunUntil(() => s.Shown("ButtonRestartLevel"), 10, "the restart button");
+        s.Press("ButtonRestartLevel");
+        s.Host.RunFrames(2);
+        Assert.True(s.Shown("PanelHint") && s.Shown("FingerHint"));
+    }
+
+    [Fact]
     public void A_later_level_shows_no_hint()
     {
         using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun), store => { store.Set("NowLvl_ID", 4); store.Set("NextLvl_ID", 5); });

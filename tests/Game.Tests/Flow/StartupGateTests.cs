@@ -1,5 +1,5 @@
-using Purrstack.Game.Setup;
 using Purrstack.Game.Menus;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Flow;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Purrstack.Game.Content.Layouts;
 
 namespace Purrstack.Game.Tests.Layouts;
@@ -58,4 +59,34 @@ public sealed class LayoutLibraryTests : IDisposable
             Assert.Equal(file.Saws, inside.Saws);
         }
     }
+
+    [Theory]
+    [InlineData("a named pipe", "is a named pipe, not a file")]
+    [InlineData("a link to /dev/urandom", "is a device, not a file")]
+    [InlineData("a link to a layout", null)]
+    public void LoadAll_AFileThatIsNoRegularFile_IsReportedInWordsAndNeverReadForEver(string kind, string? words)
+    {
+        var path = Path.Combine(_directory, "level-02.txt");
+        var layout = Path.Combine(_directory, "elsewhere.txt");
+        File.WriteAllText(layout, LayoutText.WithMap("..E.|.H..", "========="));
+        if (kind == "a named pipe") Assert.Equal(0, MakeFifo(path, 0b110_100_100));
+        else File.CreateSymbolicLink(path, kind == "a link to a layout" ? layout : "/dev/urandom");
+
+        // A read that waited on the pipe would never return: nothing writes to it.
+        var layouts = LayoutLibrary.LoadAll(_directory, out var errors);
+
+        if (words is null)
+        {
+            Assert.Empty(errors);
+            Assert.Equal("Test level", layouts[2]?.Name);
+            return;
+        }
+        Assert.Null(layouts[2]);
+        var error = Assert.Single(errors);
+        Assert.Contains(path, error);
+        Assert.Contains(words, error);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, int mode);
 }

@@ -1,6 +1,6 @@
-using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Setup;
+using Purrstack.Game.Tools.Autoplay;
 
 namespace Purrstack.Game.Tests.Levels;
 

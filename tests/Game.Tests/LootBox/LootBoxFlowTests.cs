@@ -1,6 +1,6 @@
 using Purrstack.Game.Tests.Support;
-using Purrstack.Platform.Input;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Input;
 using static Purrstack.Game.Tests.LootBox.LootBoxSession;
 
 namespace Purrstack.Game.Tests.LootBox;

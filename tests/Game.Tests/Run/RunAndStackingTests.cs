@@ -1,5 +1,5 @@
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Physics;
@@ -85,6 +85,30 @@ public sealed class RunAndStackingTests
         s.Host.PointerUp();
         s.Host.RunSeconds(World.Tuning.DelaySpawn * 2);
         Assert.Equal(1, s.Count("ChildPlayer"));
+    }
+
+    [Fact]
+    public void A_block_that_comes_back_from_the_kept_copies_runs_with_the_cat_like_a_new_one()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()));
+        s.StartRun();
+        s.Host.PointerDown();
+        s.Host.RunFrames(1);
+        s.Host.PointerUp();
+        var first = s.Host.Find("ChildPlayer")!;
+        var block = first.GetComponent<ChildController>()!;
+        // What a wall does to a block, then the view leaving it behind.
+        block.speedChild = 0f;
+        s.Host.Scene.Remove(first);
+        s.Host.RunSeconds(World.Tuning.DelaySpawn);
+
+        s.Host.PointerDown();
+        s.Host.RunFrames(1);
+        Assert.Same(first, s.Host.Find("ChildPlayer"));
+        Assert.Equal(World.Tuning.SpeedPlayer, block.speedChild);
+        var x = first.Position.X;
+        s.Host.RunFrames(10);
+        Assert.InRange(first.Position.X - x, 9 * World.Tuning.SpeedPlayer / 200f, 11 * World.Tuning.SpeedPlayer / 200f);
     }
 
     [Fact]

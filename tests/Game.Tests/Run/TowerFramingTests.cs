@@ -52,6 +52,39 @@ public sealed class TowerFramingTests
         Assert.True(s.Menu.startCheck, "the cat died on the way");
     }
 
+    // The UI keeps its size as the world pulls back: a world point is drawn at the camera plus its offset over the pull-back.
+    private static float DrawnY(GameSession s, float worldY)
+    {
+        var camera = s.Host.Scene.MainCamera!;
+        var c = camera.Transform.Position.Y;
+        return c + (worldY - c) / camera.PullBack;
+    }
+
+    [Fact]
+    public void At_every_height_the_cats_head_stays_below_the_progress_bar_and_once_framed_below_the_fires_timer()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open(300)));
+        s.StartRun();
+        var bar = s.Host.Find("ProgressBar")!.GetComponent<Platform.Ui.UiImage>()!;
+        var timer = s.Host.Scene.FindIncludingHidden("TimerStreakBar")!.GetComponent<Platform.Ui.UiImage>()!;
+        float Head() => DrawnY(s, s.Player.Transform.Position.Y + World.CatHeight / 2f);
+        foreach (var hold in new[] { 1.2, 1.8, 4.0 })
+        {
+            s.Host.PointerDown();
+            for (var t = 0.0; t < hold; t += 0.05)
+            {
+                s.Host.RunSeconds(0.05);
+                Assert.True(Head() < bar.WorldBounds.Min.Y, $"holding {t:F2} s: the cat's head is drawn at {Head()}, the bar starts at {bar.WorldBounds.Min.Y}");
+            }
+            s.Host.PointerUp();
+            // A moment after the last block the view has framed the tower: the timer's band is clear too.
+            s.Host.RunSeconds(0.3);
+            Assert.True(Head() < timer.WorldBounds.Min.Y, $"after a {hold} s hold the cat's head is drawn at {Head()}, the timer starts at {timer.WorldBounds.Min.Y}");
+            s.Host.RunSeconds(1.5);
+        }
+        Assert.True(s.Host.Scene.MainCamera!.PullBack > 1.2f, "the view never pulled back");
+    }
+
     [Fact]
     public void A_longer_hold_sinks_the_tower_evenly_and_never_leaves_a_gap()
     {

@@ -64,4 +64,31 @@ public sealed class FireDisplayTests
         }
         Assert.Equal([fired], seen);
     }
+
+    [Fact]
+    public void The_score_popups_keep_clear_of_the_banner()
+    {
+        // Ice right after the third snowflake, so blocks break while the banner shows.
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            ".*.*.*..SSSSSSSS................E.|..H.....",
+            "===========================================")));
+        s.StartRun();
+        s.RunUntil(() => s.Player.bulletStart, 5, "the fire");
+        var measure = Purrstack.Platform.Raylib.Graphics.WindowFontMetrics.BuiltIn();
+        var banner = s.Host.Find("StreakText")!.GetComponent<Platform.Graphics.TextLabel>()!;
+        var popups = 0;
+        while (s.Shown("StreakEffect"))
+        {
+            var text = LabelBounds.Of(banner, measure);
+            foreach (var go in s.Host.Scene.Objects)
+            {
+                if (go.Name != "ScorePopup" || !go.ActiveInHierarchy || go.IsRemoving) continue;
+                popups++;
+                var popup = LabelBounds.Of(go.GetComponent<Platform.Graphics.TextLabel>()!, measure);
+                Assert.False(popup.Overlaps(text), $"a popup at {popup.Min.Y:F2}..{popup.Max.Y:F2} overlaps the banner at {text.Min.Y:F2}..{text.Max.Y:F2}");
+            }
+            s.Host.RunFrames(1);
+        }
+        Assert.True(popups > 0, "no block broke while the banner showed");
+    }
 }

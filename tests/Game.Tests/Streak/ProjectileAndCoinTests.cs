@@ -1,6 +1,6 @@
 using System.Numerics;
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
 

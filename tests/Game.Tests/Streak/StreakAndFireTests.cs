@@ -1,5 +1,5 @@
-using Purrstack.Game.Setup;
 using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Streak;
@@ -126,18 +126,20 @@ public sealed class StreakAndFireTests
         s.RunUntil(() => p.EndCheck() && p.bulletStart, 5, "the second fire");
         var secondFire = s.Host.Time;
 
-        // Shots leaving within the next seconds (those already flying don't count).
+        // Shots leaving within the next seconds (those already flying don't count): a projectile
+        // that is in the scene and was not in the frame before (a kept copy comes back as a new shot).
         int Shots(double seconds)
         {
-            var seen = s.Host.Scene.Objects.Where(o => o.Name == "BulletSnow").ToHashSet();
-            var before = seen.Count;
+            var flying = s.Host.Scene.Objects.Where(o => o.Name == "BulletSnow").ToHashSet();
+            var shots = 0;
             for (var f = 0; f < seconds * 200; f++)
             {
                 s.Host.RunFrames(1);
-                foreach (var o in s.Host.Scene.Objects)
-                    if (o.Name == "BulletSnow") seen.Add(o);
+                var now = s.Host.Scene.Objects.Where(o => o.Name == "BulletSnow").ToHashSet();
+                shots += now.Count(o => !flying.Contains(o));
+                flying = now;
             }
-            return seen.Count - before;
+            return shots;
         }
         var perSecond = Shots(1.0);
         // One routine shoots once per delay; two would shoot twice as often.

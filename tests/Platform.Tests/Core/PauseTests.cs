@@ -169,6 +169,42 @@ public sealed class PauseTests
         Assert.False(engine.Audio.Held);
     }
 
+    private sealed class FingerWatcher : Behaviour
+    {
+        public int Downs, Ups;
+        protected internal override void OnFrame()
+        {
+            if (Input.PointerDown) Downs++;
+            if (Input.PointerUp) Ups++;
+        }
+    }
+
+    [Fact]
+    public void A_release_in_the_frame_a_button_pauses_the_game_reaches_the_game_when_it_resumes_by_a_key()
+    {
+        FingerWatcher watcher = null!;
+        var host = TestEngine.Create(scene =>
+        {
+            var canvas = scene.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var advert = scene.Create("Advert", canvas.Transform);
+            advert.AddComponent(new UiImage { Size = new Vector2(2, 1) });
+            advert.AddComponent<UiButton>().Clicked += () => Engine.Current.Pause(); // a button that opens an advert
+            watcher = scene.Create("Watcher").AddComponent<FingerWatcher>();
+        });
+        host.RunFrames(1);
+        host.PointerDown(Vector2.Zero);
+        host.RunFrames(1);
+        host.PointerUp(Vector2.Zero);
+        host.RunFrames(1); // the click pauses before the game's frame sees the release
+        Assert.True(host.Engine.Paused);
+        Assert.Equal((1, 0), (watcher.Downs, watcher.Ups));
+        host.RunFrames(5);
+        host.Engine.Resume(); // as Enter on the advert's collect button would, with no pointer release of its own
+        host.RunFrames(2);
+        Assert.Equal((1, 1), (watcher.Downs, watcher.Ups));
+    }
+
     [Fact]
     public void Escape_going_down_is_one_press_however_long_it_is_held()
     {

@@ -32,4 +32,18 @@ public sealed class InstanceLockTests : IDisposable
 
         Assert.Equal(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n", System.Text.Encoding.ASCII.GetString(DataFile.ReadHead(again.FilePath, 64)));
     }
+
+    [Fact]
+    public void Deleting_the_lock_file_does_not_free_the_folder_for_a_second_game()
+    {
+        using var first = InstanceLock.Acquire(_temp.Path, appName: "Purrstack");
+        File.Delete(first.FilePath);
+
+        var error = Assert.Throws<DataFolderException>(() => InstanceLock.Acquire(_temp.Path, appName: "Purrstack"));
+
+        Assert.Contains("in use by another Purrstack", error.Message);
+        Assert.Contains("lock file was removed while it ran", error.Message);
+        first.Dispose();
+        using var after = InstanceLock.Acquire(_temp.Path, appName: "Purrstack");
+    }
 }

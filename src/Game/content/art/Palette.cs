@@ -15,8 +15,8 @@ public static class Palette
     public static readonly Rgba TextLight = Rgba.Hex("#ffffff");
     /// <summary>Outline around HUD text.</summary>
     public static readonly Rgba TextOutline = Rgba.Hex("#3b2740");
-    /// <summary>Faded text on panels (hints, captions).</summary>
-    public static readonly Rgba TextMuted = Rgba.Hex("#9a7b62");
+    /// <summary>Quieter text on panels (hints, captions, notes): still 5.5:1 on the cream panel, so small sizes read.</summary>
+    public static readonly Rgba TextMuted = Rgba.Hex("#7d5d45");
     /// <summary>The disc of a round menu button: deep enough that white glyphs and the yarn ball stand out on it.</summary>
     public static readonly Rgba RoundDisc = Rgba.Hex("#323f8c");
     /// <summary>The disc of a close button.</summary>

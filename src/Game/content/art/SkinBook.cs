@@ -13,6 +13,12 @@ public sealed class SkinBook
     /// <summary>The one shared book, painted the first time it is asked for.</summary>
     public static SkinBook Shared => Instance.Value;
 
+    /// <summary>
+    /// Starts making the shared book on the thread pool, so a launch can open its window meanwhile;
+    /// whoever asks for <see cref="Shared"/> first waits for the rest (and gets any failure).
+    /// </summary>
+    public static void StartPainting() => _ = Task.Run(() => Instance.Value);
+
     private SkinBook(ArtBook art)
     {
         var colors = CatSkins.Colors;

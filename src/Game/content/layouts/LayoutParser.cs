@@ -31,7 +31,10 @@ public static class LayoutParser
         var size = new FileInfo(path).Length;
         if (size > LayoutLimits.MaxFileBytes)
             throw new LayoutException([new LayoutError(path, 1, 1, $"the file is {size} bytes; a layout file has at most {LayoutLimits.MaxFileBytes}")]);
-        return Parse(path, File.ReadAllText(path));
+        // Read only as a regular file, and never past the limit: a pipe or a device in a layout's
+        // place (a link to one included) would hold the read for ever.
+        var bytes = Platform.Storage.SmallFile.Read(path, LayoutLimits.MaxFileBytes);
+        return Parse(path, new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
     }
 
     /// <summary>Parses layout text; <paramref name="path"/> only names the source in errors and in the result.</summary>

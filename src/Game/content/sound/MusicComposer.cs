@@ -38,13 +38,13 @@ internal static class MusicComposer
             for (int beat = 0; beat < 4; beat++)
             {
                 int note = beat % 2 == 0 ? root : root + 7;
-                s.Play(new Tone(Wave.Triangle, Synth.NoteFrequency(note), Beat * 0.55f)
-                    { Volume = 0.34f, Envelope = new(0.004f, 0.15f, 0.5f, 0.06f) }, start + beat * Beat);
+                s.Play(new Tone(Wave.Triangle, Synth.NoteFrequency(note), Beat * 0.55f) { Volume = 0.34f, Envelope = new(0.004f, 0.15f, 0.5f, 0.06f) },
+                    start + beat * Beat);
             }
             foreach (var chordNote in Chords[bar])
                 for (int beat = 0; beat < 4; beat++)
-                    s.Play(new Tone(Wave.Square, Synth.NoteFrequency(chordNote), 0.05f)
-                        { Volume = 0.045f, Duty = 0.3f, Cutoff = 1800, Envelope = new(0.003f, 0.09f, 0f, 0.04f) }, start + beat * Beat + Eighth);
+                    s.Play(new Tone(Wave.Square, Synth.NoteFrequency(chordNote), 0.05f) { Volume = 0.045f, Duty = 0.3f, Cutoff = 1800, Envelope = new(0.003f, 0.09f, 0f, 0.04f) },
+                        start + beat * Beat + Eighth);
             Drums(s, start, bar);
         }
         return s.Build("Music", 0.5f);

@@ -13,4 +13,6 @@ public enum DrawnKind : byte
     Image,
     /// <summary>A dialog's backdrop over the whole view.</summary>
     Dim,
+    /// <summary>The ring around the focused control (its image).</summary>
+    FocusRing,
 }

@@ -80,4 +80,8 @@ public sealed class HeadlessRenderer : SceneDrawer, IRenderer
     /// <inheritdoc/>
     protected override void DrawDim(UiDialog dialog, Rgba color, in ViewProjection projection) =>
         _drawn.Add(new DrawnItem(DrawnKind.Dim, dialog));
+
+    /// <inheritdoc/>
+    protected override void DrawFocusRing(UiImage image, in ViewProjection projection) =>
+        _drawn.Add(new DrawnItem(DrawnKind.FocusRing, image));
 }

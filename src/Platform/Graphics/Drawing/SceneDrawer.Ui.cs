@@ -15,6 +15,7 @@ public abstract partial class SceneDrawer
     // backdrop, so nothing of the screen beneath can draw over one. A dialog that is closing is
     // drawn by its own flags, as it still shrinks away.
     private readonly List<(UiDialog Dialog, bool Closing)> _dialogs = new();
+    private Component? _focused;
     private double _now, _lastNow;
 
     // Draw-time scale about a point and opacity of the UI being drawn (pop-ups, pressed buttons):
@@ -110,6 +111,8 @@ public abstract partial class SceneDrawer
 
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], p, drawing, closing);
+        // The ring goes over the control's caption and icon, and shrinks with it when it is pressed.
+        if (_focused is not null && _focused.GameObject == go && !closing && go.GetComponent<UiImage>() is { } face) DrawFocusRing(face, p);
         (_uiScale, _uiOffset, _uiAlpha, _uiShade) = (scale, offset, alpha, shade);
     }
 

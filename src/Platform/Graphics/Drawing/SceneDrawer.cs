@@ -23,7 +23,9 @@ public abstract partial class SceneDrawer
     protected void DrawScene(Scene scene, in ViewProjection world, in ViewProjection ui, double now)
     {
         DrawWorld(scene, world);
+        _focused = scene.Focus.Current;
         DrawUi(scene.Graphics, ui, now);
+        _focused = null;
     }
 
     /// <summary>Forgets the scene's components (the drawer is closing).</summary>
@@ -39,6 +41,8 @@ public abstract partial class SceneDrawer
     protected abstract void DrawImage(UiImage image, bool greyed, in ViewProjection projection);
     /// <summary>Covers the whole view with <paramref name="color"/>: the backdrop under <paramref name="dialog"/>.</summary>
     protected abstract void DrawDim(UiDialog dialog, Rgba color, in ViewProjection projection);
+    /// <summary>Marks <paramref name="image"/>'s control as the focused one (see <see cref="UiFocusRing"/>), over what it holds.</summary>
+    protected abstract void DrawFocusRing(UiImage image, in ViewProjection projection);
 
     /// <summary>Where a point of the UI draws under the current pop-up and pressed scaling.</summary>
     protected Vector2 UiPoint(Vector2 world) => world * _uiScale + _uiOffset;

@@ -1,3 +1,4 @@
+using Purrstack.Platform.Input;
 using Purrstack.Platform.Raylib.Input;
 using Raylib_cs;
 
@@ -5,21 +6,6 @@ namespace Purrstack.Platform.Tests.Raylib.Input;
 
 public sealed class ButtonMappingTests
 {
-    private sealed class FakeButtons : IButtonSource
-    {
-        public HashSet<KeyboardKey> Held { get; } = [];
-        public HashSet<KeyboardKey> Pressed { get; } = [];
-        public HashSet<int> Pads { get; } = [];
-        public HashSet<(int, GamepadButton)> PadHeld { get; } = [];
-        public HashSet<(int, GamepadButton)> PadJustPressed { get; } = [];
-
-        public bool KeyDown(KeyboardKey key) => Held.Contains(key);
-        public bool KeyPressed(KeyboardKey key) => Pressed.Contains(key);
-        public bool PadAvailable(int pad) => Pads.Contains(pad);
-        public bool PadDown(int pad, GamepadButton button) => PadHeld.Contains((pad, button));
-        public bool PadPressed(int pad, GamepadButton button) => PadJustPressed.Contains((pad, button));
-    }
-
     [Theory]
     [InlineData(KeyboardKey.Space, true)]
     [InlineData(KeyboardKey.A, true)]
@@ -31,59 +17,41 @@ public sealed class ButtonMappingTests
     [InlineData(KeyboardKey.LeftAlt, false)]
     [InlineData(KeyboardKey.One, false)]
     [InlineData(KeyboardKey.Left, false)]
+    [InlineData(KeyboardKey.Tab, false)]
     public void Space_and_every_letter_key_hold_the_finger_and_control_keys_do_not(KeyboardKey key, bool finger)
     {
-        var source = new FakeButtons();
-        source.Held.Add(key);
-        Assert.Equal(finger, ButtonMapping.FingerHeld(source));
+        Assert.Equal(finger, ButtonMapping.IsFingerKey(key));
+        Assert.Equal(finger, ButtonMapping.FingerKeyHeld(k => k == key));
     }
 
     [Theory]
-    [InlineData(GamepadButton.RightFaceDown, true)]
-    [InlineData(GamepadButton.RightFaceRight, true)]
-    [InlineData(GamepadButton.RightFaceLeft, true)]
-    [InlineData(GamepadButton.RightFaceUp, true)]
-    [InlineData(GamepadButton.MiddleRight, false)]
-    [InlineData(GamepadButton.LeftFaceUp, false)]
-    public void A_pads_face_buttons_hold_the_finger(GamepadButton button, bool finger)
-    {
-        var source = new FakeButtons();
-        source.Pads.Add(1);
-        source.PadHeld.Add((1, button));
-        Assert.Equal(finger, ButtonMapping.FingerHeld(source));
-    }
-
-    [Fact]
-    public void A_pad_that_is_not_plugged_in_is_not_asked()
-    {
-        var source = new FakeButtons();
-        source.PadHeld.Add((0, GamepadButton.RightFaceDown));
-        source.PadJustPressed.Add((0, GamepadButton.MiddleRight));
-        Assert.False(ButtonMapping.FingerHeld(source));
-        Assert.False(ButtonMapping.EnterPressed(source));
-    }
+    [InlineData(KeyboardKey.Up, false, UiCommand.Up)]
+    [InlineData(KeyboardKey.Down, false, UiCommand.Down)]
+    [InlineData(KeyboardKey.Left, false, UiCommand.Left)]
+    [InlineData(KeyboardKey.Right, false, UiCommand.Right)]
+    [InlineData(KeyboardKey.Tab, false, UiCommand.Next)]
+    [InlineData(KeyboardKey.Tab, true, UiCommand.Previous)]
+    [InlineData(KeyboardKey.Space, false, UiCommand.Press)]
+    [InlineData(KeyboardKey.K, false, null)]
+    [InlineData(KeyboardKey.Enter, false, null)]
+    public void Arrows_and_tab_move_the_focus_and_space_presses_it_and_letters_stay_the_finger(KeyboardKey key, bool shift, UiCommand? command) =>
+        Assert.Equal(command, ButtonMapping.KeyCommand(key, shift));
 
     [Theory]
-    [InlineData("enter", true, false)]
-    [InlineData("kpenter", true, false)]
-    [InlineData("alt+enter", false, true)]
-    [InlineData("f11", false, true)]
-    [InlineData("start", true, false)]
-    [InlineData("face", false, false)]
-    public void Enter_or_a_pads_start_button_press_the_main_button_and_alt_enter_is_full_screen(string input, bool enter, bool fullscreen)
+    [InlineData(GamepadButton.LeftFaceUp, UiCommand.Up, false)]
+    [InlineData(GamepadButton.LeftFaceDown, UiCommand.Down, false)]
+    [InlineData(GamepadButton.LeftFaceLeft, UiCommand.Left, false)]
+    [InlineData(GamepadButton.LeftFaceRight, UiCommand.Right, false)]
+    [InlineData(GamepadButton.RightFaceDown, UiCommand.Submit, true)]
+    [InlineData(GamepadButton.RightFaceRight, UiCommand.Back, true)]
+    [InlineData(GamepadButton.RightFaceLeft, null, true)]
+    [InlineData(GamepadButton.RightFaceUp, null, true)]
+    [InlineData(GamepadButton.MiddleRight, UiCommand.Submit, false)]
+    [InlineData(GamepadButton.MiddleLeft, null, false)]
+    public void A_pads_d_pad_moves_the_focus_a_presses_b_goes_back_and_the_face_buttons_are_the_finger(GamepadButton button, UiCommand? command, bool finger)
     {
-        var source = new FakeButtons();
-        source.Pads.Add(0);
-        switch (input)
-        {
-            case "enter": source.Pressed.Add(KeyboardKey.Enter); break;
-            case "kpenter": source.Pressed.Add(KeyboardKey.KpEnter); break;
-            case "alt+enter": source.Held.Add(KeyboardKey.RightAlt); source.Pressed.Add(KeyboardKey.Enter); break;
-            case "f11": source.Pressed.Add(KeyboardKey.F11); break;
-            case "start": source.PadJustPressed.Add((0, GamepadButton.MiddleRight)); break;
-            case "face": source.PadJustPressed.Add((0, GamepadButton.RightFaceDown)); break;
-        }
-        Assert.Equal(enter, ButtonMapping.EnterPressed(source));
-        Assert.Equal(fullscreen, ButtonMapping.FullscreenPressed(source));
+        Assert.Equal(command, ButtonMapping.PadCommand(button));
+        Assert.Equal(finger, ButtonMapping.FaceButtons.Contains(button));
+        Assert.Contains(button, ButtonMapping.AnyButton);
     }
 }

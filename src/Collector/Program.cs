@@ -1,0 +1,3 @@
+using Purrstack.Collector;
+
+return await CollectorCommandLine.RunAsync(args, Console.Out, Console.Error).ConfigureAwait(false);

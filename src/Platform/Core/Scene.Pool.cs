@@ -1,0 +1,78 @@
+namespace Purrstack.Platform.Core;
+
+public sealed partial class Scene
+{
+    // Removed copies of kept templates, waiting for their next copy; they go with the scene.
+    private readonly Dictionary<Template, Stack<GameObject>> _kept = new();
+
+    /// <summary>Copies of kept templates waiting out of the scene, for tests and the benchmarks.</summary>
+    public int KeptCopies
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in _kept.Values) n += stack.Count;
+            return n;
+        }
+    }
+
+    private static void MarkKept(GameObject root, Template template)
+    {
+        root.KeptFrom = template;
+        MarkTree(root);
+
+        static void MarkTree(GameObject go)
+        {
+            go.KeepsParts = true;
+            var children = go.Transform.Children;
+            for (var i = 0; i < children.Count; i++) MarkTree(children[i].GameObject);
+        }
+    }
+
+    private GameObject? TakeKept(Template template) =>
+        _kept.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
+
+    // A removed copy goes back to its template's stack whole; a part removed on its own spoils
+    // the copy, which is then let go with the scene like any removed object.
+    private void Keep(GameObject go)
+    {
+        if (go.KeptFrom is not { } template)
+        {
+            for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.KeptFrom is not null) t.GameObject.KeptFrom = null;
+            return;
+        }
+        go.Transform.ForgetParent();
+        if (!double.IsPositiveInfinity(go.RemoveAt)) _timedRemovals.Remove(go);
+        if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>();
+        stack.Push(go);
+    }
+
+    // Puts a kept copy's tree back into the scene, hidden, as a fresh build would leave it: in the
+    // object list and name index in creation order, its components back with the scene's
+    // systems, its behaviours registered again to be created and started anew. Its body goes back
+    // into the world when it is shown, as a new one would be made then.
+    private void Restore(GameObject go)
+    {
+        go.IsRemoved = false;
+        go.IsRemoving = false;
+        go.RemoveAt = double.PositiveInfinity;
+        _objects.Add(go);
+        if (!_byName.TryGetValue(go.Name, out var list)) _byName[go.Name] = list = new List<GameObject>(1);
+        list.Add(go);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            comps[i].OnRestored();
+            if (comps[i] is Behaviour b)
+            {
+                b.Created = false;
+                b.Started = false;
+                b.StartQueued = false;
+                Engine.Register(b);
+            }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Restore(children[i].GameObject);
+    }
+}
