@@ -63,7 +63,7 @@ public sealed class NoticesTests
         foreach (var licence in new[] { "## Apache License 2.0", "SIL OPEN FONT LICENSE Version 1.1", "## Zlib License", "## Microsoft Public License" })
             Assert.Contains(licence, text);
         // A development build runs on the machine's .NET; a release carries the runtime's own notices.
-        Assert.Contains(Notices.Carries("notices/dotnet-THIRD-PARTY-NOTICES.TXT") ? "THIRD-PARTY SOFTWARE NOTICES" : "This build runs on the .NET installed on the machine", text);
+        Assert.Contains(Notices.Carries("notices/dotnet-THIRD-PARTY-NOTICES.TXT") ? ".NET Runtime uses third-party libraries" : "This build runs on the .NET installed on the machine", text);
     }
 
     private static string Section(string heading)
