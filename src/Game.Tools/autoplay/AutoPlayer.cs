@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Input;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Game.Tools.Autoplay;
@@ -47,6 +48,12 @@ public sealed class AutoPlayer
 
     /// <summary>Whether the built-in player presses the next-level and restart buttons itself (the demo does; the level runner stops first).</summary>
     public bool PressNextLevel { get; set; } = true;
+
+    /// <summary>
+    /// Presses the buttons as a keyboard player does instead of tapping them: Tab until the focus
+    /// is on the button, then Enter.
+    /// </summary>
+    public bool ByKeys { get; init; }
 
     /// <summary>Stops playing.</summary>
     public void Detach()
@@ -131,7 +138,8 @@ public sealed class AutoPlayer
                 return false;
             }
             if (_engine.Time.Now - _seenAt < (names == s_buttons || names == s_startOnly ? ButtonDelay : LootBoxDelay)) return false;
-            Tap(go);
+            if (ByKeys && !PressByKeys(scene, go)) return true;
+            if (!ByKeys) Tap(go);
             _waitingFor = null;
             return true;
         }
@@ -143,6 +151,20 @@ public sealed class AutoPlayer
     private static readonly string[] s_startOnly = ["ButtonStartCheck"];
     private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
     private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];
+
+    // One key a frame: Tab on towards the button, or Enter once the focus is on it.
+    private bool PressByKeys(Scene scene, GameObject button)
+    {
+        if (_holding) _engine.Input.ReportFingerUp();
+        _holding = false;
+        if (scene.Focus.Current?.GameObject != button)
+        {
+            _engine.Input.ReportCommand(UiCommand.Next);
+            return false;
+        }
+        _engine.Input.ReportKeyPressed(Key.Enter);
+        return true;
+    }
 
     private void Tap(GameObject button)
     {

@@ -101,7 +101,15 @@ public sealed partial class MenuManager
             && Find(s_boxNames[k - 1]) is { } box)
         {
             var table = s_tables[k - 1];
-            coins.animate(table[Random.Range(0, table.Length)]);
+            var burst = table[Random.Range(0, table.Length)];
+            // The prize is paid with the opening, in one write: a game killed while its coins fly
+            // keeps them, and one killed before it keeps the opening too.
+            Store.SetAll([
+                new(Keys.Box, Store.Get(Keys.Box) + 1),
+                new(Keys.CountLootBox, Store.Get(Keys.CountLootBox) - 1),
+                new(Keys.Coins, Counter.Add(Store.Get(Keys.Coins), burst * Gameplay.CoinManager.CoinsPerReward)),
+            ]);
+            coins.animate(burst, paid: true);
             var sound = Find(ObjectNames.LTBoxBtnChk);
             var shine = Find(s_shineNames[k - 1]);
             box.GetComponent<Animator>()!.SetBool("open", true);
@@ -109,8 +117,6 @@ public sealed partial class MenuManager
             SetLabel(box, coins.counter.ToString(CultureInfo.InvariantCulture));
             if (shine?.GetComponent<ParticleEmitter>() is { } particles) particles.Emit(particles.Burst);
             sound?.GetComponent<AudioSource>()?.Play();
-            Store.Set(Keys.Box, Store.Get(Keys.Box) + 1);
-            Store.Set(Keys.CountLootBox, Store.Get(Keys.CountLootBox) - 1);
             coins.counter = 0;
         }
         ShowRefillOffer();
