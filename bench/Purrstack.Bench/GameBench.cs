@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using Purrstack.Desktop;
+using Purrstack.Game;
 using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
 using Purrstack.Game.Setup;
 using Purrstack.Game.Tools.Autoplay;
-using Purrstack.Game;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Ui;
 

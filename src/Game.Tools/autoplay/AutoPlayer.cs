@@ -125,7 +125,8 @@ public sealed class AutoPlayer
         // The loot box sits above the level end: open the boxes it allows, look at the prizes, close it.
         var names = !PressNextLevel ? s_startOnly
             : scene.Find(ObjectNames.LtBox) is null ? s_buttons
-            : _engine.Store.Get("CountLootBox") > 0 ? s_chests : s_closeLootBox;
+            // Openings left, and the visit's three not yet used ("box" at 3 opens nothing until a refill is watched).
+            : _engine.Store.Get("CountLootBox") > 0 && _engine.Store.Get("box") is >= 0 and < 3 ? s_chests : s_closeLootBox;
         foreach (var name in names)
         {
             var go = scene.Find(name);
