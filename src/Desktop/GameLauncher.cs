@@ -193,7 +193,7 @@ public static class GameLauncher
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
         PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
 
-    /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost or could not be played.</summary>
+    /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost, could not be played, or is won by holding all the way.</summary>
     public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
         LevelRunner.RemoveLeftovers();
@@ -204,10 +204,10 @@ public static class GameLauncher
             var set = LevelRunner.BlockSetOf(level);
             var result = layouts[set] is null
                 ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
-                : LevelRunner.Play(level, layouts, Storage, seed);
+                : LevelRunner.PlayBoth(level, layouts, Storage, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
-            lost |= !result.Won;
+            lost |= !LevelRunner.KeepsTheRules(result);
         }
         return lost ? Failed : Ok;
     }

@@ -46,6 +46,9 @@ public sealed class AutoPlayer
     /// <summary>A player who never touches the screen after pressing start (it only presses the buttons).</summary>
     public bool NeverHold { get; init; }
 
+    /// <summary>A player who holds the finger down from the moment the run starts to its end, whatever comes (it only lets go to press buttons).</summary>
+    public bool AlwaysHold { get; init; }
+
     /// <summary>Whether the built-in player presses the next-level and restart buttons itself (the demo does; the level runner stops first).</summary>
     public bool PressNextLevel { get; set; } = true;
 
@@ -76,7 +79,14 @@ public sealed class AutoPlayer
         _lastCatX = x;
         if (!running || NeverHold)
         {
-            Hold(false);
+            // Holding all the way stays down through the moments the cat stands still: it is
+            // let go only when the run is over.
+            if (!(AlwaysHold && _holding)) Hold(false);
+            return;
+        }
+        if (AlwaysHold)
+        {
+            Hold(true);
             return;
         }
         // Like a person tapping, never faster than the held finger's own beat.
