@@ -1,13 +1,14 @@
 using System.Text;
 using System.Text.Json;
 using Purrstack.Desktop;
+using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Cli;
 
 /// <summary>The notices name every component a release carries, and --licenses shows them all.</summary>
 public sealed class NoticesTests
 {
-    private static readonly string s_root = RepoRoot();
+    private static readonly string s_root = Repository.Root;
     private static readonly string s_notices = File.ReadAllText(Path.Combine(s_root, "THIRD-PARTY-NOTICES.md"));
 
     // Packages that run only at build time and ship nothing.
@@ -76,11 +77,4 @@ public sealed class NoticesTests
     // The part names in a row's first cell: "stb_image, stb_image_write" or "cgltf, with jsmn inside it".
     private static string[] Names(string row) =>
         row.Split('|')[1].Split([',', ' ', '(', ')'], StringSplitOptions.RemoveEmptyEntries);
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Purrstack.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (Purrstack.slnx) is not above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Game.Tests.Content;
@@ -9,7 +10,7 @@ namespace Purrstack.Game.Tests.Content;
 // painter's own: `PURRSTACK_WRITE_ICONS=1 dotnet test --filter AppIcon` paints them afresh.
 public sealed class AppIconTests
 {
-    private static readonly string Release = Path.Combine(RepoRoot(), "src", "Desktop", "release");
+    private static readonly string Release = Path.Combine(Repository.Root, "src", "Desktop", "release");
 
     [Fact]
     public void The_icon_is_painted_square_at_every_size_with_a_see_through_corner_and_a_solid_middle()
@@ -81,12 +82,5 @@ public sealed class AppIconTests
     {
         Assert.True(png.AsSpan().StartsWith(PngWriter.Signature));
         return (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Purrstack.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (Purrstack.slnx) is not above " + AppContext.BaseDirectory);
     }
 }
