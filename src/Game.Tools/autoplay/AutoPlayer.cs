@@ -48,6 +48,9 @@ public sealed class AutoPlayer
     /// <summary>A player who never touches the screen after pressing start (it only presses the buttons).</summary>
     public bool NeverHold { get; init; }
 
+    /// <summary>A player who holds the finger down from the moment the run starts to its end, whatever comes (it only lets go to press buttons).</summary>
+    public bool AlwaysHold { get; init; }
+
     /// <summary>Whether the built-in player presses the next-level and restart buttons itself (the demo does; the level runner stops first).</summary>
     public bool PressNextLevel { get; set; } = true;
 
@@ -80,7 +83,14 @@ public sealed class AutoPlayer
         {
             // Stacking started by a tap ends with the run: after a death or the finish there is nothing to tap off.
             if (Taps && _holding && !RunGoesOn(scene)) _holding = false;
-            Hold(false);
+            // Holding all the way stays down through the moments the cat stands still: it is
+            // let go only when the run is over.
+            if (!(AlwaysHold && _holding)) Hold(false);
+            return;
+        }
+        if (AlwaysHold)
+        {
+            Hold(true);
             return;
         }
         // Like a person tapping, never faster than the held finger's own beat.
@@ -138,7 +148,8 @@ public sealed class AutoPlayer
         // The loot box sits above the level end: open the boxes it allows, look at the prizes, close it.
         var names = !PressNextLevel ? s_startOnly
             : scene.Find(ObjectNames.LtBox) is null ? s_buttons
-            : _engine.Store.Get("CountLootBox") > 0 ? s_chests : s_closeLootBox;
+            // Openings left, and the visit's three not yet used ("box" at 3 opens nothing until a refill is watched).
+            : _engine.Store.Get("CountLootBox") > 0 && _engine.Store.Get("box") is >= 0 and < 3 ? s_chests : s_closeLootBox;
         foreach (var name in names)
         {
             var go = scene.Find(name);

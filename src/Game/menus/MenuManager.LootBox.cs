@@ -66,8 +66,19 @@ public sealed partial class MenuManager
             Store.Set(Keys.RewLootBox, 0);
             LTBoxAds.SetActive(false);
         }
+        KeepCountInRange();
         // A visit resumed after a reload shows the offer its stored counters call for.
         ShowRefillOffer();
+    }
+
+    // A visit never has more than three openings left (a refill comes only once they are used),
+    // so a count beyond that came from a damaged or edited save: it would offer boxes that never open.
+    private void KeepCountInRange()
+    {
+        var left = Store.Get(Keys.CountLootBox);
+        if (left is >= 0 and <= OpeningsPerVisit) return;
+        Log.Warn($"the stored loot-box openings ({left.ToString(CultureInfo.InvariantCulture)}) are out of range; the visit goes on with {Math.Clamp(left, 0, OpeningsPerVisit).ToString(CultureInfo.InvariantCulture)}");
+        Store.Set(Keys.CountLootBox, Math.Clamp(left, 0, OpeningsPerVisit));
     }
 
     public void box1() => OpenBox(1);
@@ -97,7 +108,7 @@ public sealed partial class MenuManager
     {
         // A stray reset of "box" must not spend openings the visit does not have.
         // A box not on screen pays nothing: a prize must be seen to be paid.
-        if (Store.Get(Keys.Box) != OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins
+        if (Store.Get(Keys.Box) is >= 0 and < OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins
             && Find(s_boxNames[k - 1]) is { } box)
         {
             var table = s_tables[k - 1];

@@ -69,6 +69,8 @@ public sealed class ConsentSceneBuilder
             "The adverts you see won't be", "personalised. You can change", "this in Settings, Privacy.");
         consent.panelPrivacy = BuildPrivacy(ui, art, c, consent);
         scene.Create("GDPR").AddComponent(consent);
+        // Under the question: a player asked again because a damaged save was reset reads why first.
+        NoticeBuilder.Build(ui, art, c, -6.05f, -7.35f).repairSeconds = float.PositiveInfinity;
     }
 
     private static GameObject BuildMain(UiFactory ui, ArtBook art, Transform c, GdprConsent consent)
