@@ -33,7 +33,7 @@ public sealed class StreakBuilder
         {
             var at = new Vector2(2.35f + i * 0.72f, 0.45f);
             _ui.Image("SnowSlot" + (i + 1), hud, at, new Vector2(0.6f, 0.6f), _art.SnowIndicatorOff);
-            var on = _ui.Image("SnowImage" + (i + 1), hud, at, new Vector2(0.62f, 0.62f), _art.SnowIndicatorOn);
+            var on = _ui.Image(ObjectNames.SnowImages[i], hud, at, new Vector2(0.62f, 0.62f), _art.SnowIndicatorOn);
             on.SetActive(false);
             player.snows_Image.Add(on);
         }
