@@ -33,7 +33,7 @@ public static class GameLauncher
     {
         var options = CommandLine.Parse(args, error, out var exit, output: output);
         if (options is null) return exit ?? CommandLine.UsageError;
-        if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
+        if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);
         if (options.Levels is { } range) return PlayLevels(range.First, range.Last, options.Seed ?? 1, output);
         // Before anything is opened or loaded: the window needs a display.
