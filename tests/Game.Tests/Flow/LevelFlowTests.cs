@@ -75,6 +75,7 @@ public sealed class LevelFlowTests
     [Theory]
     [InlineData(7, 30, 10, 30)]   // a higher run raises the best score
     [InlineData(7, 10, 30, 30)]   // a lower one leaves it
+    [InlineData(40, 5, 0, 5)]     // the last level logged
     [InlineData(41, 5, 0, 5)]     // past level 40 nothing is logged, the rest is the same
     public void Restarting_raises_the_best_score_counts_the_restart_logs_and_reloads(int level, int score, int best, int expectedBest)
     {
