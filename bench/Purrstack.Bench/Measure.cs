@@ -37,6 +37,33 @@ internal static class Measure
         Console.WriteLine($"  {name,-52} {value,-24} {goal}{(met ? "" : "   <-- MISSED")}");
     }
 
+    /// <summary>
+    /// A timed figure beside its floor, measured in the same run on the same machine (so a loaded
+    /// machine moves both), and their ratio, against a goal on that ratio or on the figure.
+    /// </summary>
+    public static void Floor(string name, string value, string floor, double ratio, bool? met = null, string goal = "")
+    {
+        if (met == false) Missed++;
+        var r = ratio.ToString(ratio < 10 ? "F2" : "F0", CultureInfo.InvariantCulture) + "x";
+        Console.WriteLine($"  {name,-52} {value,-14} floor {floor,-28} {r,-8} {goal}{(met == false ? "   <-- MISSED" : "")}");
+    }
+
+    /// <summary>The floor of every engine-frame figure: an engine frame of an empty scene, median, after the same warm-up.</summary>
+    public static double EmptyFrameMs
+    {
+        get
+        {
+            if (s_emptyFrame > 0) return s_emptyFrame;
+            var empty = PlatformBench.NewEngine();
+            empty.Scenes.Add("Empty", _ => { });
+            empty.LoadScene(0);
+            for (var i = 0; i < 2000; i++) empty.RunFrame();
+            return s_emptyFrame = Percentile(Times(4000, empty.RunFrame), 50);
+        }
+    }
+
+    private static double s_emptyFrame;
+
     /// <summary>Goals missed in this run.</summary>
     public static int Missed { get; private set; }
 }

@@ -59,7 +59,9 @@ internal static class PlatformBench
         for (var i = 0; i < 2000; i++) engine.RunFrame();
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 2000.0;
         var median = Measure.Percentile(frames, 50);
-        Measure.Goal("frame, 60 bodies x 4 rays + 40 behaviours, median", Measure.Ms(median), median < 0.1, "goal < 0.1 ms");
+        var bare = BarePhysics.StepMs();
+        Measure.Floor("frame, 60 bodies x 4 rays + 40 behaviours, median", Measure.Ms(median), Measure.Ms(bare) + " bare step",
+            median / bare, median < 0.1, "goal < 0.1 ms");
         Measure.Line("  99th percentile", Measure.Ms(Measure.Percentile(frames, 99)), "inside the 5 ms frame");
         Measure.Line("  against an empty scene's frame (same run)", $"{Measure.Percentile(frames, 50) / Math.Max(1e-6, Measure.Percentile(baseline, 50)):F1}x", "");
         Measure.Goal("managed bytes per frame, nothing created", $"{bytes:F1} B", bytes == 0, "goal 0");

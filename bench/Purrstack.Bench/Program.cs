@@ -17,10 +17,23 @@ if (args is ["--draw-only"])
     DrawBench.Run();
     return 0;
 }
+// "--levels-only" plays the 29 sets in this process alone.
+if (args is ["--levels-only"])
+{
+    GameBench.LevelsOnly();
+    return 0;
+}
+// "--startup-only" takes the start-up figures alone, beside their floors (the 29 sets' floor included).
+if (args is ["--startup-only"])
+{
+    GameBench.StartupOnly();
+    Console.WriteLine(Measure.Missed == 0 ? "Every goal met." : $"{Measure.Missed} goal(s) missed.");
+    return 0;
+}
 var at = Array.IndexOf(args, "--soak-hours");
 if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out soakHours) || soakHours < 1))
 {
-    Console.Error.WriteLine("usage: Purrstack.Bench [--soak-hours N | --draw-only]");
+    Console.Error.WriteLine("usage: Purrstack.Bench [--soak-hours N | --draw-only | --startup-only | --levels-only]");
     return 2;
 }
 Console.WriteLine("Purrstack benchmarks (Release)");

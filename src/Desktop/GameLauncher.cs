@@ -73,7 +73,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunGame(options, folder, log, facts, output, error);
+            return RunGame(options, folder, instance, log, facts, output, error);
         }
         catch (Exception ex)
         {
@@ -82,11 +82,11 @@ public static class GameLauncher
         }
     }
 
-    private static int RunGame(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
+    private static int RunGame(LaunchOptions options, string folder, InstanceLock instance, DebugLog log, RunFacts facts, TextWriter output, TextWriter error)
     {
         if (options.Headless)
         {
-            var game = Prepare(options, folder, log, facts, error);
+            var game = Prepare(options, folder, instance, log, facts, error);
             if (game.Runtime is not { } runtime) return game.Exit;
             using var held = runtime;
             var code = RunHeadless(runtime, options, output, error);
@@ -98,7 +98,7 @@ public static class GameLauncher
         // layouts, the art and the sounds are made beside it; the game starts once they are ready.
         var prepared = Task.Run(() =>
         {
-            var game = Prepare(options, folder, log, facts, error);
+            var game = Prepare(options, folder, instance, log, facts, error);
             if (game.Runtime is { } runtime) MakeReady(runtime.Engine);
             return game;
         });
@@ -115,13 +115,14 @@ public static class GameLauncher
     /// <summary>A game set up for its host: the runtime (null when it could not be opened, with the exit code why).</summary>
     private sealed record PreparedGame(GameRuntime? Runtime, FrameStats? Stats, int Exit);
 
-    private static PreparedGame Prepare(LaunchOptions options, string folder, DebugLog log, RunFacts facts, TextWriter error)
+    private static PreparedGame Prepare(LaunchOptions options, string folder, InstanceLock instance, DebugLog log, RunFacts facts, TextWriter error)
     {
         var audio = OpenAudio(options, log);
         if (audio is RaylibAudioBackend device) facts.Audio = device.IsAvailable ? "on" : "off (no sound device)";
         else if (!options.Headless) facts.Audio = "off (no sound device)";
         GameRuntime runtime;
-        try { runtime = new GameRuntime(RuntimeOptionsFor(options, folder, log, audio)); }
+        // The runtime keeps the folder locked, made again with the lock should it be removed mid-run.
+        try { runtime = new GameRuntime(RuntimeOptionsFor(options, folder, log, audio) with { InstanceLock = instance }); }
         catch (DataFolderException ex)
         {
             audio.Dispose();
@@ -196,7 +197,7 @@ public static class GameLauncher
     private static int PlayLevels(int first, int last, int seed, TextWriter output) =>
         PlayLevels(first, last, seed, output, PurrstackGame.Layouts, PurrstackGame.LayoutErrors);
 
-    /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost or could not be played.</summary>
+    /// <summary>--levels over the given layouts: one JSON line a level; 1 when any is lost, could not be played, or is won by holding all the way.</summary>
     public static int PlayLevels(int first, int last, int seed, TextWriter output, LevelLayout?[] layouts, IReadOnlyList<string> layoutErrors)
     {
         LevelRunner.RemoveLeftovers();
@@ -207,10 +208,10 @@ public static class GameLauncher
             var set = LevelRunner.BlockSetOf(level);
             var result = layouts[set] is null
                 ? LevelRunner.Unplayable(level, LayoutProblem(set, layoutErrors))
-                : LevelRunner.Play(level, layouts, Storage, seed);
+                : LevelRunner.PlayBoth(level, layouts, Storage, seed);
             output.WriteLine(LevelRunner.ToJson(result));
             output.Flush();
-            lost |= !result.Won;
+            lost |= !LevelRunner.KeepsTheRules(result);
         }
         return lost ? Failed : Ok;
     }

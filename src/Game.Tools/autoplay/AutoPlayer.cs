@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Input;
 using Purrstack.Platform.Ui;
 
 namespace Purrstack.Game.Tools.Autoplay;
@@ -45,8 +46,17 @@ public sealed class AutoPlayer
     /// <summary>A player who never touches the screen after pressing start (it only presses the buttons).</summary>
     public bool NeverHold { get; init; }
 
+    /// <summary>A player who holds the finger down from the moment the run starts to its end, whatever comes (it only lets go to press buttons).</summary>
+    public bool AlwaysHold { get; init; }
+
     /// <summary>Whether the built-in player presses the next-level and restart buttons itself (the demo does; the level runner stops first).</summary>
     public bool PressNextLevel { get; set; } = true;
+
+    /// <summary>
+    /// Presses the buttons as a keyboard player does instead of tapping them: Tab until the focus
+    /// is on the button, then Enter.
+    /// </summary>
+    public bool ByKeys { get; init; }
 
     /// <summary>Stops playing.</summary>
     public void Detach()
@@ -69,7 +79,14 @@ public sealed class AutoPlayer
         _lastCatX = x;
         if (!running || NeverHold)
         {
-            Hold(false);
+            // Holding all the way stays down through the moments the cat stands still: it is
+            // let go only when the run is over.
+            if (!(AlwaysHold && _holding)) Hold(false);
+            return;
+        }
+        if (AlwaysHold)
+        {
+            Hold(true);
             return;
         }
         // Like a person tapping, never faster than the held finger's own beat.
@@ -118,7 +135,8 @@ public sealed class AutoPlayer
         // The loot box sits above the level end: open the boxes it allows, look at the prizes, close it.
         var names = !PressNextLevel ? s_startOnly
             : scene.Find(ObjectNames.LtBox) is null ? s_buttons
-            : _engine.Store.Get("CountLootBox") > 0 ? s_chests : s_closeLootBox;
+            // Openings left, and the visit's three not yet used ("box" at 3 opens nothing until a refill is watched).
+            : _engine.Store.Get("CountLootBox") > 0 && _engine.Store.Get("box") is >= 0 and < 3 ? s_chests : s_closeLootBox;
         foreach (var name in names)
         {
             var go = scene.Find(name);
@@ -131,7 +149,8 @@ public sealed class AutoPlayer
                 return false;
             }
             if (_engine.Time.Now - _seenAt < (names == s_buttons || names == s_startOnly ? ButtonDelay : LootBoxDelay)) return false;
-            Tap(go);
+            if (ByKeys && !PressByKeys(scene, go)) return true;
+            if (!ByKeys) Tap(go);
             _waitingFor = null;
             return true;
         }
@@ -143,6 +162,20 @@ public sealed class AutoPlayer
     private static readonly string[] s_startOnly = ["ButtonStartCheck"];
     private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
     private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];
+
+    // One key a frame: Tab on towards the button, or Enter once the focus is on it.
+    private bool PressByKeys(Scene scene, GameObject button)
+    {
+        if (_holding) _engine.Input.ReportFingerUp();
+        _holding = false;
+        if (scene.Focus.Current?.GameObject != button)
+        {
+            _engine.Input.ReportCommand(UiCommand.Next);
+            return false;
+        }
+        _engine.Input.ReportKeyPressed(Key.Enter);
+        return true;
+    }
 
     private void Tap(GameObject button)
     {

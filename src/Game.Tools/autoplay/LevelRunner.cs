@@ -23,11 +23,11 @@ public static class LevelRunner
     /// <summary>Plays level <paramref name="level"/> with the built-in player, from a fresh store, until it is won, lost or out of time.</summary>
     /// <remarks>The store and outbox are opened by <paramref name="storage"/>, the host's storage backend, as a player's would be.</remarks>
     public static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
-        Play(level, layouts, storage, seed, idle: false);
+        Play(level, layouts, storage, seed, Style.BuiltIn);
 
     /// <summary>Plays level <paramref name="level"/>, letting <paramref name="watch"/> see the engine first (benchmarks time its frames).</summary>
     public static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, Action<Engine> watch, int seed = 1) =>
-        Play(level, layouts, storage, seed, idle: false, watch);
+        Play(level, layouts, storage, seed, Style.BuiltIn, watch);
 
     /// <summary>A player's runtime in <paramref name="folder"/>, its random numbers and adverts both from <paramref name="seed"/>.</summary>
     internal static RuntimeOptions OptionsFor(string folder, PlayerStorage storage, int seed) =>
@@ -35,9 +35,22 @@ public static class LevelRunner
 
     /// <summary>Plays level <paramref name="level"/> with a player who presses start and then never touches the screen.</summary>
     public static LevelResult PlayIdle(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
-        Play(level, layouts, storage, seed, idle: true);
+        Play(level, layouts, storage, seed, Style.Idle);
 
-    private static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed, bool idle, Action<Engine>? watch = null)
+    /// <summary>Plays level <paramref name="level"/> with a player who holds the finger down from the start to the end.</summary>
+    public static LevelResult PlayHolding(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed, Style.HoldAll);
+
+    /// <summary>The built-in player's run of level <paramref name="level"/>, with the hold-everything run of it in <see cref="LevelResult.Holding"/>.</summary>
+    public static LevelResult PlayBoth(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed = 1) =>
+        Play(level, layouts, storage, seed) with { Holding = PlayHolding(level, layouts, storage, seed) };
+
+    /// <summary>Whether a level keeps the level rules: the built-in player wins it, and holding from the start to the end loses it.</summary>
+    public static bool KeepsTheRules(LevelResult r) => r.Won && r.Holding is not { Won: true };
+
+    private enum Style { BuiltIn, Idle, HoldAll }
+
+    private static LevelResult Play(int level, LevelLayout?[] layouts, PlayerStorage storage, int seed, Style style, Action<Engine>? watch = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), RunFolderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -53,7 +66,7 @@ public static class LevelRunner
             var set = BlockSetOf(level);
             watch?.Invoke(engine);
             PurrstackGame.Setup(engine, layouts, forcedPoolSet: set);
-            return Run(engine, level, set, idle);
+            return Run(engine, level, set, style);
         }
         finally
         {
@@ -93,9 +106,9 @@ public static class LevelRunner
 
     private const string RunFolderPrefix = "purrstack-run-";
 
-    private static LevelResult Run(Engine engine, int level, int set, bool idle)
+    private static LevelResult Run(Engine engine, int level, int set, Style style)
     {
-        var player = new AutoPlayer(engine) { PressNextLevel = false, NeverHold = idle };
+        var player = new AutoPlayer(engine) { PressNextLevel = false, NeverHold = style == Style.Idle, AlwaysHold = style == Style.HoldAll };
         engine.RunFrame();
         var scene = engine.Scene!;
         var cat = scene.FindIncludingHidden(ObjectNames.MainPlayer)!.GetComponent<PlayerController>()!;
@@ -149,6 +162,21 @@ public static class LevelRunner
                 json.WriteNumber("blocks", r.Blocks);
                 json.WriteNumber("coins", r.Coins);
                 json.WriteNumber("tower", r.Tower);
+                if (r.Holding is { } h)
+                {
+                    // The same level held from the start to the end: the level rules want it lost.
+                    json.WriteStartObject("holding");
+                    json.WriteString("result", h.Won ? "won" : "lost");
+                    if (!h.Won)
+                    {
+                        json.WriteString("killedBy", h.KilledBy);
+                        json.WriteNumber("x", Math.Round(h.X ?? 0, 2));
+                    }
+                    json.WriteNumber("seconds", h.Seconds);
+                    json.WriteNumber("blocks", h.Blocks);
+                    json.WriteNumber("tower", h.Tower);
+                    json.WriteEndObject();
+                }
             }
             json.WriteEndObject();
         }

@@ -34,6 +34,10 @@ public static class LayoutPreview
                 case ElementKind.House: p.Draw(art.House1, x - cell, groundY - 3 * cell, 3 * cell, 3 * cell); break;
                 case ElementKind.ScoreGate: p.Draw(art.ScoreGate, x, y - cell, cell, 3 * cell); break;
                 case ElementKind.Ground: break;
+                case ElementKind.Ceiling:
+                    // It hangs from out of sight: drawn up to the picture's top edge.
+                    for (var top = y; top > -cell; top -= cell) p.Draw(art.Wall, x, top, cell, cell);
+                    break;
                 default:
                     if (PictureOf(e.Kind, art) is { } pic) Centered(p, pic, x, y, cell, SizeOf(e.Kind));
                     break;

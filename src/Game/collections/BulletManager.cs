@@ -115,10 +115,9 @@ public sealed class BulletManager : Behaviour
     {
         if (Store.Get(Keys.Coins) >= ShurikenPrice && !GetBoolBullet(Store, Keys.Shuriken_Purchased))
         {
-            Store.Set(Keys.Shuriken_Purchased, 1);
-            Store.Set(Keys.Shuriken, 1);
+            // The coins, the owned flag and the chosen flags in one write.
+            Purchase.Commit(Store, ShurikenPrice, Keys.Shuriken_Purchased, ChosenKeys, ShurikenIndex);
             shuriken_Text_Buy.SetActive(false);
-            Store.Set(Keys.Coins, Store.Get(Keys.Coins) - ShurikenPrice);
             Analytics.LogEvent("Buy_Shuriken_Bullet");
         }
         if (!GetBoolBullet(Store, Keys.Shuriken_Purchased)) return;

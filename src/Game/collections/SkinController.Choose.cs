@@ -28,8 +28,7 @@ public sealed partial class SkinController
         // Free: recorded as owned the first time it is chosen.
         if (!GetBoolSkin(Store, Keys.Hide_Purchased))
         {
-            SetBoolSkin(Store, Keys.Hide_Purchased, true);
-            SetBoolSkin(Store, Keys.Hide, true);
+            Purchase.Commit(Store, 0, Keys.Hide_Purchased, WornKeys, HideIndex);
             textSkin_Hide.SetActive(false);
         }
         if (!Wearable(HideIndex)) return;
@@ -96,10 +95,10 @@ public sealed partial class SkinController
     {
         var owned = OwnedKeys[i]!;
         if (Store.Get(Keys.Coins) < price || GetBoolSkin(Store, owned)) return;
-        SetBoolSkin(Store, owned, true);
-        SetBoolSkin(Store, WornKeys[i], true);
+        // The coins, the owned flag and the worn flags in one write: the wear step after it then
+        // finds them set.
+        Purchase.Commit(Store, price, owned, WornKeys, i);
         PriceLabel(i)!.SetActive(false);
-        Store.Set(Keys.Coins, Store.Get(Keys.Coins) - price);
         Analytics.LogEvent(buyEvent);
     }
 

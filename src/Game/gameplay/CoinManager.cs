@@ -27,7 +27,8 @@ public sealed class CoinManager : Behaviour
     public const int CoinsPerReward = 5;
     public const float Scatter = 1f;
 
-    // Coins announced but not yet at the counter; a prize shown is a prize paid, reload or not.
+    // Coins announced but neither paid nor at the counter; a prize shown is a prize paid, reload or not.
+    private int _unpaid;
     private int _inFlight;
 
     /// <summary>Coins of bursts still on their way to the counter.</summary>
@@ -37,32 +38,52 @@ public sealed class CoinManager : Behaviour
 
     protected override void OnRemoved()
     {
-        if (_inFlight <= 0) return;
-        Store.Set(Keys.Coins, Store.Get(Keys.Coins) + _inFlight * CoinsPerReward);
         _inFlight = 0;
+        if (_unpaid <= 0) return;
+        Counter.Add(Store, Keys.Coins, _unpaid * CoinsPerReward);
+        _unpaid = 0;
     }
 
-    public void animate(int amount)
+    /// <summary>A burst of <paramref name="amount"/> coins, five added to the purse as each one lands.</summary>
+    public void animate(int amount) => animate(amount, paid: false);
+
+    /// <summary>
+    /// A burst of <paramref name="amount"/> coins. With <paramref name="paid"/> the purse holds them
+    /// already (committed with what earned them), and the coins only show them on the counter as
+    /// they land.
+    /// </summary>
+    public void animate(int amount, bool paid)
     {
         if (amount <= 0) return;
         var origin = Transform.Position;
+        if (paid) CoinsOnTheWay.Add(Scene, amount * CoinsPerReward);
         for (var i = 0; i < amount; i++)
         {
             counter += CoinsPerReward;
             _inFlight++;
+            if (!paid) _unpaid++;
             var coin = Instantiate(rewardTemplate, origin, 0f, parent.Transform);
             var scatter = new Vector3(Random.Range(origin.X - Scatter, origin.X + Scatter), Random.Range(origin.Y - Scatter, origin.Y + Scatter), 0);
             var spray = Tweens.Move(coin.Transform, scatter, Random.Range(0.3f, 0.6f)).SetEase(Ease.OutBack);
             var gather = Tweens.Move(coin.Transform, destanition.Position, Random.Range(0.25f, 0.5f)).SetEase(Ease.Linear);
-            Tweens.Sequence(spray, gather).OnComplete(() => Arrive(coin));
+            Tweens.Sequence(spray, gather).OnComplete(paid ? () => Shown(coin) : () => Arrive(coin));
         }
     }
 
     private void Arrive(GameObject coin)
     {
         _inFlight--;
+        _unpaid--;
         coinFX?.Play();
         Counter.Add(Store, Keys.Coins, CoinsPerReward);
+        Remove(coin);
+    }
+
+    private void Shown(GameObject coin)
+    {
+        _inFlight--;
+        coinFX?.Play();
+        CoinsOnTheWay.Add(Scene, -CoinsPerReward);
         Remove(coin);
     }
 }

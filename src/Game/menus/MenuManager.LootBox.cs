@@ -66,8 +66,19 @@ public sealed partial class MenuManager
             Store.Set(Keys.RewLootBox, 0);
             LTBoxAds.SetActive(false);
         }
+        KeepCountInRange();
         // A visit resumed after a reload shows the offer its stored counters call for.
         ShowRefillOffer();
+    }
+
+    // A visit never has more than three openings left (a refill comes only once they are used),
+    // so a count beyond that came from a damaged or edited save: it would offer boxes that never open.
+    private void KeepCountInRange()
+    {
+        var left = Store.Get(Keys.CountLootBox);
+        if (left is >= 0 and <= OpeningsPerVisit) return;
+        Log.Warn($"the stored loot-box openings ({left.ToString(CultureInfo.InvariantCulture)}) are out of range; the visit goes on with {Math.Clamp(left, 0, OpeningsPerVisit).ToString(CultureInfo.InvariantCulture)}");
+        Store.Set(Keys.CountLootBox, Math.Clamp(left, 0, OpeningsPerVisit));
     }
 
     public void box1() => OpenBox(1);
@@ -97,11 +108,19 @@ public sealed partial class MenuManager
     {
         // A stray reset of "box" must not spend openings the visit does not have.
         // A box not on screen pays nothing: a prize must be seen to be paid.
-        if (Store.Get(Keys.Box) != OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins
+        if (Store.Get(Keys.Box) is >= 0 and < OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins
             && Find(s_boxNames[k - 1]) is { } box)
         {
             var table = s_tables[k - 1];
-            coins.animate(table[Random.Range(0, table.Length)]);
+            var burst = table[Random.Range(0, table.Length)];
+            // The prize is paid with the opening, in one write: a game killed while its coins fly
+            // keeps them, and one killed before it keeps the opening too.
+            Store.SetAll([
+                new(Keys.Box, Store.Get(Keys.Box) + 1),
+                new(Keys.CountLootBox, Store.Get(Keys.CountLootBox) - 1),
+                new(Keys.Coins, Counter.Add(Store.Get(Keys.Coins), burst * Gameplay.CoinManager.CoinsPerReward)),
+            ]);
+            coins.animate(burst, paid: true);
             var sound = Find(ObjectNames.LTBoxBtnChk);
             var shine = Find(s_shineNames[k - 1]);
             box.GetComponent<Animator>()!.SetBool("open", true);
@@ -109,8 +128,6 @@ public sealed partial class MenuManager
             SetLabel(box, coins.counter.ToString(CultureInfo.InvariantCulture));
             if (shine?.GetComponent<ParticleEmitter>() is { } particles) particles.Emit(particles.Burst);
             sound?.GetComponent<AudioSource>()?.Play();
-            Store.Set(Keys.Box, Store.Get(Keys.Box) + 1);
-            Store.Set(Keys.CountLootBox, Store.Get(Keys.CountLootBox) - 1);
             coins.counter = 0;
         }
         ShowRefillOffer();

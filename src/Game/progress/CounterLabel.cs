@@ -17,6 +17,9 @@ public abstract class CounterLabel : Behaviour
 
     protected abstract string Key { get; }
 
+    /// <summary>The number shown: the stored one unless a label knows better.</summary>
+    protected virtual int Value => Store.Get(Key);
+
     /// <summary>Text put before the number ("Level ").</summary>
     public string Prefix { get => _prefix; set { _prefix = value; _shown = int.MinValue; } }
 
@@ -33,7 +36,7 @@ public abstract class CounterLabel : Behaviour
 
     protected void Refresh()
     {
-        var value = Store.Get(Key);
+        var value = Value;
         if (value == _shown) return;
         _shown = value;
         tx.Text = _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;

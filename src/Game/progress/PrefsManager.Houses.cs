@@ -22,8 +22,8 @@ public sealed partial class PrefsManager
     {
         // A house already owned is not sold twice.
         if (GetBoolHouse(Keys.Lvl2House) || Store.Get(Keys.Coins) < CoinsToBuy(2)) return;
-        Store.Set(Keys.Lvl2House, 1);
-        Store.Set(Keys.Coins, Store.Get(Keys.Coins) - House2Price);
+        // The coins and the flag in one write: a game killed mid-buy has the house and paid, or neither.
+        Purchase.Commit(Store, House2Price, Keys.Lvl2House);
         HouseBought();
     }
 
@@ -36,8 +36,7 @@ public sealed partial class PrefsManager
     public void Buy4LVLHouse()
     {
         if (GetBoolHouse(Keys.Lvl4House) || Store.Get(Keys.Coins) < CoinsToBuy(4)) return;
-        Store.Set(Keys.Lvl4House, 1);
-        Store.Set(Keys.Coins, Store.Get(Keys.Coins) - House4Price);
+        Purchase.Commit(Store, House4Price, Keys.Lvl4House);
         HouseBought();
     }
 

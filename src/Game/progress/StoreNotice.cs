@@ -7,8 +7,8 @@ namespace Purrstack.Game.Progress;
 /// <summary>
 /// Tells the player what the store cannot say for itself: a banner that stays while progress
 /// cannot be saved (and goes once the waiting values are written), and a note for a few seconds
-/// after start when a damaged save was reset or repaired. Reads the store's state every frame;
-/// texts change only when the state does.
+/// when a damaged save was reset or repaired at start, or the save folder made again mid-run.
+/// Reads the store's state every frame; texts change only when the state does.
 /// </summary>
 public sealed class StoreNotice : Behaviour
 {
@@ -23,6 +23,8 @@ public sealed class StoreNotice : Behaviour
     public GameObject repairNotice = null!;
     public TextLabel repairNoticeTitle = null!;
     public TextLabel repairNoticeText = null!;
+    /// <summary>How long the note stays; the consent scene keeps it while its question is up.</summary>
+    public float repairSeconds = RepairSeconds;
     private StoreFault _shown;
     private float _repairLeft;
 
@@ -41,6 +43,9 @@ public sealed class StoreNotice : Behaviour
     {
         StoreRecovery.Reset => ("Your saved progress was damaged", "so it starts afresh; the old file is kept aside"),
         StoreRecovery.Repaired => ("A damaged saved value was dropped", "the rest of your progress is kept"),
+        StoreRecovery.Mended => ("A damaged saved value was mended", "from its checksum; nothing was lost"),
+        StoreRecovery.LatestLost => ("Your latest progress was damaged", "earlier progress is kept; a copy is kept aside"),
+        StoreRecovery.Recreated => ("Your save folder was removed", "it was made again with all your progress"),
         _ => ("", ""),
     };
 
@@ -51,10 +56,16 @@ public sealed class StoreNotice : Behaviour
         saveNotice.SetActive(_shown != StoreFault.None);
 
         // The store tells a recovery once, so only the first scene of a launch shows it.
-        var recovery = Store.TakeRecovery();
+        repairNotice.SetActive(false);
+        ShowRecovery(Store.TakeRecovery());
+    }
+
+    private void ShowRecovery(StoreRecovery recovery)
+    {
+        if (recovery == StoreRecovery.None) return;
         (repairNoticeTitle.Text, repairNoticeText.Text) = RepairText(recovery);
-        _repairLeft = recovery == StoreRecovery.None ? 0 : RepairSeconds;
-        repairNotice.SetActive(_repairLeft > 0);
+        _repairLeft = repairSeconds;
+        repairNotice.SetActive(true);
     }
 
     protected override void OnFrame()
@@ -66,6 +77,8 @@ public sealed class StoreNotice : Behaviour
             if (fault != StoreFault.None) saveNoticeText.Text = SaveText(fault);
             saveNotice.SetActive(fault != StoreFault.None);
         }
+        // A recovery made while the game runs (the save folder made again) is told at once.
+        ShowRecovery(Store.TakeRecovery());
         if (_repairLeft <= 0) return;
         _repairLeft -= DeltaTime;
         if (_repairLeft <= 0) repairNotice.SetActive(false);

@@ -58,8 +58,7 @@ public sealed partial class AdsManager
     private void GrantSkin(string owned, string worn, string buyEvent)
     {
         if (SkinController.GetBoolSkin(Store, owned)) return;
-        SkinController.SetBoolSkin(Store, owned, true);
-        SkinController.SetBoolSkin(Store, worn, true);
+        Store.SetAll([new(owned, 1), new(worn, 1)]);
         Analytics.LogEvent(buyEvent);
         skinController.ShowWorn();
     }
@@ -68,8 +67,7 @@ public sealed partial class AdsManager
     private void GrantBullet(string owned, string chosen, string buyEvent, string secondEvent)
     {
         if (BulletManager.GetBoolBullet(Store, owned)) return;
-        Store.Set(owned, 1);
-        Store.Set(chosen, 1);
+        Store.SetAll([new(owned, 1), new(chosen, 1)]);
         Analytics.LogEvent(buyEvent);
         Analytics.LogEvent(secondEvent, CurrentType_Bullets);
         bulletManager.ShowChosen();

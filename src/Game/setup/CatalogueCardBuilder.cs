@@ -15,6 +15,10 @@ namespace Purrstack.Game.Setup;
 public sealed class CatalogueCardBuilder
 {
     public const float ColumnStep = 2.45f, RowStep = 1.58f, TopRow = 2.1f;
+    /// <summary>How the selection mark's name ends ("Main_Selected").</summary>
+    public const string MarkSuffix = "_Selected";
+    // The card picture's corners, for the focus ring around it.
+    private const float CardCorner = 0.16f;
 
     private static readonly Vector2 PillSize = new(1.12f, 0.4f);
     private readonly UiFactory _ui;
@@ -47,6 +51,7 @@ public sealed class CatalogueCardBuilder
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
         // A card is a framed square, not a pill: its content keeps only off the frame.
         card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
+        card.Image.CornerRadius = CardCorner;
         var c = card.Transform;
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
@@ -75,6 +80,7 @@ public sealed class CatalogueCardBuilder
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, watch);
         card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
+        card.Image.CornerRadius = CardCorner;
         var c = card.Transform;
         _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);

@@ -69,6 +69,8 @@ public sealed class ConsentSceneBuilder
             "The adverts you see won't be", "personalised. Reset progress", "in Settings asks again.");
         consent.panelPrivacy = BuildPrivacy(ui, art, c, consent);
         scene.Create("GDPR").AddComponent(consent);
+        // Under the question: a player asked again because a damaged save was reset reads why first.
+        NoticeBuilder.Build(ui, art, c, -6.05f, -7.35f).repairSeconds = float.PositiveInfinity;
     }
 
     private static GameObject BuildMain(UiFactory ui, ArtBook art, Transform c, GdprConsent consent)
@@ -77,7 +79,9 @@ public sealed class ConsentSceneBuilder
         var p = panel.Transform;
         ui.Label("MainTitle", p, new Vector2(0, 4.0f), "Personalised adverts?", 0.55f, Palette.TextDark);
         TextLines.Add(ui, "MainText", p, new Vector2(0, 1.7f), 0.31f, Palette.TextDark, Question);
-        // No default button here: an answer is the player's to give, never Enter's.
+        // No default button and no focus to start on: an answer is the player's to give, never
+        // Enter's, and takes a deliberate move of the focus first.
+        panel.AddComponent(new UiFocusStart { Choose = static () => null });
         ui.Button("ButtonAgree", p, new Vector2(0, -1.1f), new Vector2(4.6f, 1.2f), art.ButtonGreen, consent.Agree,
             caption: "Yes, personalise", captionSize: 0.4f);
         ui.Button("ButtonRefuse", p, new Vector2(0, -2.4f), new Vector2(4.6f, 1.2f), art.ButtonOrange, consent.Refuse,
@@ -104,13 +108,14 @@ public sealed class ConsentSceneBuilder
     private static GameObject BuildPrivacy(UiFactory ui, ArtBook art, Transform c, GdprConsent consent)
     {
         var panel = Panel(ui, art, c, "PanelPrivacy", new Vector2(8.2f, 10.4f));
-        panel.AddComponent(new UiDialog { Dim = Palette.Dim });
+        var dialog = panel.AddComponent(new UiDialog { Dim = Palette.Dim });
         var p = panel.Transform;
         ui.Label("PrivacyTitle", p, new Vector2(0, 4.3f), "Privacy", 0.6f, Palette.TextDark);
         TextLines.Add(ui, "PrivacyText", p, new Vector2(0, 0.8f), 0.3f, Palette.TextDark, Privacy);
         var back = ui.Button("ButtonClosePrivacy", p, new Vector2(0, -3.9f), new Vector2(3.6f, 1.1f), art.ButtonBlue, consent.ClosePrivacy,
             caption: "Back", captionSize: 0.42f);
         back.IsDefault = true;
+        dialog.Close = back;
         panel.SetActive(false);
         return panel;
     }

@@ -101,6 +101,8 @@ public sealed class GameSceneBuilder
         PauseBuilder.Build(scene, ui, art, refs);
         ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
         scene.Create("AdsManager").AddComponent(ads);
+        // Last, once everything the copies are wired to is there.
+        templates.Prewarm(scene, player.bulletTemplates);
     }
 
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)

@@ -43,6 +43,7 @@ public sealed class LevelBuilder
     private void Fill(LevelLayout layout, Transform t)
     {
         BuildWalls(layout, t);
+        BuildCeilings(layout, t);
         foreach (var e in layout.Elements) BuildElement(e, t);
         foreach (var saw in layout.Saws) BuildSaw(saw, t);
     }
@@ -64,6 +65,40 @@ public sealed class LevelBuilder
             run.AddComponent(new BoxCollider2D { Size = new Vector2(length, 1f) });
             for (var i = 0; i < length; i++)
                 Tile(run.Transform, "WallTile", new Vector3(i - (length - 1) / 2f, 0, 0), _art.Wall);
+        }
+    }
+
+    /// <summary>
+    /// A ceiling hangs from out of sight down to the lowest ceiling cell of its column. Side by
+    /// side columns that reach down equally far are one collider, so the cat's head slides along
+    /// an even roof; each column is drawn as its bottom block and tall stretches above it.
+    /// </summary>
+    private void BuildCeilings(LevelLayout layout, Transform parent)
+    {
+        var bottoms = new SortedDictionary<int, int>();
+        foreach (var e in layout.Elements)
+            if (e.Kind == ElementKind.Ceiling) bottoms[e.Column] = bottoms.TryGetValue(e.Column, out var b) ? Math.Min(b, e.Row) : e.Row;
+        foreach (var (column, bottom) in bottoms)
+        {
+            if (bottoms.TryGetValue(column - 1, out var left) && left == bottom) continue;
+            var length = 1;
+            while (bottoms.TryGetValue(column + length, out var next) && next == bottom) length++;
+            var rows = World.CeilingTopRow - bottom + 1;
+            var first = World.Cell(column, bottom);
+            var centre = first + new Vector3((length - 1) / 2f, (rows - 1) / 2f, 0);
+            var run = _scene.Create("Ceiling", parent, centre);
+            run.Layer = Layers.Wall;
+            run.AddComponent(new BoxCollider2D { Size = new Vector2(length, rows) });
+            for (var i = 0; i < length; i++)
+            {
+                var x = i - (length - 1) / 2f;
+                Tile(run.Transform, "WallTile", new Vector3(x, first.Y - centre.Y, 0), _art.Wall);
+                for (var row = 1; row < rows; row += ArtBook.CeilingRows)
+                {
+                    var stretch = _scene.Create("CeilingStretch", run.Transform, new Vector3(x, first.Y + row + (ArtBook.CeilingRows - 1) / 2f - centre.Y, 0));
+                    stretch.AddComponent(new SpriteRenderer { Picture = _art.WallColumn, Size = new Vector2(1f, ArtBook.CeilingRows), SortingOrder = Sorting.LevelBlocks });
+                }
+            }
         }
     }
 

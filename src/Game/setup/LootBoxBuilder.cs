@@ -4,6 +4,7 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Content.Sound;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Menus;
+using Purrstack.Game.Progress;
 using Purrstack.Game.Services;
 using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
@@ -42,7 +43,7 @@ public sealed class LootBoxBuilder
     public void Build(Transform canvas, CoinManager coins)
     {
         var box = _ui.Group(ObjectNames.LtBox, canvas, new Vector2(0, 0.2f));
-        box.AddComponent(new UiDialog { Dim = Palette.Dim });
+        var dialog = box.AddComponent(new UiDialog { Dim = Palette.Dim });
         _menu.LtBox = box;
         var t = box.Transform;
         _ui.Image("LtBoxBack", t, Vector2.Zero, new Vector2(8.2f, 11.2f), _art.Panel);
@@ -52,12 +53,14 @@ public sealed class LootBoxBuilder
         var close = _ui.Button("ButtonLTBoxClose", t, new Vector2(3.55f, 5.05f), new Vector2(0.95f, 0.95f), _art.RoundButton, _menu.LTBoxClose, _art.IconClose);
         // Red like every other close, so it never reads as a control that is switched off.
         close.Image!.Color = Palette.CloseDisc;
+        dialog.Close = close;
 
         Action[] opens = [_menu.box1, _menu.box2, _menu.box3, _menu.box4, _menu.box5, _menu.box6, _menu.box7, _menu.box8, _menu.box9];
+        var chests = new UiButton[MenuManager.BoxCount];
         for (var i = 0; i < MenuManager.BoxCount; i++)
         {
             var at = new Vector2((i % 3 - 1) * Spacing, 2.1f - i / 3 * Spacing);
-            Chest(t, i, at, opens[i]);
+            chests[i] = Chest(t, i, at, opens[i]);
         }
         BuildRefillOffer(t);
 
@@ -68,6 +71,10 @@ public sealed class LootBoxBuilder
         _menu.LootBox_Continue = more.GameObject;
         more.GameObject.SetActive(false);
 
+        // The keys start on a chest still shut; once the openings are used up, on the way out, so
+        // Enter leaves whether or not a refill is offered.
+        box.AddComponent(new UiFocusStart { Choose = () => LootBoxFocus(box.Scene.Engine.Store, chests, more, close) });
+
         // The burst coins fly above the chests, not hidden under the dialog.
         coins.parent = _ui.Group("LtBoxCoins", t, Vector2.Zero);
 
@@ -77,12 +84,13 @@ public sealed class LootBoxBuilder
         box.SetActive(false);
     }
 
-    private void Chest(Transform parent, int i, Vector2 at, Action open)
+    private UiButton Chest(Transform parent, int i, Vector2 at, Action open)
     {
         var name = "bx" + (i + 1);
         var chest = _ui.Image(name, parent, at, ChestSize, _art.LootBoxClosed);
         var button = chest.AddComponent(new UiButton { GreyWhenOff = false });
         button.Clicked += open;
+        chest.GetComponent<UiImage>()!.CornerRadius = 0.3f;
         chest.AddComponent<Animator>();
         chest.AddComponent(new LootBoxAnimation { closed = _art.LootBoxClosed, opened = _art.LootBoxOpen, phase = i * 0.37f });
         // The label sits on the chest's front: "?" while shut, the prize once open.
@@ -91,10 +99,19 @@ public sealed class LootBoxBuilder
         shine.AddComponent(new ParticleEmitter
         {
             // A chest's shine bursts when that chest opens, not when the screen shows all nine.
-            Picture = _art.Spark, Burst = 22, BurstOnShow = false, MaxParticles = 30, Spread = 180f, Speed = new Vector2(0.8f, 2.2f),
-            Lifetime = new Vector2(0.5f, 0.9f), StartSize = new Vector2(0.25f, 0.5f), Gravity = new Vector2(0, -1f), Spin = 180f,
+            Picture = _art.Spark,
+            Burst = 22,
+            BurstOnShow = false,
+            MaxParticles = 30,
+            Spread = 180f,
+            Speed = new Vector2(0.8f, 2.2f),
+            Lifetime = new Vector2(0.5f, 0.9f),
+            StartSize = new Vector2(0.25f, 0.5f),
+            Gravity = new Vector2(0, -1f),
+            Spin = 180f,
             Colors = [Palette.SparkGold, Palette.GoldShine, Rgba.White],
         });
+        return button;
     }
 
     /// <summary>Where the refill controls ask for their videos.</summary>
@@ -120,6 +137,15 @@ public sealed class LootBoxBuilder
         if (Ads is null) return;
         Ads.lootboxButton_1 = first;
         Ads.lootboxButton_2 = second;
+    }
+
+    private static UiButton LootBoxFocus(Purrstack.Platform.Storage.IPreferenceStore store, UiButton[] chests, UiButton more, UiButton close)
+    {
+        if (more.GameObject.ActiveSelf) return more;
+        if (store.Get(Keys.CountLootBox) > 0)
+            foreach (var chest in chests)
+                if (chest.Interactable) return chest;
+        return close;
     }
 
     private void Sound(string name, SoundClip clip, float volume) =>

@@ -38,8 +38,10 @@ public sealed class PanelBuilder
         _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out _);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
         new SkinShopBuilder(_ui, _art, _ads).Build(skins);
+        StartOnChosenCard(_refs.PanelShopSkins);
         _refs.PanelShopBullet = Dialog(c, "PanelShopBullet", "Throwables", _menu.CloseShopBullet, "ButtonCloseShopBullet", out var bullets);
         new BulletShopBuilder(_ui, _art, _ads).Build(bullets);
+        StartOnChosenCard(_refs.PanelShopBullet);
     }
 
     private void BuildStart(Transform c)
@@ -130,6 +132,27 @@ public sealed class PanelBuilder
         panel.SetActive(false);
     }
 
+    // The keys start on the card framed as worn or chosen: the one whose mark is shown.
+    private static void StartOnChosenCard(GameObject panel)
+    {
+        var cards = new List<(UiButton Card, GameObject Mark)>();
+        foreach (var child in panel.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<UiButton>() is not { } card) continue;
+            foreach (var part in child.Children)
+                if (part.GameObject.Name.EndsWith(CatalogueCardBuilder.MarkSuffix, StringComparison.Ordinal)) cards.Add((card, part.GameObject));
+        }
+        panel.AddComponent(new UiFocusStart
+        {
+            Choose = () =>
+            {
+                foreach (var (card, mark) in cards)
+                    if (mark.ActiveSelf) return card;
+                return cards.Count > 0 ? cards[0].Card : null;
+            },
+        });
+    }
+
     // A round menu button on a deep disc, with a short caption under it so it reads as a button.
     private void RoundButton(string name, Transform parent, Vector2 at, float size, Action onClick, Picture icon, string caption)
     {
@@ -152,11 +175,13 @@ public sealed class PanelBuilder
     private GameObject Dialog(Transform c, string name, string title, Action close, string closeName, out Transform body)
     {
         var panel = Panel(c, name, new Vector2(0, 0.4f), new Vector2(7.6f, 8.4f));
-        panel.AddComponent(new UiDialog { Dim = Palette.Dim });
+        var dialog = panel.AddComponent(new UiDialog { Dim = Palette.Dim });
         body = panel.Transform;
         _ui.Label(name + "Title", body, new Vector2(0, 3.3f), title, 0.66f, Palette.TextDark);
         var closeButton = _ui.Button(closeName, body, new Vector2(3.3f, 3.7f), new Vector2(0.95f, 0.95f), _art.RoundButton, close, _art.IconClose);
         closeButton.GameObject.GetComponent<UiImage>()!.Color = Palette.CloseDisc;
+        // Escape and a pad's B close it as its round button does.
+        dialog.Close = closeButton;
         panel.SetActive(false);
         return panel;
     }

@@ -42,6 +42,7 @@ public sealed class SettingsBuilder
         // A deep red, like the closes: it is a live control that wipes things, not a greyed-out one.
         reset.Image!.Color = ResetTint;
         menu.panelConfirmDelete = BuildConfirmDelete(body, menu);
+        refs.PanelSetting.AddComponent(new UiFocusStart { Choose = () => settings.sound });
 
         // Shown from scene load: the stored choices apply before the first frame, muted music never starts.
         _scene.Create("Settings").AddComponent(settings);
@@ -69,7 +70,7 @@ public sealed class SettingsBuilder
     {
         // Inside the settings panel, so Escape closes the question along with the panel.
         var panel = _ui.Group("PanelConfirmDelete", body, new Vector2(0, -0.3f));
-        panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
+        var dialog = panel.AddComponent(new UiDialog { Dim = Palette.DimLight });
         var p = panel.Transform;
         _ui.Image("PanelConfirmDeleteBack", p, Vector2.Zero, new Vector2(6.8f, 4.6f), _art.Panel);
         _ui.Label("ConfirmDeleteTitle", p, new Vector2(0, 1.35f), "Delete all progress?", 0.5f, Palette.TextDark);
@@ -80,6 +81,7 @@ public sealed class SettingsBuilder
         var no = _ui.Button("ButtonCancelDelete", p, new Vector2(1.5f, -1.05f), new Vector2(2.7f, 1.05f), _art.ButtonGreen, menu.CancelDelete,
             caption: "No, keep", captionSize: 0.36f);
         no.IsDefault = true;
+        dialog.Close = no; // going back from the question keeps everything
         panel.SetActive(false);
         return panel;
     }

@@ -75,6 +75,7 @@ public sealed class StreakBuilder
             label.Color = Palette.Gold;
             label.Outline = Palette.TextOutline;
         });
+        templates.ScorePopup = popup;
         var fire = _sounds.Fire;
         player.bulletTemplates.Add(Bullet("BulletSnow", _art.BulletSnow, 13f, 0.42f, spin: 0f, templates, popup, fire, refs.Canvas));
         player.bulletTemplates.Add(Bullet("BulletClew", _art.BulletClew, 12f, 0.45f, spin: -540f, templates, popup, fire, refs.Canvas));

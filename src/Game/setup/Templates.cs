@@ -37,6 +37,8 @@ public sealed class Templates
     public GameObject CoinTarget { get; set; } = null!;
 
     public Template StackedBlock { get; }
+    /// <summary>The points a broken block shows; set by the streak's builder.</summary>
+    public Template ScorePopup { get; set; } = null!;
     public Template BreakEffect { get; }
     public Template BlockBreakEffect { get; }
     public Template FlyingCoin { get; }
@@ -61,6 +63,26 @@ public sealed class Templates
             playerController = Player,
             menuManager = Menu,
         });
+    }
+
+    // How many copies a level has at once at its busiest (a tower as tall as the view and the blocks
+    // falling from it, half a second of fire, the coins and effects of a tower breaking up), made
+    // while the scene loads so the frames of play make none.
+    internal const int KeptBlocks = 24;
+    internal const int KeptShots = 6;
+    internal const int KeptCoins = 12;
+    internal const int KeptPopups = 8;
+    internal const int KeptEffects = 12;
+
+    /// <summary>Builds the kept copies of every copied object while the scene loads (see the counts above).</summary>
+    public void Prewarm(Purrstack.Platform.Core.Scene scene, IReadOnlyList<Template> shots)
+    {
+        scene.Prewarm(StackedBlock, KeptBlocks);
+        scene.Prewarm(FlyingCoin, KeptCoins);
+        scene.Prewarm(BreakEffect, KeptEffects);
+        scene.Prewarm(BlockBreakEffect, KeptEffects);
+        scene.Prewarm(ScorePopup, KeptPopups);
+        foreach (var shot in shots) scene.Prewarm(shot, KeptShots);
     }
 
     /// <summary>For kept templates whose copies change nothing of what their build set.</summary>

@@ -16,6 +16,11 @@ public static class World
     public const float GroundDepth = 8f;
     public const float GroundStartX = -14f;
     public const float TriggerHeight = 40f;
+    /// <summary>
+    /// The row a ceiling reaches up to: above any tower on any wall (the tallest tower on the
+    /// highest stairs stands near row 30) and above what the view shows when it pulls back.
+    /// </summary>
+    public const int CeilingTopRow = 47;
 
     public static readonly Vector3 PlayerStart = new(-2.6f, 0f, 0f);
     public static readonly Vector3 RunStart = new(0.6f, 0f, 0f);

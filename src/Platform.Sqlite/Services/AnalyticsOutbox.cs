@@ -39,6 +39,7 @@ public sealed partial class AnalyticsOutbox : IAnalyticsOutbox
     private readonly TimeProvider _time;
     private readonly int _cap;
     private readonly List<string> _waiting = [];
+    private int _untilLook = SqlitePreferenceStore.LookEvery;
     private Connection? _db;
     private int _onDisk;
     private string? _problem;
@@ -132,6 +133,11 @@ public sealed partial class AnalyticsOutbox : IAnalyticsOutbox
     /// <inheritdoc/>
     public void RetryPending()
     {
+        if (--_untilLook <= 0)
+        {
+            _untilLook = SqlitePreferenceStore.LookEvery;
+            lock (_lock) LookForTheFile();
+        }
         // Read without the lock: a stale answer only moves the retry to the next frame.
         if (Volatile.Read(ref _nextTry) == 0) return;
         lock (_lock)
@@ -209,6 +215,37 @@ public sealed partial class AnalyticsOutbox : IAnalyticsOutbox
     internal void ExecuteForTests(string sql)
     {
         lock (_lock) _db!.ExecuteForTests(sql);
+    }
+
+    // As the store does: a file removed while open takes every event into nowhere; the events it
+    // holds are read back through the open connection and written to a file made again.
+    private void LookForTheFile()
+    {
+        if (_db is not { } db || _disposed) return;
+        try
+        {
+            if (DataFile.Inspect(Path).Kind != FileKind.Missing) return;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        var rows = db.Select(oldest: true, int.MaxValue, out _, out _);
+        // Closed first: closing, SQLite removes its log by name, which is the new file's by then.
+        db.Dispose();
+        _db = null;
+        for (var i = rows.Count - 1; i >= 0; i--) _waiting.Insert(0, rows[i].Body);
+        _onDisk = 0;
+        _log.Warn($"the analytics outbox {Path} was removed while the game ran; it is made again with the {rows.Count.ToString(CultureInfo.InvariantCulture)} events it held");
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The open below says why.
+        }
+        WriteWaiting();
     }
 
     private bool RetryDue => _nextTry != 0 && _time.GetTimestamp() >= _nextTry;

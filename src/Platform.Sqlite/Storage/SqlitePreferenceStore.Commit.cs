@@ -18,7 +18,10 @@ public sealed partial class SqlitePreferenceStore
     /// <inheritdoc/>
     public void RetryPending()
     {
-        if (_disposed || PendingCount == 0 || Fault == StoreFault.None)
+        if (_disposed)
+            return;
+        LookForTheFile();
+        if (PendingCount == 0 || Fault == StoreFault.None)
             return;
         if (_time.GetTimestamp() < _nextTry)
             return;
@@ -35,7 +38,7 @@ public sealed partial class SqlitePreferenceStore
     private void Flush()
     {
         string? message;
-        var rc = _openedReadOnly && !TryReopen(out message) ? raw.SQLITE_READONLY : Write(out message);
+        var rc = _detached ? Gone(out message) : _openedReadOnly && !TryReopen(out message) ? raw.SQLITE_READONLY : Write(out message);
         if (rc == raw.SQLITE_OK)
         {
             if (Fault != StoreFault.None)
@@ -56,6 +59,12 @@ public sealed partial class SqlitePreferenceStore
         Fault = fault;
         _nextTry = _time.GetTimestamp() + (long)(_retryIn.TotalSeconds * _time.TimestampFrequency);
         _retryIn = _retryIn * 2 > s_longestRetry ? s_longestRetry : _retryIn * 2;
+    }
+
+    private static int Gone(out string? message)
+    {
+        message = "the file is gone and could not be made again yet";
+        return raw.SQLITE_IOERR;
     }
 
     private void StartReadOnly()

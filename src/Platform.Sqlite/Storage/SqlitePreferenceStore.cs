@@ -45,6 +45,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         _log = log;
         _time = time;
         FilePath = path;
+        _file = DataFile.Inspect(path);
         // SQLite waits this long itself and then says busy; the game never sits in a 30 s retry loop.
         raw.sqlite3_busy_timeout(_db, BusyWaitMilliseconds);
         _sql = new Statements(_db, hasSums);
@@ -145,6 +146,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                 _log.Error($"{PendingCount} preference values could not be saved to {FilePath} before closing ({Describe(Fault)}); they are lost");
         }
         _disposed = true;
+        if (_detached)
+            return;
         _sql.Dispose();
         _connection.Dispose();
     }

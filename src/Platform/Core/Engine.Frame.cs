@@ -16,6 +16,7 @@ public sealed partial class Engine
     /// <summary>Runs one fixed frame of the game.</summary>
     public void RunFrame()
     {
+        FrameStarted?.Invoke();
         var started = Stopwatch.GetTimestamp();
         s_current = this;
         var scene = Scene ?? throw new InvalidOperationException("no scene is loaded");
@@ -23,8 +24,8 @@ public sealed partial class Engine
         if (timeRan) Time.Advance();
         Input.Latch(Paused);
         // Values the disk refused wait in the store; this writes them once their retry is due.
-        Store.RetryPending();
         _upkeep?.Invoke();
+        Store.RetryPending();
         if (_pendingFocus is { } focus)
         {
             // Focus changes reach every shown behaviour, paused or not: what they report must not wait.
@@ -66,6 +67,8 @@ public sealed partial class Engine
         _frameService?.OnEngineFrame();
 
         if (scene.ProcessRemovals()) ForgetRemoved();
+        // A panel shown by this frame's routines has its focus before it is drawn.
+        scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
@@ -85,6 +88,7 @@ public sealed partial class Engine
         Audio.Update();
         _frameService?.OnEngineFrame();
         if (scene.ProcessRemovals()) ForgetRemoved();
+        scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();

@@ -94,6 +94,8 @@ public sealed partial class Engine
     public int FailureCount { get; private set; }
     /// <summary>Called after each frame, for hosts that watch the loop (stats, screenshots).</summary>
     public event Action? FrameEnded;
+    /// <summary>Called as each frame begins, for hosts that watch the loop (what happens between frames is theirs).</summary>
+    public event Action? FrameStarted;
 
     /// <summary>Asks for a scene load by name at the end of this frame (or at once before the first frame).</summary>
     public void LoadScene(string name) => RequestLoad(Scenes.Get(name));
@@ -116,6 +118,8 @@ public sealed partial class Engine
         if ((kinds & Callbacks.Focus) != 0) _focus.Add(b);
         if ((kinds & Callbacks.LeftView) != 0) b.GameObject.Scene.Graphics.WatchLeftView(b.GameObject);
     }
+
+    internal void ForgetRemovedBehaviours() => ForgetRemoved();
 
     private void ForgetRemoved()
     {

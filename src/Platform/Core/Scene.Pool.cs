@@ -16,6 +16,56 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>Copies of templates made in this scene so far, kept ones reused included (the benchmarks watch it).</summary>
+    public int CopiesMade { get; private set; }
+
+    /// <summary>Copies of kept templates built afresh in this scene so far, not reused (the benchmarks watch it).</summary>
+    public int CopiesBuilt { get; private set; }
+
+    /// <summary>
+    /// Builds <paramref name="count"/> copies of a kept template now, bodies and fixtures included,
+    /// and keeps them unseen for its first copies: a scene that knows how many it will have at
+    /// once makes them while it loads, not in the frames of play. Their behaviours are neither
+    /// created nor started until a copy is made.
+    /// </summary>
+    /// <exception cref="ArgumentException">The template keeps no copies.</exception>
+    public void Prewarm(Template template, int count)
+    {
+        if (template.Renew is null) throw new ArgumentException($"template '{template.Name}' keeps no copies", nameof(template));
+        var wasBuilding = _building;
+        _building = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var root = Create(template.Name);
+                root.SetActive(false);
+                template.Build(root);
+                MarkKept(root, template);
+                CopiesBuilt++;
+                Put(root);
+                if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>();
+                stack.Push(root);
+            }
+        }
+        finally { _building = wasBuilding; }
+        _objects.RemoveAll(static o => o.IsRemoved);
+        Engine.ForgetRemovedBehaviours();
+
+        // Out of the scene as a removed copy is, its body made and waiting out of the world.
+        void Put(GameObject go)
+        {
+            go.IsRemoved = true;
+            go.IsRemoving = true;
+            Physics.MakeParked(go);
+            var comps = go.Components;
+            for (var c = 0; c < comps.Count; c++) comps[c].OnRemoved();
+            if (_byName.TryGetValue(go.Name, out var list)) list.Remove(go);
+            var children = go.Transform.Children;
+            for (var c = 0; c < children.Count; c++) Put(children[c].GameObject);
+        }
+    }
+
     private static void MarkKept(GameObject root, Template template)
     {
         root.KeptFrom = template;

@@ -84,6 +84,7 @@ public sealed partial class Scene
     {
         var wasBuilding = _building;
         _building = true;
+        CopiesMade++;
         GameObject root;
         try
         {
@@ -100,7 +101,11 @@ public sealed partial class Scene
                 root.SetActive(false);
                 if (parent is not null) root.Transform.SetParent(parent, keepWorldPosition: false);
                 template.Build(root);
-                if (template.Renew is not null) MarkKept(root, template);
+                if (template.Renew is not null)
+                {
+                    MarkKept(root, template);
+                    CopiesBuilt++;
+                }
             }
             root.Transform.Position = position;
             root.Transform.Rotation = rotation;

@@ -169,7 +169,14 @@ public sealed class DebugLog : IDebugLog, IDisposable
         }
         var wasOpen = file.IsOpen;
         if (file.Append(Encoding.UTF8.GetBytes(lines)))
+        {
+            if (file.TakeRenewed())
+            {
+                TellFileTrouble(file, "the log file " + file.Path + " was removed while the game ran; a fresh one was started");
+                file.Append(Encoding.UTF8.GetBytes(_recent[(_first + _count - 1) % Capacity]));
+            }
             return;
+        }
         _missed++;
         if (wasOpen || file.Problem != _toldProblem)
             TellFileTrouble(file, "stopped writing the log file " + file.Path + ": " + file.Problem + "; logging to the console only until it can be written again");

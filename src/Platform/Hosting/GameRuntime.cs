@@ -58,7 +58,7 @@ public sealed class GameRuntime : IDisposable
             Adverts = options.Adverts ?? new RecordingAdvertisingClient(),
             Time = clock,
             Shape = options.Shape,
-            Upkeep = Analytics.RetryPending,
+            Upkeep = UpkeepFor(options.InstanceLock),
         });
     }
 
@@ -74,6 +74,14 @@ public sealed class GameRuntime : IDisposable
     public IAudioBackend Audio { get; }
     /// <summary>The log.</summary>
     public IDebugLog Log { get; }
+
+    // The lock looks first, so a data folder removed mid-run is made again and locked before
+    // anything else writes to it.
+    private Action UpkeepFor(InstanceLock? held) => held is null ? Analytics.RetryPending : () =>
+    {
+        if (held.KeepHeld() is { } line) Log.Warn(line);
+        Analytics.RetryPending();
+    };
 
     /// <summary>Closes sound, analytics and the store it opened, in that order; the log is the caller's.</summary>
     public void Dispose()

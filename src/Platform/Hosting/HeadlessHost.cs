@@ -96,8 +96,16 @@ public sealed class HeadlessHost
         return Scene.Focus.CurrentName;
     }
 
-    /// <summary>The name of the control that has the keyboard's and pads' focus, or null.</summary>
-    public string? Focused => Scene.Focus.CurrentName;
+    /// <summary>The name of the control that has the keyboard's and pads' focus, or null (a scene just loaded has it already).</summary>
+    public string? Focused
+    {
+        get
+        {
+            Engine.StartPending();
+            Scene.Focus.Follow(Scene.Graphics);
+            return Scene.Focus.CurrentName;
+        }
+    }
 
     /// <summary>Holds the finger for <paramref name="seconds"/>, then releases it.</summary>
     public void Hold(double seconds)

@@ -33,4 +33,6 @@ public sealed record RuntimeOptions
     public IWebBrowser? Browser { get; init; }
     /// <summary>The advertising client; by default a stand-in that records what it is given.</summary>
     public IAdvertisingClient? Adverts { get; init; }
+    /// <summary>The host's hold on <see cref="DataFolder"/>; the runtime keeps it held (and the folder there) while it runs.</summary>
+    public InstanceLock? InstanceLock { get; init; }
 }

@@ -20,7 +20,7 @@ internal static class ScriptDump
             json.WriteNumber("time", Math.Round(engine.Time.Now, 3));
             json.WriteString("scene", scene.Name);
             json.WriteBoolean("paused", engine.Paused);
-            if (scene.Focus.CurrentName is { } focused) json.WriteString("focus", focused);
+            if (host.Focused is { } focused) json.WriteString("focus", focused);
             else json.WriteNull("focus");
             json.WriteStartObject("prefs");
             foreach (var (key, value) in engine.Store.Snapshot()) json.WriteNumber(key, value);

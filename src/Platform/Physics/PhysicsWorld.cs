@@ -109,6 +109,25 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Makes the body and fixtures of a kept copy's object that has colliders, and parks them at once.</summary>
+    internal void MakeParked(GameObject go)
+    {
+        if (_links.ContainsKey(go)) return;
+        var comps = go.Components;
+        var any = false;
+        for (var i = 0; i < comps.Count; i++) any |= comps[i] is Collider;
+        if (!any) return;
+        var p = go.Transform.Position;
+        var body = _world.CreateBody(new AVec(p.X, p.Y), go.Transform.Rotation * MathF.PI / 180f, BodyType.Static);
+        var link = new BodyLink(this, go, body);
+        body.Tag = link;
+        _links[go] = link;
+        link.ApplySettings();
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider col && col.Fixture is null) link.AddCollider(col);
+        Park(link);
+    }
+
     // A kept copy's body waits out of the world with its fixtures, so its next copy makes none.
     private void Park(BodyLink link)
     {

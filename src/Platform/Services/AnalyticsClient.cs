@@ -219,7 +219,11 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     {
         // Lines keep their order: while some wait, a new one waits behind them.
         if (_waitingLines.Count == 0 && _file!.Append(json))
+        {
+            if (_file.TakeRenewed())
+                _log.Warn($"the analytics events file {_file.Path} was removed while the game ran; a fresh one was started");
             return;
+        }
         if (_waitingLines.Count == MostWaitingLines)
         {
             _waitingLines.Dequeue();

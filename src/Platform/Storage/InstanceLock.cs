@@ -18,14 +18,25 @@ public sealed class InstanceLock : IDisposable
     /// <summary>The lock file's name when the host names none.</summary>
     public const string DefaultFileName = "instance.lock";
 
-    private readonly FileStream _file;
-    private readonly SafeFileHandle? _folder;
+    /// <summary>How many calls of <see cref="KeepHeld"/> (frames) pass between two looks at the folder.</summary>
+    public const int LookEvery = 200;
 
-    private InstanceLock(FileStream file, SafeFileHandle? folder, string path)
+    private readonly string _folderPath;
+    private readonly string _fileName;
+    private readonly string _appName;
+    private FileStream _file;
+    private SafeFileHandle? _folder;
+    private int _untilLook = LookEvery;
+    private string? _told;
+
+    private InstanceLock(FileStream file, SafeFileHandle? folder, string path, string folderPath, string fileName, string appName)
     {
         _file = file;
         _folder = folder;
         FilePath = path;
+        _folderPath = folderPath;
+        _fileName = fileName;
+        _appName = appName;
     }
 
     /// <summary>The lock file's path.</summary>
@@ -68,6 +79,79 @@ public sealed class InstanceLock : IDisposable
 
         try
         {
+            WritePid(file, folder, path);
+        }
+        catch (DataFolderException)
+        {
+            folderLock?.Dispose();
+            throw;
+        }
+        return new InstanceLock(file, folderLock, path, folder, fileName, appName);
+    }
+
+    /// <summary>
+    /// About once a second (every <see cref="LookEvery"/> calls; the runtime calls it each frame):
+    /// a data folder removed while the game runs is made again and locked again before anything
+    /// is written to it, and a removed lock file is written again. Null when all is well or
+    /// nothing changed; otherwise a line for the log.
+    /// </summary>
+    public string? KeepHeld()
+    {
+        if (--_untilLook > 0 || _folder is null) return null;
+        _untilLook = LookEvery;
+        FileFacts folder, held, file;
+        try
+        {
+            folder = DataFile.Inspect(_folderPath);
+            held = NativeFiles.Fstat(_folder) ?? folder;
+            file = DataFile.Inspect(FilePath);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        if (folder.SameFileAs(held) && file.Kind == FileKind.Regular) return null;
+        try
+        {
+            if (folder.SameFileAs(held))
+            {
+                // The folder is still ours: only the file, for the message a second game gives.
+                var fresh = OpenLocked(_folderPath, FilePath, owner => owner);
+                WritePid(fresh, _folderPath, FilePath);
+                _file.Dispose();
+                _file = fresh;
+                _told = null;
+                return $"the lock file {FilePath} was removed while the game ran; it was written again";
+            }
+            Directory.CreateDirectory(_folderPath);
+            var taken = Acquire(_folderPath, _fileName, _appName);
+            _file.Dispose();
+            _folder.Dispose();
+            _file = taken._file;
+            _folder = taken._folder;
+            _told = null;
+            return $"the data folder {_folderPath} was removed while the game ran; it was made again and locked for this game";
+        }
+        catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException)
+        {
+            if (e.Message == _told) return null;
+            _told = e.Message;
+            return $"the data folder {_folderPath} changed while the game ran and cannot be locked again: {e.Message}";
+        }
+    }
+
+    /// <summary>Lets the folder go; the file stays, for the next game to take over.</summary>
+    public void Dispose()
+    {
+        _file.Dispose();
+        _folder?.Dispose();
+        _folder = null;
+    }
+
+    private static void WritePid(FileStream file, string folder, string path)
+    {
+        try
+        {
             var pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             file.SetLength(0);
             file.Position = 0;
@@ -77,17 +161,8 @@ public sealed class InstanceLock : IDisposable
         catch (Exception e) when (e is IOException or NotSupportedException)
         {
             file.Dispose();
-            folderLock?.Dispose();
             throw new DataFolderException(folder, $"Cannot write the lock file {path}: {e.Message}", e);
         }
-        return new InstanceLock(file, folderLock, path);
-    }
-
-    /// <summary>Lets the folder go; the file stays, for the next game to take over.</summary>
-    public void Dispose()
-    {
-        _file.Dispose();
-        _folder?.Dispose();
     }
 
     // The file's own lock is the one older builds of the game take too, so they keep out as well.

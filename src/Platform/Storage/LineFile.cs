@@ -7,7 +7,9 @@ namespace Purrstack.Platform.Storage;
 /// is not written, and the next append after a wait (0.25 s doubling to 8 s) opens it again, so a
 /// cleared disk is written again without a restart. A line cut off by a failure, or left by a
 /// killed run, is ended before the next line. Past <see cref="RotateBytes"/> the file is moved
-/// aside (its name plus <c>.1</c>) and a fresh one started. The owner serialises calls.
+/// aside (its name plus <c>.1</c>) and a fresh one started. A file removed while open (its folder
+/// deleted, say) would swallow every line unseen: each append checks the path still names the
+/// open file, and makes folder and file again when it does not. The owner serialises calls.
 /// </summary>
 public sealed class LineFile : IDisposable
 {
@@ -17,6 +19,8 @@ public sealed class LineFile : IDisposable
     private readonly TimeProvider _time;
     private readonly Func<string, Stream> _open;
     private Stream? _stream;
+    private FileFacts _opened;
+    private bool _renewed;
     private long _size;
     private bool _endLine;
     private bool _rotationRefused;
@@ -73,6 +77,7 @@ public sealed class LineFile : IDisposable
                 }
             }
             _stream = stream;
+            _opened = DataFile.Inspect(Path);
             Problem = null;
             _retryIn = s_firstRetry;
             return true;
@@ -90,6 +95,7 @@ public sealed class LineFile : IDisposable
     /// </summary>
     public bool Append(ReadOnlySpan<byte> line)
     {
+        if (_stream is not null && Gone()) Renew();
         if (_stream is null && (!RetryDue || !TryOpen())) return false;
         var start = _endLine ? 1 : 0;
         var length = start + line.Length + 1;
@@ -115,8 +121,44 @@ public sealed class LineFile : IDisposable
         return true;
     }
 
+    /// <summary>True once after the file was found removed and made again; the owner may say so.</summary>
+    public bool TakeRenewed()
+    {
+        var renewed = _renewed;
+        _renewed = false;
+        return renewed;
+    }
+
     /// <summary>Closes the file.</summary>
     public void Dispose() => Close();
+
+    private bool Gone()
+    {
+        try
+        {
+            var there = DataFile.Inspect(Path);
+            return there.Kind == FileKind.Missing || (_opened.HasIdentity && !there.SameFileAs(_opened));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private void Renew()
+    {
+        Close();
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The open below says why.
+        }
+        _endLine = false;
+        _renewed = TryOpen();
+    }
 
     private void Rotate()
     {

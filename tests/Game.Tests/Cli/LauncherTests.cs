@@ -224,6 +224,8 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(level, json.RootElement.GetProperty("level").GetInt32());
             Assert.Equal("won", json.RootElement.GetProperty("result").GetString());
             Assert.False(json.RootElement.TryGetProperty("killedBy", out _));
+            // The same set held from the start to the end, which the level rules want lost.
+            Assert.Equal("lost", json.RootElement.GetProperty("holding").GetProperty("result").GetString());
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class DeathCauseTests
     // A wall hanging over a passage, met on a tower of two: too tall.
     [InlineData(new[] { "..............#.........E.|..H....", "..............#.........E.|.......", "..............#.........E.|.......",
         "........................E.|.......", "=================================" }, 0.2, "Too tall! Stay low under overhangs")]
+    // A ceiling met on a tower of two, the way a held finger meets it.
+    [InlineData(new[] { "..............C.........E.|..H....", "........................E.|.......", "=================================" }, 0.2, "Too tall! Stay low under overhangs")]
     [InlineData(new[] { "..............^.........E.|..H....", "=================================" }, 0.0, "Spikes! Keep holding over them")]
     [InlineData(new[] { "..............Mv........E.|..H....", "=================================" }, 0.0, "A saw! Time your tower to miss it")]
     [InlineData(new[] { "..............X.........E.|..H....", "=================================" }, 0.0, "Keep clear of the spiky blocks")]

@@ -2,7 +2,7 @@ using Purrstack.Game.Tests.Support;
 
 namespace Purrstack.Game.Tests.Flow;
 
-/// <summary>Escape closes the settings panel, and never a panel whose controls are the only way on.</summary>
+/// <summary>Escape closes the settings panel and the shops (through their close buttons), and never a panel whose controls are the only way on.</summary>
 public sealed class EscapeTests
 {
     [Fact]
@@ -25,13 +25,17 @@ public sealed class EscapeTests
     [Theory]
     [InlineData("ButtonOpenShopSkins", "PanelShopSkins")]
     [InlineData("ButtonOpenShopBullet", "PanelShopBullet")]
-    public void Escape_leaves_a_shop_open(string open, string shop)
+    public void Escape_closes_a_shop_as_its_close_button_does_with_a_reload_never_by_hiding_it(string open, string shop)
     {
         using var s = new GameSession(TestLayouts.Only(TestLayouts.ShortRun));
         s.Press(open);
+        var before = s.Host.Scene;
         s.Host.Escape(true);
-        s.Host.RunSeconds(0.5);
-        Assert.True(s.Shown(shop));
+        s.Host.RunFrames(2);
+        Assert.NotSame(before, s.Host.Scene);
+        s.Host.RunFrames(1);
+        Assert.True(s.Shown("PanelStart"));
+        Assert.False(s.Shown(shop));
     }
 
     [Fact]

@@ -57,6 +57,27 @@ public class LayoutParserTests
     }
 
     [Fact]
+    public void Parse_ReadsACeilingAsItsOwnKind_OnlyItsDrawnCells()
+    {
+        var layout = LayoutParser.Parse("roof.txt", """
+            legend:
+              .  empty
+              =  ground
+              ~  ceiling   (hangs from out of sight)
+              E  end zone
+              |  stop line
+            map:
+            ..~~.E.|
+            ...~.E.|
+            .......|
+            ========
+            """);
+
+        Assert.Equal([new(ElementKind.Ceiling, 2, 2), new(ElementKind.Ceiling, 3, 1), new(ElementKind.Ceiling, 3, 2)],
+            layout.Elements.Where(e => e.Kind == ElementKind.Ceiling).ToArray());
+    }
+
+    [Fact]
     public void Parse_OrdersElementsByColumnThenRow()
     {
         var elements = LayoutParser.Parse("tiny.txt", Tiny).Elements;

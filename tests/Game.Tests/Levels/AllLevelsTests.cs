@@ -4,7 +4,10 @@ using Purrstack.Game.Tools.Autoplay;
 
 namespace Purrstack.Game.Tests.Levels;
 
-/// <summary>Every block set can be beaten by playing it the way a person does, and none can be beaten by doing nothing.</summary>
+/// <summary>
+/// The level rules: every block set can be beaten by playing it the way a person does, and none
+/// by doing nothing, nor by holding the finger down from the start to the end.
+/// </summary>
 public sealed class AllLevelsTests : IClassFixture<ShippedLevelRuns>
 {
     private readonly ShippedLevelRuns _runs;
@@ -36,6 +39,20 @@ public sealed class AllLevelsTests : IClassFixture<ShippedLevelRuns>
         Assert.InRange(run.X ?? float.NaN, 0f, World.LevelOriginX + layout.EndZoneColumn);
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedLevelRuns.BlockSets), MemberType = typeof(ShippedLevelRuns))]
+    public void A_player_who_holds_from_the_start_to_the_end_dies_on_the_way(int set)
+    {
+        var layout = LayoutParser.ParseFile(Path.Combine(LayoutLibrary.DefaultDirectory, LayoutLibrary.FileName(set)));
+
+        var run = _runs.Holding[set];
+        Assert.False(run.Won, LevelRunner.ToJson(run));
+        Assert.True(run.Blocks > 0, "never stacked: " + LevelRunner.ToJson(run));
+        // A tower too tall for what the level has overhead, before the finish, not the clock.
+        Assert.NotEqual("time", run.KilledBy);
+        Assert.InRange(run.X ?? float.NaN, 0f, World.LevelOriginX + layout.EndZoneColumn);
+    }
+
     [Fact]
     public void A_lost_run_reports_what_killed_the_cat_and_where()
     {
@@ -45,5 +62,25 @@ public sealed class AllLevelsTests : IClassFixture<ShippedLevelRuns>
         Assert.Contains("\"killedBy\":\"Wall\"", json);
         Assert.Contains("\"x\":", json);
         Assert.DoesNotContain("killedBy", LevelRunner.ToJson(_runs.Played[1]));
+    }
+
+    [Fact]
+    public void A_level_run_reports_the_holding_run_beside_the_built_in_players_and_the_rules_want_it_lost()
+    {
+        var both = _runs.Played[1] with { Holding = _runs.Holding[1] };
+
+        using var json = System.Text.Json.JsonDocument.Parse(LevelRunner.ToJson(both));
+        var root = json.RootElement;
+        Assert.Equal("won", root.GetProperty("result").GetString());
+        Assert.False(root.TryGetProperty("killedBy", out _));
+        var holding = root.GetProperty("holding");
+        Assert.Equal("lost", holding.GetProperty("result").GetString());
+        Assert.Equal("Ceiling", holding.GetProperty("killedBy").GetString());
+        Assert.True(holding.GetProperty("blocks").GetInt32() > 0);
+        Assert.True(LevelRunner.KeepsTheRules(both));
+
+        // Won by holding, or lost by the built-in player: the set breaks the rules.
+        Assert.False(LevelRunner.KeepsTheRules(both with { Holding = _runs.Played[1] }));
+        Assert.False(LevelRunner.KeepsTheRules(_runs.Idle[1] with { Holding = _runs.Holding[1] }));
     }
 }

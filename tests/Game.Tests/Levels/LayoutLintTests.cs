@@ -62,10 +62,13 @@ public sealed class LayoutLintTests
         var climbColumns = layout.Elements
             .Where(e => e.Kind is ElementKind.Wall or ElementKind.ShootableBlock)
             .Select(e => e.Column).Distinct().Order().ToList();
+        // Doors in a tunnel stand under one ceiling: they are one structure, not separate climbs.
+        var roofed = layout.Elements.Where(e => e.Kind == ElementKind.Ceiling).Select(e => e.Column).ToHashSet();
         for (var i = 1; i < climbColumns.Count; i++)
         {
             var gap = climbColumns[i] - climbColumns[i - 1] - 1;
-            Assert.True(gap == 0 || gap >= 6, $"set {set}: only {gap} empty columns before the wall at column {climbColumns[i]}");
+            var underOneRoof = Enumerable.Range(climbColumns[i - 1] + 1, gap).All(roofed.Contains);
+            Assert.True(gap == 0 || gap >= 6 || underOneRoof, $"set {set}: only {gap} empty columns before the wall at column {climbColumns[i]}");
         }
     }
 
@@ -125,6 +128,29 @@ public sealed class LayoutLintTests
             for (var c = s + 1; c <= Math.Min(s + StormCells, profile.Width - 1); c++)
                 Assert.True(profile.Height[c] <= profile.Height[c - 1], $"set {set}: a climb at column {c} while the fire eats the tower");
         Assert.True(layout.Saws.All(w => Math.Abs(w.Column - w.TargetColumn) <= 2), $"set {set}: a saw slides in from off screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelRuns.BlockSets), MemberType = typeof(ShippedLevelRuns))]
+    public void Each_ceiling_leaves_room_under_it_and_is_met_fairly(int set)
+    {
+        var layout = Load(set);
+        var profile = LayoutProfile.Of(layout);
+        var sawColumns = layout.Saws.SelectMany(s => Enumerable.Range(Math.Min(s.Column, s.TargetColumn), Math.Abs(s.Column - s.TargetColumn) + 1)).ToHashSet();
+        var stretches = profile.CeilingStretches();
+        Assert.NotEmpty(stretches);
+        foreach (var (first, last) in stretches)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                Assert.True(profile.Window(c) >= 1, $"set {set}: no room under the ceiling at column {c}");
+                Assert.False(sawColumns.Contains(c), $"set {set}: a saw moves through the ceiling at column {c}");
+            }
+            // A cat dropping off a wall lands before a ceiling that hangs no higher than the wall top.
+            for (var c = first - 1; c >= Math.Max(0, first - 2); c--)
+                Assert.False(profile.Height[c] >= profile.Ceiling[first],
+                    $"set {set}: the ceiling at column {first} comes {first - c - 1} cells after a wall as high as its bottom");
+        }
     }
 
     [Fact]

@@ -11,6 +11,7 @@ internal sealed class LayoutProfile
         Height = new int[width];
         DeadlyOnGround = new bool[width];
         Flakes = new bool[width];
+        Ceiling = new int?[width];
     }
 
     public int Width { get; }
@@ -23,6 +24,12 @@ internal sealed class LayoutProfile
 
     public bool[] Flakes { get; }
 
+    /// <summary>The lowest ceiling row over each column, or null where nothing hangs from out of sight.</summary>
+    public int?[] Ceiling { get; }
+
+    private readonly HashSet<(int Column, int Row)> _hanging = new();
+    private readonly HashSet<(int Column, int Row)> _deadly = new();
+
     public static LayoutProfile Of(LevelLayout layout)
     {
         var p = new LayoutProfile(layout.GroundEnd + 1);
@@ -33,8 +40,49 @@ internal sealed class LayoutProfile
         {
             if (e.Row == 0 && e.Kind is ElementKind.Spikes or ElementKind.DeadlyBlock) p.DeadlyOnGround[e.Column] = true;
             if (e.Kind == ElementKind.Snowflake) p.Flakes[e.Column] = true;
+            if (e.Kind == ElementKind.Ceiling) p.Ceiling[e.Column] = Math.Min(p.Ceiling[e.Column] ?? int.MaxValue, e.Row);
+            if (e.Kind is ElementKind.Wall or ElementKind.DeadlyBlock) p._hanging.Add((e.Column, e.Row));
+            if (e.Kind is ElementKind.Spikes or ElementKind.DeadlyBlock) p._deadly.Add((e.Column, e.Row));
         }
         return p;
+    }
+
+    /// <summary>
+    /// Rows free between the floor of a ceiling column and what hangs lowest over it (the ceiling,
+    /// or a wall or deadly block under it): a tower of up to one block fewer passes. Things on the
+    /// floor itself are passed by holding or by the fire, so they do not narrow it.
+    /// </summary>
+    public int Window(int column)
+    {
+        var floor = Height[column];
+        var top = Ceiling[column] ?? throw new ArgumentException($"no ceiling over column {column}");
+        for (var r = floor + 1; r < top; r++)
+            if (_hanging.Contains((column, r))) return r - floor;
+        return top - floor;
+    }
+
+    /// <summary>The ceiling stretches: runs of side-by-side columns under a ceiling, first and last column.</summary>
+    public List<(int First, int Last)> CeilingStretches()
+    {
+        var stretches = new List<(int First, int Last)>();
+        for (var c = 0; c < Width; c++)
+        {
+            if (Ceiling[c] is null) continue;
+            if (stretches.Count > 0 && stretches[^1].Last == c - 1) stretches[^1] = (stretches[^1].First, c);
+            else stretches.Add((c, c));
+        }
+        return stretches;
+    }
+
+    /// <summary>
+    /// The first column within <paramref name="reach"/> after <paramref name="column"/> that asks for
+    /// a taller tower than the floor there: a step up, or something deadly lying on the floor.
+    /// </summary>
+    public int? NextDemand(int column, int reach)
+    {
+        for (var c = column + 1; c <= Math.Min(column + reach, Width - 1); c++)
+            if (Height[c] > Height[column] || (Height[c] == Height[column] && _deadly.Contains((c, Height[c])))) return c;
+        return null;
     }
 
     /// <summary>Columns at the same height right before <paramref name="column"/>.</summary>

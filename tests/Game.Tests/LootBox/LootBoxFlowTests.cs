@@ -98,4 +98,21 @@ public sealed class LootBoxFlowTests
         // Three prizes of at least 25 each, every coin paid before or at the reload.
         Assert.InRange(s.Store.Get("Coins"), 75, 450);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void A_stored_count_of_openings_out_of_range_is_kept_to_three_and_the_demos_player_still_goes_on(int box)
+    {
+        using var s = At(5, store => { store.Set("box", box); store.Set("CountLootBox", 1000000); });
+        var player = new Purrstack.Game.Tools.Autoplay.AutoPlayer(s.Engine);
+
+        s.RunUntil(() => s.Shown("LtBox"), 30, "the loot box");
+        s.Host.RunFrames(1);
+        Assert.Equal(3, s.Store.Get("CountLootBox"));
+        Assert.Equal("OPEN: 3 BOXES", s.Host.Find("LtBoxCount")!.GetComponent<Purrstack.Platform.Graphics.TextLabel>()!.Text);
+        s.RunUntil(() => s.Prefs.nowLvl_id == 6, 30, "level 6");
+        player.Detach();
+        Assert.Contains(s.Log.Recent, l => l.Contains("loot-box openings (1000000) are out of range", StringComparison.Ordinal));
+    }
 }

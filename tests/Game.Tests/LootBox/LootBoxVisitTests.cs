@@ -167,21 +167,30 @@ public sealed class LootBoxVisitTests
             .GetComponent<ParticleEmitter>()!.AliveCount).ToArray();
 
     [Fact]
-    public void Coins_arrive_5_at_a_time_and_a_reload_mid_flight_still_pays_the_whole_prize()
+    public void The_prize_is_paid_with_the_opening_and_the_counter_climbs_5_at_a_time_as_its_coins_land()
     {
         using var s = At(5);
         s.Menu.LTBoxOpen();
+        s.Host.RunFrames(1);
+        var counter = s.Host.Find("HomeCoinText")!.GetComponent<TextLabel>()!;
         Open(s, 6);
         var first = int.Parse(Label(s, 6), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(first, s.Store.Get("Coins"));
         var steps = new List<int>();
         var last = 0;
-        while (s.Menu.coinManager!.InFlight > 0)
+        // The label reads the purse before the coins move in a frame: one frame more shows the last.
+        for (var landed = false; !landed; landed = s.Menu.coinManager!.InFlight == 0)
         {
             s.Host.RunFrames(1);
-            var now = s.Store.Get("Coins");
+            var now = int.Parse(counter.Text, System.Globalization.CultureInfo.InvariantCulture);
             if (now != last) steps.Add(now - last);
             last = now;
+            Assert.Equal(first, s.Store.Get("Coins"));
         }
+        s.Host.RunFrames(1);
+        var shown = int.Parse(counter.Text, System.Globalization.CultureInfo.InvariantCulture);
+        if (shown != last) steps.Add(shown - last);
+        last = shown;
         Assert.Equal(first, last);
         Assert.Equal(first / 5, steps.Count);
         Assert.All(steps, d => Assert.Equal(5, d));
@@ -189,7 +198,7 @@ public sealed class LootBoxVisitTests
         Open(s, 7);
         var second = int.Parse(Label(s, 7), System.Globalization.CultureInfo.InvariantCulture);
         s.Host.RunSeconds(0.2);
-        Assert.True(s.Menu.coinManager.InFlight > 0, "the coins are still on their way");
+        Assert.True(s.Menu.coinManager!.InFlight > 0, "the coins are still on their way");
         var scene = s.Host.Scene;
         s.Engine.LoadScene(0);
         s.RunUntil(() => !ReferenceEquals(scene, s.Host.Scene), 1, "the reload");

@@ -101,10 +101,15 @@ public sealed class StoreFaultPlayTests
         Assert.Equal(3L, fixture.OnDisk("Coins"));
     }
 
-    // A failing disk cannot be had on demand here; these are the words its banner shows.
+    // A failing disk, a mended value and a damaged journal are not made on demand in a game
+    // session; these are the words their banner and note show.
     [Fact]
-    public void A_disk_error_is_named_as_such_under_the_banner() =>
+    public void A_disk_error_a_mended_value_and_a_damaged_journal_have_words_of_their_own()
+    {
         Assert.Equal("the disk reports an error", StoreNotice.SaveText(StoreFault.IoError));
+        Assert.Equal(("A damaged saved value was mended", "from its checksum; nothing was lost"), StoreNotice.RepairText(StoreRecovery.Mended));
+        Assert.Equal(("Your latest progress was damaged", "earlier progress is kept; a copy is kept aside"), StoreNotice.RepairText(StoreRecovery.LatestLost));
+    }
 
     [Fact]
     public void The_player_is_told_once_when_a_damaged_save_was_reset()
@@ -157,6 +162,59 @@ public sealed class StoreFaultPlayTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_player_asked_again_after_a_damaged_save_was_reset_reads_why_with_the_question()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // The answer was in the file that was lost: the question comes again.
+            File.WriteAllBytes(Path.Combine(folder, SqlitePreferenceStore.FileName), new byte[4096]);
+            using var s = new GameSession(TestLayouts.Only(Ice), folder: folder, launch: true);
+            s.RunUntil(() => s.Shown("PanelMain"), 5, "the consent question");
+            s.Host.RunSeconds(StoreNotice.RepairSeconds + 1);
+
+            Assert.True(s.Shown("RepairNotice"), "the note went before the question was answered");
+            Assert.Equal("Your saved progress was damaged", Text(s, "RepairNoticeTitle"));
+            s.Press("ButtonAgree");
+            s.Press("ButtonClose");
+            s.RunUntil(() => s.Shown("PanelStart"), 5, "the game scene");
+            Assert.False(s.Shown("RepairNotice"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_removed_mid_run_is_made_again_with_everything_and_the_player_is_told()
+    {
+        using var s = new GameSession(TestLayouts.Only(Ice), store => store.Set("Coins", 10));
+        s.StartRun();
+        Directory.Delete(s.Folder, recursive: true);
+        s.RunUntil(() => s.Count("ShootableBlock") == 0, 10, "the ice breaking");
+        s.RunUntil(() => s.Shown("RepairNotice"), 3, "the note");
+
+        Assert.Equal("Your save folder was removed", Text(s, "RepairNoticeTitle"));
+        Assert.Equal("it was made again with all your progress", Text(s, "RepairNoticeText"));
+        Assert.Equal(StoreFault.None, s.Store.Fault);
+        s.Store.Set("Coins", s.Store.Get("Coins") + 1);
+        using var disk = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(s.Folder, SqlitePreferenceStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        disk.Open();
+        using var read = disk.CreateCommand();
+        read.CommandText = "SELECT value FROM prefs WHERE key = 'Coins'";
+        Assert.Equal(12L, read.ExecuteScalar());
+        read.CommandText = "SELECT count(*) FROM prefs";
+        Assert.Equal((long)s.Store.Snapshot().Count, read.ExecuteScalar());
+        // The events file and the log are made again with their next line.
+        s.Analytics.LogEvent("AfterTheFolderCameBack");
+        Assert.Contains("AfterTheFolderCameBack", File.ReadAllText(Path.Combine(s.Folder, Purrstack.Platform.Services.AnalyticsClient.FileName)));
+        s.Log.Info("one more line");
+        Assert.Contains("one more line", File.ReadAllText(Path.Combine(s.Folder, Purrstack.Platform.Diagnostics.DebugLog.DefaultFileName)));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public static class TestLayouts
           .  empty
           =  ground
           #  wall
+          C  ceiling
           ^  spikes
           X  deadly block
           S  shootable block

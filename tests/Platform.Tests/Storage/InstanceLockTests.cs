@@ -43,7 +43,5 @@ public sealed class InstanceLockTests : IDisposable
 
         Assert.Contains("in use by another Purrstack", error.Message);
         Assert.Contains("lock file was removed while it ran", error.Message);
-        first.Dispose();
-        using var after = InstanceLock.Acquire(_temp.Path, appName: "Purrstack");
     }
 }

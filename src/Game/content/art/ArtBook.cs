@@ -53,6 +53,7 @@ public sealed class ArtBook
             () => GroundTop = BlockPainter.GroundTop(),
             () => GroundFill = BlockPainter.GroundFill(),
             () => Wall = BlockPainter.Wall(),
+            () => WallColumn = BlockPainter.WallColumn(),
             () => ShootableBlock = BlockPainter.ShootableBlock(),
             () => Spikes = HazardPainter.Spikes(),
             () => DeadlyBlock = HazardPainter.DeadlyBlock(),
@@ -109,7 +110,7 @@ public sealed class ArtBook
         All =
         [
             CatBody, CatHeadIdle, CatHeadRun, CatHeadDead, CatLeg,
-            StackBlock, GroundTop, GroundFill, Wall, ShootableBlock, Spikes, DeadlyBlock, SawBall,
+            StackBlock, GroundTop, GroundFill, Wall, WallColumn, ShootableBlock, Spikes, DeadlyBlock, SawBall,
             Snowflake, Coin, Treat, ScoreGate, FinishFlag, StopLine, House1, House2, House3, House4, House5,
             Bench, Sign, LootBoxClosed, LootBoxOpen, IconHouse,
             SkyMeadow, CloudsMeadow, HillsFar, HillsNear, SkyMountain, MountainsFar, MountainsNear, Snowcaps,
@@ -139,6 +140,9 @@ public sealed class ArtBook
     public Picture GroundTop { get; private set; }
     public Picture GroundFill { get; private set; }
     public Picture Wall { get; private set; }
+    /// <summary>1x<see cref="CeilingRows"/>: wall blocks stacked, for ceilings reaching out of sight.</summary>
+    public Picture WallColumn { get; private set; }
+    public const int CeilingRows = BlockPainter.CeilingRows;
     public Picture ShootableBlock { get; private set; }
     public Picture Spikes { get; private set; }
     public Picture DeadlyBlock { get; private set; }

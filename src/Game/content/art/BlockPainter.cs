@@ -103,6 +103,21 @@ internal static class BlockPainter
         return p.Picture;
     }
 
+    /// <summary>
+    /// <see cref="CeilingRows"/> wall blocks one above the other, for the part of a ceiling that
+    /// reaches up out of sight: one picture draws a stretch of it, where single tiles would be many.
+    /// </summary>
+    public static Picture WallColumn()
+    {
+        var wall = Wall();
+        var p = Canvas("WallColumn", 1, CeilingRows);
+        for (var i = 0; i < CeilingRows; i++) p.Draw(wall, 0, i * S, S, S);
+        return p.Picture;
+    }
+
+    /// <summary>Cells of wall in one <see cref="WallColumn"/> picture.</summary>
+    public const int CeilingRows = 8;
+
     private static void Brick(Painter p, float x, float y, float w, float h, Rgba colour)
     {
         p.RoundRect(x, y, w, h, 5, TopLit(colour, y, y + h, 0.2f, 0.08f));

@@ -6,6 +6,7 @@ internal enum CellKind
     Empty,
     Ground,
     Wall,
+    Ceiling,
     Spikes,
     DeadlyBlock,
     ShootableBlock,

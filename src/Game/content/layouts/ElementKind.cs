@@ -7,6 +7,8 @@ public enum ElementKind
     Ground,
     /// <summary>A solid block the cat must climb over.</summary>
     Wall,
+    /// <summary>A wall hanging from out of sight down to its cell: the cat can only pass under it.</summary>
+    Ceiling,
     /// <summary>A deadly floor obstacle.</summary>
     Spikes,
     /// <summary>A block that kills on touch.</summary>

@@ -225,6 +225,7 @@ internal sealed class LayoutMapReader
     private static ElementKind ToElement(CellKind kind) => kind switch
     {
         CellKind.Wall => ElementKind.Wall,
+        CellKind.Ceiling => ElementKind.Ceiling,
         CellKind.Spikes => ElementKind.Spikes,
         CellKind.DeadlyBlock => ElementKind.DeadlyBlock,
         CellKind.ShootableBlock => ElementKind.ShootableBlock,

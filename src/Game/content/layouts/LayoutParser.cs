@@ -11,6 +11,7 @@ public static class LayoutParser
         ["empty"] = CellKind.Empty,
         ["ground"] = CellKind.Ground,
         ["wall"] = CellKind.Wall,
+        ["ceiling"] = CellKind.Ceiling,
         ["spikes"] = CellKind.Spikes,
         ["deadly block"] = CellKind.DeadlyBlock,
         ["shootable block"] = CellKind.ShootableBlock,

@@ -46,6 +46,9 @@ public sealed partial class LocalAdvertProvider
         }
         // A video can be closed at once; an interstitial only after a short while.
         overlay.Skip.GameObject.SetActive(kind == AdOverlayKind.RewardedVideo);
+        // Escape and a pad's B skip; an interstitial's close is its only way on, so Enter presses it too.
+        if (overlay.Root.GetComponent<Ui.UiDialog>() is { } dialog) dialog.Close = overlay.Skip;
+        if (kind == AdOverlayKind.Interstitial) overlay.Skip.IsDefault = true;
         overlay.ShowSecondsLeft?.Invoke(seconds);
         overlay.Root.SetActive(true);
         _pausedByUs = !engine.Paused;
