@@ -70,7 +70,8 @@ public sealed class LocalCollector : IDisposable
     {
         foreach (var held in _unanswered) held.Response.Abort();
         _unanswered.Clear();
-        _listener?.Stop();
+        // Close alone: a Stop before it would unbind the port, and the Close would then bind it
+        // again to unbind it a second time, which fails once another test has the port.
         _listener?.Close();
         _listener = null;
         _loop?.Wait(2000);
