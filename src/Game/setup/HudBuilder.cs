@@ -3,6 +3,7 @@ using Purrstack.Game.Animation;
 using Purrstack.Game.Content.Art;
 using Purrstack.Game.Gameplay;
 using Purrstack.Game.Progress;
+using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Ui;
 
@@ -14,6 +15,16 @@ public static class HudBuilder
     /// <summary>The plate under the HUD's small captions.</summary>
     public static readonly Rgba HudPlate = new(30, 40, 70, 190);
 
+    /// <summary>
+    /// "Score" over the big score label, on a dark plate: white on the light sky alone is too faint
+    /// to read. The run shows one; the start screen its own, over the score the next level starts from.
+    /// </summary>
+    public static void ScoreCaption(UiFactory ui, ArtBook art, Transform parent, string name, Vector2 at)
+    {
+        var plate = ui.Image(name + "Plate", parent, at, new Vector2(1.5f, 0.46f), art.Panel, HudPlate);
+        ui.Label(name, plate.Transform, new Vector2(0, 0.02f), "Score", 0.3f, Palette.TextLight);
+    }
+
     public static void Build(UiFactory ui, ArtBook art, UiRefs refs)
     {
         var c = refs.Canvas.Transform;
@@ -22,9 +33,7 @@ public static class HudBuilder
         var score = ui.Label(ObjectNames.ScoreCount, c, new Vector2(0, 6.9f), "0", 0.9f, Palette.TextLight, Palette.TextOutline);
         refs.ScoreCount = score.GameObject.AddComponent<ScoreDisplay>();
         refs.ScoreText = ui.Group("ScoreText", c, new Vector2(0, 6.9f));
-        // A small caption on a dark plate: white on the light sky alone is too faint to read.
-        var plate = ui.Image("ScoreCaptionPlate", refs.ScoreText.Transform, new Vector2(0, 0.74f), new Vector2(1.5f, 0.46f), art.Panel, HudPlate);
-        ui.Label("ScoreCaption", plate.Transform, new Vector2(0, 0.02f), "Score", 0.3f, Palette.TextLight);
+        ScoreCaption(ui, art, refs.ScoreText.Transform, "ScoreCaption", new Vector2(0, 0.74f));
 
         refs.CoinIcon = ui.Image(ObjectNames.CoinImage, c, new Vector2(-3.75f, 7.35f), new Vector2(0.6f, 0.6f), art.IconCoin);
         var coins = ui.Label("CoinText", c, new Vector2(-3.3f, 7.35f), "0", 0.5f, Palette.TextLight, Palette.TextOutline, TextAlign.Left);

@@ -51,7 +51,7 @@ public sealed class PanelBuilder
         _refs.PanelStart = panel;
         var p = panel.Transform;
         // The big number at the top is the score label of the run ("ScoreCount"): here it is what the next level starts from.
-        _ui.Label("StartScoreCaption", p, new Vector2(0, 7.62f), "SCORE", 0.28f, Palette.TextLight, Palette.TextOutline);
+        HudBuilder.ScoreCaption(_ui, _art, p, "StartScoreCaption", new Vector2(0, 7.64f));
         _ui.Label("Title", p, new Vector2(0, 5.6f), "Purrstack", 1.25f, Palette.TextLight, Palette.TextOutline);
         var level = _ui.Label("LevelLabel", p, new Vector2(0, 4.45f), "Level 1", 0.6f, Palette.TextLight, Palette.TextOutline);
         level.GameObject.AddComponent(new NowLvlDisplay { Prefix = "Level " });

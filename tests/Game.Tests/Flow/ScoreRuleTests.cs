@@ -50,7 +50,7 @@ public sealed class ScoreRuleTests
         s.RunUntil(() => s.Shown("PanelStart") && s.Host.Find("LevelLabel") is not null, 2, "the next start screen");
         s.Host.RunFrames(1);
         Assert.Equal("180", Text(s, "ScoreCount"));
-        Assert.Equal("SCORE", Text(s, "StartScoreCaption"));
+        Assert.Equal("Score", Text(s, "StartScoreCaption"));
         Assert.Equal("Best 180", Text(s, "BestLabel"));
         Assert.Equal("Level 6", Text(s, "LevelLabel"));
     }
@@ -131,7 +131,7 @@ public sealed class ScoreRuleTests
     {
         using var s = new GameSession(TestLayouts.Only(GateRun), AtLevel(2, 12, 30));
         s.Host.RunFrames(1);
-        Assert.Equal("SCORE", Text(s, "StartScoreCaption"));
+        Assert.Equal("Score", Text(s, "StartScoreCaption"));
         Assert.Equal("12", Text(s, "ScoreCount"));
         Assert.Equal("Best 30", Text(s, "BestLabel"));
         s.StartRun();

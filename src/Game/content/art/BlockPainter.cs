@@ -116,7 +116,7 @@ internal static class BlockPainter
     }
 
     /// <summary>Cells of wall in one <see cref="WallColumn"/> picture.</summary>
-    public const int CeilingRows = 8;
+    public const int CeilingRows = 16;
 
     private static void Brick(Painter p, float x, float y, float w, float h, Rgba colour)
     {
