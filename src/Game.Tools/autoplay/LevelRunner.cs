@@ -153,33 +153,32 @@ public static class LevelRunner
             }
             else
             {
-                if (!r.Won)
-                {
-                    json.WriteString("killedBy", r.KilledBy);
-                    json.WriteNumber("x", Math.Round(r.X ?? 0, 2));
-                }
-                json.WriteNumber("seconds", r.Seconds);
-                json.WriteNumber("blocks", r.Blocks);
-                json.WriteNumber("coins", r.Coins);
-                json.WriteNumber("tower", r.Tower);
+                WritePlay(json, r, withCoins: true);
                 if (r.Holding is { } h)
                 {
                     // The same level held from the start to the end: the level rules want it lost.
                     json.WriteStartObject("holding");
                     json.WriteString("result", h.Won ? "won" : "lost");
-                    if (!h.Won)
-                    {
-                        json.WriteString("killedBy", h.KilledBy);
-                        json.WriteNumber("x", Math.Round(h.X ?? 0, 2));
-                    }
-                    json.WriteNumber("seconds", h.Seconds);
-                    json.WriteNumber("blocks", h.Blocks);
-                    json.WriteNumber("tower", h.Tower);
+                    WritePlay(json, h, withCoins: false);
                     json.WriteEndObject();
                 }
             }
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    // How a played level went: what killed the cat and where when it lost, then the run's figures.
+    private static void WritePlay(Utf8JsonWriter json, LevelResult r, bool withCoins)
+    {
+        if (!r.Won)
+        {
+            json.WriteString("killedBy", r.KilledBy);
+            json.WriteNumber("x", Math.Round(r.X ?? 0, 2));
+        }
+        json.WriteNumber("seconds", r.Seconds);
+        json.WriteNumber("blocks", r.Blocks);
+        if (withCoins) json.WriteNumber("coins", r.Coins);
+        json.WriteNumber("tower", r.Tower);
     }
 }

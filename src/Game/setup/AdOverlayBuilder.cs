@@ -30,7 +30,7 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         var ui = new UiFactory(scene);
         var rewarded = request.Kind == AdOverlayKind.RewardedVideo;
         var card = rewarded && scene.Find("AdsManager")?.GetComponent<AdsManager>()?.videoReward is { } reward
-            ? RewardCard.For(reward, scene.Engine.Store, _art)
+            ? RewardCard.For(reward, scene.Engine.Store, _art, LevelPlayed(scene))
             : Promo(scene, request);
         // Last on the game's canvas, so it draws above every panel; its own canvas elsewhere.
         var parent = scene.Find(ObjectNames.CanvasUI)?.Transform;
@@ -71,6 +71,10 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
             ShowSecondsLeft = left => countdown.Text = left <= 0 ? card.Ready : card.Counting + left.ToString(CultureInfo.InvariantCulture),
         };
     }
+
+    // The level on screen: a won level's stored number has already moved on to the next one.
+    private static int LevelPlayed(SceneGraph scene) =>
+        scene.Find(ObjectNames.PrefsManager)?.GetComponent<PrefsManager>()?.nowLvl_id ?? scene.Engine.Store.Get(Keys.NowLvl, 1);
 
     // What an interstitial shows: something still to get, the next step of the player's progress
     // with consent, any of them without; the game itself once everything is had.

@@ -10,8 +10,8 @@ namespace Purrstack.Game.Setup;
 
 /// <summary>
 /// What an advert's card says, every rewarded video's reward in this one place: the picture, the
-/// item, a line about it, when it is paid and how the countdown reads. The texts read the store
-/// for what they count (the next level, the house-5 video still to come, the cat that carries on).
+/// item, a line about it, when it is paid and how the countdown reads. The texts count from the
+/// level being played and the store (the house-5 video still to come, the cat that carries on).
 /// </summary>
 public readonly record struct RewardCard(Picture Picture, string Title, string Pitch, string Headline, string Promise, bool WidePicture = false,
     string Counting = "Reward in ", string Ready = "Reward ready!")
@@ -19,11 +19,12 @@ public readonly record struct RewardCard(Picture Picture, string Title, string P
     private const string WatchFor = "Watch to the end for";
     private const string PaysNothingSkipped = "Skip it, and it pays nothing";
 
-    public static RewardCard For(AdReward reward, IPreferenceStore store, ArtBook art) => reward.Kind switch
+    /// <summary>The card of <paramref name="reward"/>, asked for while level <paramref name="level"/> is played (or just won).</summary>
+    public static RewardCard For(AdReward reward, IPreferenceStore store, ArtBook art, int level) => reward.Kind switch
     {
         RewardKind.Coins => new(art.Coin, "+100 coins", "Straight into your purse", WatchFor, PaysNothingSkipped),
         RewardKind.CoinsAndNextLevel => new(art.Coin, "+100 coins",
-            "Then on to level " + Counter.Add(store.Get(Keys.NowLvl, 1), 1).ToString(CultureInfo.InvariantCulture), WatchFor, PaysNothingSkipped),
+            "Then on to level " + Counter.Add(level, 1).ToString(CultureInfo.InvariantCulture), WatchFor, PaysNothingSkipped),
         RewardKind.Continue => new(SkinBook.Shared.Portraits[SkinController.WornIndex(store)], "Continue",
             "Carry on from just before the crash", WatchFor, PaysNothingSkipped),
         RewardKind.House when reward.Item == 5 => new(art.House5, "House level 5", HouseFiveStep(store), WatchFor, PaysNothingSkipped, true),

@@ -98,7 +98,8 @@ public sealed partial class RaylibRenderer : SceneDrawer, IRenderer, IDisposable
             // The world may be pulled back to show a tall tower whole; the UI keeps its size.
             var world = ViewProjection.ForWorld(cam, TargetWidth, TargetHeight);
             // The shake is in view units: as plain to see at any pull-back.
-            var shake = engine.Device.ShakeOffset;
+            // A paused game holds its shake where it was: it is not drawn then.
+            var shake = engine.Paused ? Vector2.Zero : engine.Device.ShakeOffset;
             if (shake != Vector2.Zero) world = world.Shifted(shake * cam.PullBack);
             DrawScene(scene, world, projection, _clock.Elapsed.TotalSeconds);
         }

@@ -46,6 +46,20 @@ public sealed class AdvertCardTests
     }
 
     [Fact]
+    public void The_level_ends_card_names_the_level_its_video_goes_on_to()
+    {
+        using var s = LootBox.LootBoxSession.At(7);
+        LootBox.LootBoxSession.RunToStopLine(s);
+        s.RunUntil(() => s.Shown("PanelEnd"), 3, "the level-end panel");
+        s.WaitForVideo();
+        s.Press("ButtonShowRewarded100");
+        Assert.Equal("Then on to level 8", Text(s, "AdPitch"));
+        s.Collect();
+        s.WaitForReload("the next level");
+        Assert.Equal(8, s.Store.Get("NowLvl_ID"));
+    }
+
+    [Fact]
     public void The_continue_card_shows_the_cat_that_carries_on()
     {
         using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()), store =>

@@ -12,6 +12,7 @@ public sealed class TextContrastTests
     // The label, the picture it sits on, and whether that picture lets the light sky through.
     [Theory]
     [InlineData("ScoreCaption", "ScoreCaptionPlate", true)]
+    [InlineData("StartScoreCaption", "StartScoreCaptionPlate", true)]
     [InlineData("ButtonMainSkinOwned", "ButtonMainSkin", false)]
     [InlineData("RestartHint", "PanelRestartBack", false)]
     [InlineData("EndScoreCaption", "PanelEndBack", false)]
