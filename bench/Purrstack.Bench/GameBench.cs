@@ -36,10 +36,11 @@ internal static class GameBench
         AllLayouts();
     }
 
-    /// <summary>The 29 sets in this process (the floor of the published file's speed), then the start-up figures.</summary>
+    /// <summary>The level start, the 29 sets in this process (the floor of the published file's speed), then the start-up figures.</summary>
     public static void StartupOnly()
     {
         _ = PurrstackGame.Layouts;
+        LevelStart();
         AllLayouts();
         StartupBench.Run();
     }

@@ -63,7 +63,7 @@ public static class GameLauncher
         using var held = instance;
 
         // The window's facts come once it is open: the run's file lines wait for its header line.
-        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName, headerFirst: true);
+        using var log = new DebugLog(folder, options.Headless ? null : error, DesktopApp.Identity.LogFileName, headerFirst: true, fileTrouble: error);
         var facts = new RunFacts(DesktopApp.Identity.Name, typeof(GameLauncher).Assembly, folder);
         using var guard = new CrashGuard(facts, log, error);
         if (options.Headless)

@@ -81,10 +81,12 @@ internal sealed class SeenGrid
     public float TopBelow(uint[] layer, int c0, int c1, float below)
     {
         var row = Math.Min((int)MathF.Floor(below) - 1, Rows - 1);
-        for (; row >= 0; row--)
-            for (var c = c0; c <= c1; c++)
-                if ((At(layer, c) & (1u << row)) != 0) return row + 1;
-        return 0f;
+        if (row < 0) return 0f;
+        // The columns' rows at or below that row, together; the highest of them is the top.
+        var any = 0u;
+        for (var c = c0; c <= c1; c++) any |= At(layer, c);
+        any &= row == Rows - 1 ? uint.MaxValue : (2u << row) - 1;
+        return any == 0 ? 0f : System.Numerics.BitOperations.Log2(any) + 1;
     }
 
     public uint At(uint[] layer, int column)

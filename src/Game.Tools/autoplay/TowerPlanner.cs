@@ -163,25 +163,43 @@ internal sealed class TowerPlanner
         var frontBefore = Column(before + 0.52f);
         var front = Column(s.X + 0.52f);
         for (var c = frontBefore + 1; c <= front; c++)
+        {
+            var solidHere = grid.At(grid.Solid, c);
+            if (solidHere == 0) continue;
             for (var i = s.Tower - 1; i >= 0; i--)
             {
                 var row = (int)MathF.Floor(s.Feet - s.Tower + i + 0.05f);
-                if (!grid.Any(grid.Solid, c, c, row, row)) continue;
+                if ((uint)row >= SeenGrid.Rows || (solidHere & (1u << row)) == 0) continue;
                 s.LedgeTop = s.Feet - s.Tower + i + 1f;
                 s.LedgeRight = c - 0.5f;
                 s.Tower -= i + 1;
                 break;
             }
+        }
 
         // Deadly things break the blocks they touch, and whatever was above falls.
         var left = Column(s.X - 0.45f);
         var right = Column(s.X + 0.45f);
-        for (var i = s.Tower - 1; i >= 0; i--)
+        if (s.Tower > 0)
         {
-            var bottom = s.Feet - s.Tower + i;
-            if (!Deadly(left, right, s.X - 0.5f, s.X + 0.5f, bottom - 0.03f, bottom + 0.98f, s.Time, 0u)) continue;
-            s.Tower -= i + 1;
-            break;
+            uint deadly = 0u, spikes = 0u;
+            for (var c = left; c <= right; c++)
+            {
+                deadly |= grid.At(grid.Deadly, c);
+                spikes |= grid.At(grid.Spikes, c);
+            }
+            var saws = _screen.SawCount > 0;
+            for (var i = s.Tower - 1; i >= 0; i--)
+            {
+                var bottom = s.Feet - s.Tower + i;
+                var y0 = bottom - 0.03f;
+                var y1 = bottom + 0.98f;
+                if ((deadly & Rows((int)MathF.Floor(y0), (int)MathF.Floor(y1))) == 0
+                    && (spikes & Rows((int)MathF.Ceiling(y0 - SpikeHeight), (int)MathF.Floor(y1))) == 0
+                    && !(saws && SawOverlaps(s.X - 0.5f, s.X + 0.5f, y0, y1, s.Time))) continue;
+                s.Tower -= i + 1;
+                break;
+            }
         }
 
         Fall(ref s);
@@ -228,6 +246,11 @@ internal sealed class TowerPlanner
         for (var c = c0; c <= c1; c++)
             if ((grid.At(grid.Deadly, c) & ~(grid.At(grid.Shootable, c) & shot) & rows) != 0) return true;
         if (grid.Any(grid.Spikes, c0, c1, (int)MathF.Ceiling(y0 - SpikeHeight), (int)MathF.Floor(y1))) return true;
+        return SawOverlaps(x0, x1, y0, y1, time);
+    }
+
+    private bool SawOverlaps(float x0, float x1, float y0, float y1, float time)
+    {
         foreach (var saw in _screen.Saws)
         {
             var (x, y) = SawAt(saw, time);

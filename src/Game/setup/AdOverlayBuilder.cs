@@ -80,23 +80,19 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
     // with consent, any of them without; the game itself once everything is had.
     private RewardCard Promo(SceneGraph scene, AdOverlayRequest request)
     {
-        const string headline = "Purrstack presents", promise = "Back to the game in a moment";
-        const string counting = "Close in ", ready = "";
         var store = scene.Engine.Store;
-        var offers = new List<RewardCard>();
+        var offers = new List<(Picture Picture, string Title, string Pitch, bool Wide)>();
         for (var i = 0; i < HouseKeys.Length; i++)
-            if (store.Get(HouseKeys[i]) != 1)
-                offers.Add(new(House(i + 2), "House level " + (i + 2).ToString(CultureInfo.InvariantCulture), "Raise your house a level", headline, promise, true, counting, ready));
+            if (store.Get(HouseKeys[i]) != 1) offers.Add((House(i + 2), "House level " + (i + 2).ToString(CultureInfo.InvariantCulture), "Raise your house a level", true));
         var skins = SkinBook.Shared;
         for (var i = 1; i < SkinController.Count; i++)
-            if (store.Get(SkinController.OwnedKeys[i]!) != 1)
-                offers.Add(new(skins.Portraits[i], CatSkins.Titles[i] + " cat", "A new look for your cat", headline, promise, false, counting, ready));
+            if (store.Get(SkinController.OwnedKeys[i]!) != 1) offers.Add((skins.Portraits[i], CatSkins.Titles[i] + " cat", "A new look for your cat", false));
         Picture[] bullets = [_art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
         for (var i = 0; i < BulletOwned.Length; i++)
-            if (store.Get(BulletOwned[i]) != 1)
-                offers.Add(new(bullets[i], ProjectileTitles.Titles[i + 1], "Throw something new at the ice", headline, promise, false, counting, ready));
-        if (offers.Count == 0) return new(skins.Portraits[0], "Purrstack", "Hold, stack, and carry on", headline, promise, false, counting, ready);
-        return request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
+            if (store.Get(BulletOwned[i]) != 1) offers.Add((bullets[i], ProjectileTitles.Titles[i + 1], "Throw something new at the ice", false));
+        var (picture, title, pitch, wide) = offers.Count == 0 ? (skins.Portraits[0], "Purrstack", "Hold, stack, and carry on", false)
+            : request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
+        return new(picture, title, pitch, "Purrstack presents", "Back to the game in a moment", wide, Counting: "Close in ", Ready: "");
     }
 
     private Picture House(int level) => level switch

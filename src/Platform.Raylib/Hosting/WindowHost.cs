@@ -25,6 +25,9 @@ public sealed class WindowHost
     private const int FallbackRefreshRate = 60;
 
     private readonly WindowStats _stats = new();
+    private readonly NurseryKeeper _nursery = new();
+    // The young garbage is collected only with at least this long left before the next drawn frame.
+    private const double CollectionRoomSeconds = 0.004;
     private readonly long _created = Stopwatch.GetTimestamp();
     private double _firstFrameAt;
 
@@ -220,6 +223,8 @@ public sealed class WindowHost
         var now = Stopwatch.GetTimestamp();
         // Fallen behind (a slow frame, a moved window): start afresh rather than rush to catch up.
         if (now > due) return now;
+        // Between frames, never inside one: the resident memory stays flat however long the window runs.
+        if (Stopwatch.GetElapsedTime(now, due).TotalSeconds > CollectionRoomSeconds && _nursery.CollectIfDue()) now = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(now, due).TotalSeconds > InputPollSeconds)
         {
             Thread.Sleep(1);
@@ -320,7 +325,7 @@ public sealed class WindowHost
         Console.WriteLine(string.Create(c, $"first frame drawn {_firstFrameAt:F0} ms after the window host was made"));
         foreach (var line in _stats.Lines(wallSeconds)) Console.WriteLine(line);
         Console.WriteLine(string.Create(c,
-            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}"));
+            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}; young collections between frames: {_nursery.Collections}"));
         if (screenshot is not null) Console.WriteLine($"screenshot: {screenshot}");
     }
 }

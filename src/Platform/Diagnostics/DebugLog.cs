@@ -25,6 +25,7 @@ public sealed class DebugLog : IDebugLog, IDisposable
     private readonly object _lock = new();
     private readonly string[] _recent = new string[Capacity];
     private readonly TextWriter? _console;
+    private readonly TextWriter? _fileTrouble;
     private readonly LineFile? _file;
     private string? _toldProblem;
     private int _missed;
@@ -42,16 +43,19 @@ public sealed class DebugLog : IDebugLog, IDisposable
     /// <summary>
     /// A log that writes to the folder's log file and its warnings and errors to <paramref name="console"/>
     /// (none when null). With <paramref name="headerFirst"/> the file gets nothing before <see cref="Header"/>.
+    /// Without a console, trouble with the log file itself goes to <paramref name="fileTrouble"/>:
+    /// with the file gone, it is the only place left to say so.
     /// </summary>
-    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName, bool headerFirst = false)
-        : this(dataFolder is null ? null : new LineFile(Path.Combine(dataFolder, fileName), RotateBytes), console, headerFirst)
+    public DebugLog(string? dataFolder, TextWriter? console, string fileName = DefaultFileName, bool headerFirst = false, TextWriter? fileTrouble = null)
+        : this(dataFolder is null ? null : new LineFile(Path.Combine(dataFolder, fileName), RotateBytes), console, headerFirst, fileTrouble)
     {
     }
 
     // Tests hand in a line file whose disk fails when told to.
-    internal DebugLog(LineFile? file, TextWriter? console, bool headerFirst = false)
+    internal DebugLog(LineFile? file, TextWriter? console, bool headerFirst = false, TextWriter? fileTrouble = null)
     {
         _console = console;
+        _fileTrouble = fileTrouble;
         _file = file;
         if (headerFirst) _held = new List<string>();
         if (file is not null && !file.TryOpen())
@@ -205,6 +209,6 @@ public sealed class DebugLog : IDebugLog, IDisposable
         _toldProblem = file.Problem;
         var text = Compose("WARN", message);
         Remember(text);
-        _console?.WriteLine(text);
+        (_console ?? _fileTrouble)?.WriteLine(text);
     }
 }

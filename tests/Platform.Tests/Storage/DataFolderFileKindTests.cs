@@ -98,11 +98,13 @@ public sealed class DataFolderFileKindTests : IDisposable
                 }
                 return Warning();
             case "game.log":
-                using (var log = new DebugLog(_temp.Path, null, "game.log"))
+                // With no file to write, the log says so where a headless run still shows it.
+                var trouble = new StringWriter();
+                using (var log = new DebugLog(_temp.Path, null, "game.log", fileTrouble: trouble))
                 {
                     log.Info("hello");
                     Assert.Null(log.FilePath);
-                    return log.Recent.LastOrDefault(l => l.Contains("WARN", StringComparison.Ordinal));
+                    return trouble.ToString();
                 }
             case "prefs.db" or "prefs.db-wal":
                 return Assert.Throws<DataFolderException>(() => SqlitePreferenceStore.Open(_temp.Path, _log).Store.Dispose()).Message;
