@@ -58,6 +58,8 @@ public static class GameLauncher
         catch (DataFolderException ex)
         {
             error.WriteLine(DesktopApp.MessagePrefix + ex.Message);
+            // A player who started the game from a menu sees no console: say it in a small window too.
+            if (!options.Headless && options.Frames is null) StartNotice.Show(ex.Message);
             return CommandLine.UsageError;
         }
         using var held = instance;

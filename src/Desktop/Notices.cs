@@ -2,7 +2,7 @@ namespace Purrstack.Desktop;
 
 /// <summary>
 /// The licences the program carries inside itself (the same files lie beside it in a release):
-/// the game's own, the notices of every library it ships, the font's licence and, in a
+/// the game's own, the notices of every library it ships and the font (with the full texts) and, in a
 /// self-contained build, the .NET runtime's own notices.
 /// </summary>
 public static class Notices
@@ -12,7 +12,6 @@ public static class Notices
     [
         ("notices/LICENSE", "Purrstack"),
         ("notices/THIRD-PARTY-NOTICES.md", "The libraries Purrstack carries"),
-        ("notices/OFL.txt", "The font: Noto Sans Bold, SIL Open Font License 1.1"),
         ("notices/dotnet-THIRD-PARTY-NOTICES.TXT", "The .NET runtime inside this program: its own third-party notices"),
     ];
 
@@ -31,8 +30,6 @@ public static class Notices
                 // A build run on an installed .NET (dotnet run) uses the machine's runtime, whose notices lie beside it.
                 if (resource.Contains("dotnet", StringComparison.Ordinal))
                     text.Append("==== ").Append(heading).AppendLine(" ====").AppendLine().AppendLine("This build runs on the .NET installed on the machine; its notices are in the .NET folder (ThirdPartyNotices.txt).").AppendLine();
-                else if (resource.Contains("OFL", StringComparison.Ordinal))
-                    text.Append("==== ").Append(heading).AppendLine(" ====").AppendLine().AppendLine("This build carries no font of its own.").AppendLine();
                 continue;
             }
             using var reader = new StreamReader(stream);

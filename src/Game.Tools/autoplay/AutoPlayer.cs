@@ -1,4 +1,6 @@
 using System.Numerics;
+using Purrstack.Game.Menus;
+using Purrstack.Game.Progress;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Input;
@@ -62,7 +64,7 @@ public sealed class AutoPlayer
     public void Detach()
     {
         _engine.FrameEnded -= Decide;
-        if (_holding) _engine.Input.ReportFingerUp();
+        if (_holding && !Taps) _engine.Input.ReportFingerUp();
         _holding = false;
     }
 
@@ -79,6 +81,8 @@ public sealed class AutoPlayer
         _lastCatX = x;
         if (!running || NeverHold)
         {
+            // Stacking started by a tap ends with the run: after a death or the finish there is nothing to tap off.
+            if (Taps && _holding && !RunGoesOn(scene)) _holding = false;
             // Holding all the way stays down through the moments the cat stands still: it is
             // let go only when the run is over.
             if (!(AlwaysHold && _holding)) Hold(false);
@@ -113,16 +117,25 @@ public sealed class AutoPlayer
         return (next - frame) / (float)GameInfo.FramesPerSecond;
     }
 
+    // With "Tap to stack" on, the player taps where it would press and taps again where it would let go.
+    private bool Taps => _engine.Store.Get(Keys.TapToStack) == 1;
+
+    private static bool RunGoesOn(Scene scene) =>
+        scene.Find(ObjectNames.MenuController)?.GetComponent<MenuManager>() is { spawnChildStart: true };
+
     private void Hold(bool want)
     {
+        var taps = Taps;
         // Held like a key, so a hold never presses a button that happens to lie where the last tap was.
         if (want && !_holding)
         {
             _engine.Input.ReportFingerDown();
+            if (taps) _engine.Input.ReportFingerUp();
             _pressFrame = _engine.Time.Frame + 1;
         }
         else if (!want && _holding)
         {
+            if (taps) _engine.Input.ReportFingerDown();
             _engine.Input.ReportFingerUp();
             var frame = _engine.Time.Frame;
             _lastBlockFrame = _pressFrame + (frame - _pressFrame) / TickFrames * TickFrames;
@@ -166,7 +179,7 @@ public sealed class AutoPlayer
     // One key a frame: Tab on towards the button, or Enter once the focus is on it.
     private bool PressByKeys(Scene scene, GameObject button)
     {
-        if (_holding) _engine.Input.ReportFingerUp();
+        if (_holding && !Taps) _engine.Input.ReportFingerUp();
         _holding = false;
         if (scene.Focus.Current?.GameObject != button)
         {
@@ -181,7 +194,7 @@ public sealed class AutoPlayer
     {
         var p = button.Position;
         var input = _engine.Input;
-        if (_holding) input.ReportFingerUp();
+        if (_holding && !Taps) input.ReportFingerUp();
         _holding = false;
         input.ReportPointerPosition(new Vector2(p.X, p.Y));
         input.ReportPointerDown();

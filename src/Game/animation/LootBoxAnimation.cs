@@ -36,9 +36,9 @@ public sealed class LootBoxAnimation : Behaviour
             _openFor = -1f;
             _image.Picture = closed;
             _image.Scale = System.Numerics.Vector2.One;
-            // A short rock every few seconds, quiet in between.
+            // A short rock every few seconds, quiet in between; still with reduced motion.
             var t = (_clock + phase) % 3f;
-            Transform.LocalRotation = t < 0.5f ? MathF.Sin(t / 0.5f * MathF.Tau * 2f) * 6f * (1f - t / 0.5f) : 0f;
+            Transform.LocalRotation = t < 0.5f && !Engine.Display.ReduceMotion ? MathF.Sin(t / 0.5f * MathF.Tau * 2f) * 6f * (1f - t / 0.5f) : 0f;
             return;
         }
         if (_openFor < 0f) _openFor = 0f;
@@ -47,7 +47,7 @@ public sealed class LootBoxAnimation : Behaviour
         Transform.LocalRotation = 0f;
         var k = MathF.Min(_openFor / PopSeconds, 1f);
         // Up to a quarter larger, then back, with a little overshoot.
-        var s = 1f + MathF.Sin(k * MathF.PI) * 0.25f * (1f - k * 0.5f);
+        var s = Engine.Display.ReduceMotion ? 1f : 1f + MathF.Sin(k * MathF.PI) * 0.25f * (1f - k * 0.5f);
         _image.Scale = new System.Numerics.Vector2(s, s);
     }
 }

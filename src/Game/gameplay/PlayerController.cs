@@ -35,6 +35,8 @@ public sealed partial class PlayerController : Behaviour
 
     internal RayHit IsCollidingRight_Enemy;
     internal RayHit isCollidingUp;
+    // With "Tap to stack" on: a tap started the stacking routine and the next tap stops it.
+    private bool _tapStacking;
     internal RoutineHandle? delayChild;
     internal bool spawnCheck;
     internal bool startMove;
@@ -146,12 +148,27 @@ public sealed partial class PlayerController : Behaviour
         menuManager.startCamera = false;
         menuManager.startCheck = false;
         menuManager.spawnChildStart = false;
+        // Stacking started by a tap ends with the run, as a finger lifts: a continue starts without it.
+        if (!_tapStacking) return;
+        StopRoutine(delayChild);
+        _tapStacking = false;
     }
 
     private void Spawn()
     {
-        if (Input.PointerDown) delayChild = StartRoutine(SpawnDelay());
-        if (Input.PointerUp) StopRoutine(delayChild);
+        if (!Input.PointerDown && !Input.PointerUp) return;
+        if (Store.Get(Keys.TapToStack) != 1)
+        {
+            if (Input.PointerDown) delayChild = StartRoutine(SpawnDelay());
+            if (Input.PointerUp) StopRoutine(delayChild);
+            return;
+        }
+        // "Tap to stack", for players who can't hold: a touch starts stacking, the next stops it,
+        // and letting go changes nothing. A press on a button (play, resume) is no touch here.
+        if (!Input.PointerDown || Input.PointerDownOnUi) return;
+        if (_tapStacking) StopRoutine(delayChild);
+        else delayChild = StartRoutine(SpawnDelay());
+        _tapStacking = !_tapStacking;
     }
 
     private IEnumerator<Wait> SpawnDelay()

@@ -13,7 +13,9 @@ public sealed partial class MenuManager
     public void ConfirmDelete()
     {
         Store.DeleteAll();
-        Audio.SetPaused(false); // "Sound" is gone with the rest: its default, sound on, holds from now
+        // The settings are gone with the rest: their defaults (sound on, full volumes, text as
+        // drawn, motion as made) hold from now, in the scenes that have no settings panel too.
+        Progress.Settings.ApplyStored(Engine);
         Log.Info("every stored key deleted (reset progress)");
         Engine.LoadScene(StartupSceneIndex);
     }

@@ -50,10 +50,16 @@ public sealed class GdprConsent : Behaviour
 
     public void Close() => Engine.LoadScene(loading.GameScene);
 
+    /// <summary>Stores an answer as the question does: answered, whatever the answer, and whether adverts may be personalised.</summary>
+    public static void StoreAnswer(Platform.Storage.IPreferenceStore store, bool personalised)
+    {
+        store.Set(Keys.ResultGdpr, 1);
+        store.Set(Keys.ResultGdprSdk, personalised ? 1 : 0);
+    }
+
     private void Answer(int personalised, GameObject confirmation, PropertyMap answer)
     {
-        Store.Set(Keys.ResultGdpr, 1);
-        Store.Set(Keys.ResultGdprSdk, personalised);
+        StoreAnswer(Store, personalised == 1);
         Analytics.LogEvent("ConsentAnswered", answer);
         panelMain.SetActive(false);
         confirmation.SetActive(true);

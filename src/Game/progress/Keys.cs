@@ -13,6 +13,13 @@ public static class Keys
     public const string Sound = "Sound";
     public const string Music = "Music";
     public const string Vibro = "Vibro";
+    // The settings added for every player, spelled apart from the three above so none can be taken
+    // for another key: volumes 0 to 100 (absent: 100), the others 1 for on.
+    public const string SoundVolume = "Settings_SoundVolume";
+    public const string MusicVolume = "Settings_MusicVolume";
+    public const string TapToStack = "Settings_TapToStack";
+    public const string LargeText = "Settings_LargeText";
+    public const string ReduceMotion = "Settings_ReduceMotion";
 
     // Skins: the worn flag is the skin's name, the owned flag the name with "_Purchased".
     public const string Main = "Main";

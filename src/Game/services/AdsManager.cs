@@ -76,6 +76,8 @@ public sealed partial class AdsManager : Behaviour, IInterstitialAdListener, IRe
         CurrentType_Skins_Ads = PropertyMap.Of("CurrentTypeSkins", "Ads");
         SeenAds_LootBox_1 = Ads("LootBoxButton_1", "RV");
         SeenAds_LootBox_2 = Ads("LootBoxButton_2", "RV");
+        _consentAgreed = PropertyMap.Of("Personalised", true);
+        _consentRefused = PropertyMap.Of("Personalised", false);
     }
 
     protected override void OnStart()

@@ -57,7 +57,7 @@ public sealed class CatalogueCardBuilder
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
 
         var right = new Vector2(0.5f, -0.08f);
-        var owned = _ui.Label(buttonName + "Owned", c, right, "Owned", 0.22f, Palette.TextMuted).GameObject;
+        var owned = _ui.Label(buttonName + "Owned", c, right, "Owned", 0.22f, Palette.TextMuted, box: new Vector2(0.88f, 0.3f)).GameObject;
         var state = card.GameObject.AddComponent(new CatalogueCard { ownedNote = owned, price = kind == PriceKind.Coins ? coins : 0 });
         priceLabel = kind switch
         {
@@ -101,7 +101,7 @@ public sealed class CatalogueCardBuilder
         var pill = _ui.Image(name, card, at, PillSize, _art.ButtonOrange);
         _ui.Image(name + "Coin", pill.Transform, new Vector2(-0.36f, 0.01f), new Vector2(0.28f, 0.28f), _art.IconCoin);
         var text = _ui.Label(name + "Amount", pill.Transform, new Vector2(0.11f, 0.03f), coins.ToString(CultureInfo.InvariantCulture),
-            0.24f, Rgba.White, new Rgba(0, 0, 0, 90));
+            0.24f, Rgba.White, new Rgba(0, 0, 0, 90), box: new Vector2(0.66f, 0.3f));
         state.priceText = text;
         state.pricePicture = _art.ButtonOrange;
         state.shortPicture = _art.ButtonGray;
@@ -115,7 +115,8 @@ public sealed class CatalogueCardBuilder
     public void CoinCount(Transform panel)
     {
         _ui.Image(panel.GameObject.Name + "CoinIcon", panel, new Vector2(-3.2f, 3.72f), new Vector2(0.46f, 0.46f), _art.IconCoin);
-        var count = _ui.Label(panel.GameObject.Name + "CoinText", panel, new Vector2(-2.9f, 3.72f), "0", 0.36f, Palette.TextDark, null, TextAlign.Left);
+        var count = _ui.Label(panel.GameObject.Name + "CoinText", panel, new Vector2(-2.9f, 3.72f), "0", 0.36f, Palette.TextDark, null, TextAlign.Left,
+            box: new Vector2(2.6f, 0.36f));
         count.GameObject.AddComponent<CoinsDisplay>();
     }
 }

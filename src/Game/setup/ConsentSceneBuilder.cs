@@ -64,9 +64,9 @@ public sealed class ConsentSceneBuilder
         var consent = new GdprConsent { privacyPolicyUrl = _privacyPolicy };
         consent.panelMain = BuildMain(ui, art, c, consent);
         consent.panelAgreed = BuildAnswer(ui, art, c, "PanelAgreed", "Thank you!", consent,
-            "The adverts you see may be", "personalised. Reset progress", "in Settings asks again.");
+            "The adverts you see may be", "personalised. You can change", "this in Settings, Privacy.");
         consent.panelRefused = BuildAnswer(ui, art, c, "PanelRefused", "Understood", consent,
-            "The adverts you see won't be", "personalised. Reset progress", "in Settings asks again.");
+            "The adverts you see won't be", "personalised. You can change", "this in Settings, Privacy.");
         consent.panelPrivacy = BuildPrivacy(ui, art, c, consent);
         scene.Create("GDPR").AddComponent(consent);
         // Under the question: a player asked again because a damaged save was reset reads why first.

@@ -81,7 +81,9 @@ public sealed class GameSceneBuilder
         // The view pulls back only while the camera follows the run.
         scene.FindIncludingHidden(ObjectNames.CameraTarget)!.GetComponent<CameraFraming>()!.follows = () => menu.startCamera;
         // The first level's hint goes once the finger stacks.
-        refs.PanelHint.GetComponent<StackHint>()!.stacking = () => menu.spawnChildStart;
+        var hint = refs.PanelHint.GetComponent<StackHint>()!;
+        hint.stacking = () => menu.spawnChildStart;
+        hint.tapping = () => scene.Engine.Store.Get(Keys.TapToStack) == 1;
         new PanelBuilder(ui, art, refs, menu, ads).Build();
         WireSkinLooks(scene, player);
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
@@ -96,8 +98,8 @@ public sealed class GameSceneBuilder
 
         // Built switched off: Settings switches it on at scene load unless the player muted it.
         var music = scene.Create("MusicController");
-        music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f, Enabled = false });
-        new SettingsBuilder(scene, ui, art).Build(refs, menu, music);
+        music.AddComponent(new AudioSource { Clip = sounds.Music, Loop = true, Volume = 0.35f, Enabled = false, Channel = AudioChannel.Music });
+        new SettingsBuilder(scene, ui, art).Build(refs, menu, ads, music);
         PauseBuilder.Build(scene, ui, art, refs);
         ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
         scene.Create("AdsManager").AddComponent(ads);

@@ -54,11 +54,13 @@ public static class HudBuilder
         var bubble = ui.Image("HintBubble", refs.PanelHint.Transform, Vector2.Zero, new Vector2(5.2f, 1.6f), art.HintBubble);
         // The bubble's body is its top three quarters; the tail hangs below it.
         bubble.GetComponent<UiImage>()!.ContentInsets = new Vector4(0.3f, 0.12f, 0.3f, 0.45f);
-        ui.Label("HintText", refs.PanelHint.Transform, new Vector2(0, 0.4f), "Hold to stack blocks!", 0.42f, Palette.TextDark);
-        ui.Label("HintSubtext", refs.PanelHint.Transform, new Vector2(0, -0.05f), "mouse button or Space", 0.28f, Palette.TextMuted);
+        var text = ui.Label("HintText", refs.PanelHint.Transform, new Vector2(0, 0.4f), "Hold to stack blocks!", 0.42f, Palette.TextDark,
+            box: new Vector2(4.6f, 0.5f));
+        var subtext = ui.Label("HintSubtext", refs.PanelHint.Transform, new Vector2(0, -0.05f), "mouse button or Space", 0.28f, Palette.TextMuted,
+            box: new Vector2(4.6f, 0.36f));
         refs.FingerHint = ui.Image("FingerHint", c, new Vector2(2.2f, 1.0f), new Vector2(1.2f, 1.2f), art.Hand);
         refs.FingerHint.AddComponent<FingerHintAnimation>();
         refs.FingerHint.SetActive(false);
-        refs.PanelHint.AddComponent(new StackHint { hand = refs.FingerHint });
+        refs.PanelHint.AddComponent(new StackHint { hand = refs.FingerHint, text = text, subtext = subtext });
     }
 }

@@ -35,7 +35,7 @@ public sealed class PanelBuilder
         BuildEnd(c);
         BuildRestart(c);
         // Its content comes from SettingsBuilder.
-        _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out _);
+        _refs.PanelSetting = Dialog(c, "PanelSetting", "Settings", _menu.CloseSetting, "ButtonCloseSetting", out _, SettingsBuilder.PanelHeight);
         _refs.PanelShopSkins = Dialog(c, "PanelShopSkins", "Cat skins", _menu.CloseShopSkins, "ButtonCloseShopSkins", out var skins);
         new SkinShopBuilder(_ui, _art, _ads).Build(skins);
         StartOnChosenCard(_refs.PanelShopSkins);
@@ -81,7 +81,7 @@ public sealed class PanelBuilder
         _refs.PanelEnd = panel;
         var p = panel.Transform;
         var level = _ui.Label("EndLevel", p, new Vector2(0, 3.4f), "Level 1", 0.4f, Palette.TextMuted);
-        _ui.Label("EndTitle", p, new Vector2(0, 2.8f), "Level complete!", 0.7f, Palette.TextDark);
+        _ui.Label("EndTitle", p, new Vector2(0, 2.8f), "Level complete!", 0.7f, Palette.TextDark, box: new Vector2(6.4f, 0.9f));
         // Three stars, the middle one raised, as the run earned them.
         var stars = new UiImage[3];
         for (var i = 0; i < 3; i++)
@@ -121,7 +121,8 @@ public sealed class PanelBuilder
         _refs.PanelRestart = panel;
         var p = panel.Transform;
         _ui.Label("RestartTitle", p, new Vector2(0, 2.3f), "Oops!", 0.8f, Palette.TextDark);
-        _menu.restartHint = _ui.Label("RestartHint", p, new Vector2(0, 1.35f), DeathHints.For(DeathCause.Wall), 0.34f, Palette.TextMuted);
+        _menu.restartHint = _ui.Label("RestartHint", p, new Vector2(0, 1.35f), DeathHints.For(DeathCause.Wall), 0.34f, Palette.TextMuted,
+            box: new Vector2(6.4f, 0.45f));
         AdvertControl.Attach(_ui.Button("ButtonShowRewardedReview", p, new Vector2(0, 0.05f), new Vector2(4.6f, 1.2f), _art.ButtonOrange,
             _ads.ShowRewardedReview, _art.IconVideo, "Continue", 0.46f), _art.ButtonGray);
         var restart = _ui.Button(ObjectNames.ButtonRestartLevel, p, new Vector2(0, -1.6f), new Vector2(4.6f, 1.3f), _art.ButtonGreen, _menu.RestartLevel,
@@ -172,13 +173,14 @@ public sealed class PanelBuilder
         return panel;
     }
 
-    private GameObject Dialog(Transform c, string name, string title, Action close, string closeName, out Transform body)
+    private GameObject Dialog(Transform c, string name, string title, Action close, string closeName, out Transform body, float height = 8.4f)
     {
-        var panel = Panel(c, name, new Vector2(0, 0.4f), new Vector2(7.6f, 8.4f));
+        var panel = Panel(c, name, new Vector2(0, 0.4f), new Vector2(7.6f, height));
         var dialog = panel.AddComponent(new UiDialog { Dim = Palette.Dim });
         body = panel.Transform;
-        _ui.Label(name + "Title", body, new Vector2(0, 3.3f), title, 0.66f, Palette.TextDark);
-        var closeButton = _ui.Button(closeName, body, new Vector2(3.3f, 3.7f), new Vector2(0.95f, 0.95f), _art.RoundButton, close, _art.IconClose);
+        _ui.Label(name + "Title", body, new Vector2(0, height / 2f - 0.9f), title, 0.66f, Palette.TextDark);
+        var closeButton = _ui.Button(closeName, body, new Vector2(3.3f, height / 2f - 0.5f), new Vector2(0.95f, 0.95f), _art.RoundButton, close,
+            _art.IconClose);
         closeButton.GameObject.GetComponent<UiImage>()!.Color = Palette.CloseDisc;
         // Escape and a pad's B close it as its round button does.
         dialog.Close = closeButton;

@@ -6,7 +6,7 @@ namespace Purrstack.Platform.Raylib.Audio;
 internal sealed class LoopVoice(Sound sound, float volume)
 {
     public Sound Sound { get; } = sound;
-    public float Volume { get; } = volume;
+    public float Volume { get; set; } = volume;
     /// <summary>False until the loop has been started (loops asked for while paused wait).</summary>
     public bool Started { get; set; }
 }

@@ -81,6 +81,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
     }
 
     /// <inheritdoc/>
+    public void SetLoopVolume(int id, float volume)
+    {
+        if (!_loops.TryGetValue(id, out var loop)) return;
+        loop.Volume = Math.Clamp(volume, 0f, 1f);
+        RL.SetSoundVolume(loop.Sound, loop.Volume);
+    }
+
+    /// <inheritdoc/>
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;

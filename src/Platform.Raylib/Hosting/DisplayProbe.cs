@@ -16,6 +16,7 @@ public static class DisplayProbe
     private const int X11Port = 6000;
     private const string CookieName = "MIT-MAGIC-COOKIE-1";
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(3);
+    private static Socket? s_held;
 
     /// <summary>Why no window can be opened on this machine's display, or null when one can.</summary>
     public static string? Problem() => OperatingSystem.IsLinux()
@@ -37,9 +38,19 @@ public static class DisplayProbe
             return $"DISPLAY='{display}' names no X display (it should look like :0 or host:0); {advice}";
         try
         {
-            using var socket = Connect(target, socketFolder);
+            var socket = Connect(target, socketFolder);
             if (socket is null) return $"nothing answers at the X display {display} (no X server is running there); {advice}";
-            return Handshake(socket, Cookie(authorityFile, target), display);
+            var problem = Handshake(socket, Cookie(authorityFile, target), display);
+            if (problem is not null)
+            {
+                socket.Dispose();
+                return problem;
+            }
+            // Kept open for the life of the process: a server whose last client leaves resets
+            // itself (a virtual one under xvfb-run has no other client), and the window library,
+            // connecting a moment later, would find it gone.
+            Interlocked.Exchange(ref s_held, socket)?.Dispose();
+            return null;
         }
         catch (Exception ex) when (ex is SocketException or IOException or TimeoutException or OperationCanceledException)
         {

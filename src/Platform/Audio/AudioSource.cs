@@ -13,8 +13,10 @@ public sealed class AudioSource : Component
 
     /// <summary>The clip to play.</summary>
     public SoundClip? Clip { get; set; }
-    /// <summary>Volume, 0 to 1.</summary>
+    /// <summary>Volume, 0 to 1, before the player's volume of its <see cref="Channel"/>.</summary>
     public float Volume { get; set; } = 1f;
+    /// <summary>Which of the player's volumes it follows.</summary>
+    public AudioChannel Channel { get; set; }
     /// <summary>Loop the clip (background music).</summary>
     public bool Loop { get; set; }
     /// <summary>Times <see cref="Play"/> was called (tests read it).</summary>
@@ -34,7 +36,7 @@ public sealed class AudioSource : Component
     {
         PlayCount++;
         if (Clip is null || !_enabled || !GameObject.ActiveInHierarchy) return;
-        Engine.Audio.PlayOnce(Clip, Volume);
+        Engine.Audio.PlayOnce(Clip, Volume, Channel);
     }
 
     /// <inheritdoc/>
@@ -54,8 +56,13 @@ public sealed class AudioSource : Component
     internal void Refresh()
     {
         var want = Loop && _enabled && Clip is not null && GameObject.ActiveInHierarchy && !GameObject.IsRemoved;
-        if (want && _loopId == 0) _loopId = Engine.Audio.Backend.StartLoop(Clip!, Volume);
+        if (want && _loopId == 0) _loopId = Engine.Audio.Backend.StartLoop(Clip!, Volume * Engine.Audio.Volume(Channel));
         else if (!want) StopLoopNow();
+    }
+
+    internal void ApplyVolume()
+    {
+        if (_loopId != 0) Engine.Audio.Backend.SetLoopVolume(_loopId, Volume * Engine.Audio.Volume(Channel));
     }
 
     internal void StopLoopNow()

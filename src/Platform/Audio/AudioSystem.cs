@@ -1,9 +1,10 @@
 namespace Purrstack.Platform.Audio;
 
-/// <summary>Game sound: one-shot clips, looping sources and the global pause.</summary>
+/// <summary>Game sound: one-shot clips, looping sources, the global pause and a volume per channel.</summary>
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> _loopSources = new();
+    private readonly float[] _volumes = [1f, 1f];
 
     internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
@@ -36,9 +37,25 @@ public sealed class AudioSystem
         if (was != Audible) Backend.SetPaused(!Audible);
     }
 
-    internal void PlayOnce(SoundClip clip, float volume)
+    /// <summary>The player's volume of <paramref name="channel"/>, 0 to 1 (1 at first).</summary>
+    public float Volume(AudioChannel channel) => _volumes[(int)channel];
+
+    /// <summary>
+    /// Sets the volume of <paramref name="channel"/> (kept within 0 to 1); sounds playing on it,
+    /// loops included, take it at once. The pause silences every channel whatever its volume.
+    /// </summary>
+    public void SetVolume(AudioChannel channel, float volume)
     {
-        if (Audible) Backend.PlayOnce(clip, volume);
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (_volumes[(int)channel] == volume) return;
+        _volumes[(int)channel] = volume;
+        for (var i = 0; i < _loopSources.Count; i++)
+            if (_loopSources[i].Channel == channel) _loopSources[i].ApplyVolume();
+    }
+
+    internal void PlayOnce(SoundClip clip, float volume, AudioChannel channel)
+    {
+        if (Audible) Backend.PlayOnce(clip, volume * Volume(channel));
     }
 
     internal void Track(AudioSource source)

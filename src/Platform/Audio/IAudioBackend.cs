@@ -9,6 +9,8 @@ public interface IAudioBackend : IDisposable
     int StartLoop(SoundClip clip, float volume);
     /// <summary>Stops a looping clip.</summary>
     void StopLoop(int id);
+    /// <summary>Changes the volume of a looping clip while it plays.</summary>
+    void SetLoopVolume(int id, float volume);
     /// <summary>Pauses or resumes every sound.</summary>
     void SetPaused(bool paused);
     /// <summary>Called once a frame to keep loops going.</summary>

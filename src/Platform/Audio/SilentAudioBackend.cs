@@ -4,7 +4,7 @@ namespace Purrstack.Platform.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private int _nextLoop;
-    private readonly HashSet<int> _loops = new();
+    private readonly Dictionary<int, float> _loops = new();
 
     /// <summary>Clips played once, since start.</summary>
     public int PlayCount { get; private set; }
@@ -12,6 +12,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     public SoundClip? LastPlayed { get; private set; }
     /// <summary>Loops running now.</summary>
     public int LoopCount => _loops.Count;
+    /// <summary>The volume the last clip played once was asked to play at.</summary>
+    public float LastVolume { get; private set; }
+    /// <summary>The volumes of the loops running now.</summary>
+    public IEnumerable<float> LoopVolumes => _loops.Values;
     /// <summary>Whether sound is paused.</summary>
     public bool Paused { get; private set; }
 
@@ -21,18 +25,24 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (Paused) return;
         PlayCount++;
         LastPlayed = clip;
+        LastVolume = volume;
     }
 
     /// <inheritdoc/>
     public int StartLoop(SoundClip clip, float volume)
     {
         var id = ++_nextLoop;
-        _loops.Add(id);
+        _loops.Add(id, volume);
         return id;
     }
 
     /// <inheritdoc/>
     public void StopLoop(int id) => _loops.Remove(id);
+    /// <inheritdoc/>
+    public void SetLoopVolume(int id, float volume)
+    {
+        if (_loops.ContainsKey(id)) _loops[id] = volume;
+    }
     /// <inheritdoc/>
     public void SetPaused(bool paused) => Paused = paused;
     /// <inheritdoc/>

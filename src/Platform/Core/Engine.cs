@@ -80,6 +80,8 @@ public sealed partial class Engine
     public IWebBrowser Browser { get; }
     /// <summary>Vibration and other device requests.</summary>
     public DeviceSystem Device { get; }
+    /// <summary>The player's display preferences (text size, reduced motion), kept from scene to scene.</summary>
+    public Graphics.DisplaySettings Display { get; } = new();
     /// <summary>Timed routines.</summary>
     public RoutineScheduler Routines { get; }
     /// <summary>Tweens.</summary>

@@ -72,11 +72,20 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnActiveChanged(bool active)
     {
         if (active && BurstOnShow) Emit(Burst);
+        // Hidden, an effect is over: a burst thrown while it was built must not wait to be seen later.
+        if (!active) Clear();
     }
 
-    /// <summary>Throws out <paramref name="count"/> particles now.</summary>
+    private void Clear()
+    {
+        for (var i = 0; i < _size; i++) _pool[i].Life = 0f;
+        AliveCount = 0;
+    }
+
+    /// <summary>Throws out <paramref name="count"/> particles now; none while the player asks for reduced motion.</summary>
     public void Emit(int count)
     {
+        if (Engine.Display.ReduceMotion) return;
         if (_size != MaxParticles)
         {
             ReturnPool();

@@ -12,7 +12,7 @@ public sealed class TextLabel : Component
 {
     private readonly List<TextLine> _lines = new();
     private string? _laidText;
-    private float _laidSize, _drawSize;
+    private float _laidSize, _drawSize, _laidScale;
     private Vector2 _laidBox;
     private bool _laidShrink;
     private ITextMeasure? _laidMeasure;
@@ -36,17 +36,21 @@ public sealed class TextLabel : Component
     /// <summary>Draw order among world sprites (UI draws in hierarchy order).</summary>
     public int SortingOrder { get; set; } = 100;
 
+    /// <summary>The letter height asked for, with the player's text scale (<see cref="DisplaySettings.TextScale"/>).</summary>
+    public float ScaledFontSize => FontSize * (IsAttached ? Engine.Display.TextScale : 1f);
+
     /// <summary>
     /// The text's lines in <paramref name="measure"/>'s font and the letter height they are drawn
-    /// at; laid out again only when the text, size or box changed.
+    /// at; laid out again only when the text, size, text scale or box changed.
     /// </summary>
     public IReadOnlyList<TextLine> Lines(ITextMeasure measure, out float size)
     {
-        if (!ReferenceEquals(_laidText, Text) || _laidSize != FontSize || _laidBox != Box || _laidShrink != ShrinkToFit
+        var scale = IsAttached ? Engine.Display.TextScale : 1f;
+        if (!ReferenceEquals(_laidText, Text) || _laidSize != FontSize || _laidScale != scale || _laidBox != Box || _laidShrink != ShrinkToFit
             || !ReferenceEquals(_laidMeasure, measure))
         {
-            _drawSize = TextLayout.Lay(this, measure, _lines);
-            (_laidText, _laidSize, _laidBox, _laidShrink, _laidMeasure) = (Text, FontSize, Box, ShrinkToFit, measure);
+            _drawSize = TextLayout.Lay(Text, FontSize * scale, Box, ShrinkToFit, measure, _lines);
+            (_laidText, _laidSize, _laidScale, _laidBox, _laidShrink, _laidMeasure) = (Text, FontSize, scale, Box, ShrinkToFit, measure);
         }
         size = _drawSize;
         return _lines;

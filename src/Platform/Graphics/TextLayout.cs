@@ -18,7 +18,7 @@ public static class TextLayout
     /// returns the letter height it is drawn at.
     /// </summary>
     public static float Lay(TextLabel label, ITextMeasure measure, List<TextLine> lines) =>
-        Lay(label.Text, label.FontSize, label.Box, label.ShrinkToFit, measure, lines);
+        Lay(label.Text, label.ScaledFontSize, label.Box, label.ShrinkToFit, measure, lines);
 
     /// <summary>
     /// Lays out <paramref name="text"/> at <paramref name="size"/> into <paramref name="lines"/>;

@@ -33,6 +33,11 @@ public sealed class InputState
     public bool PointerKnown { get; private set; }
     /// <summary>Escape is held down.</summary>
     public bool EscapeHeld { get; private set; }
+    /// <summary>
+    /// The pointer went down on a UI control in this frame: the finger went down too (game code
+    /// still sees it), but a player meant the control, not the game.
+    /// </summary>
+    public bool PointerDownOnUi { get; private set; }
 
     /// <summary>Whether the key was pressed in this frame.</summary>
     public bool WasPressed(Key key) => _keysPressed.Contains(key);
@@ -95,6 +100,11 @@ public sealed class InputState
     /// <summary>The UI used this frame's press of <paramref name="key"/>; game code does not see it.</summary>
     internal void Consume(Key key) => _keysPressed.Remove(key);
 
+    internal void NotePointerDownOnUi() => PointerDownOnUi = true;
+
+    /// <summary>A finger key (Space, a pad's A) pressed a button in this frame: game code does not see it as the finger going down.</summary>
+    internal void ConsumeFingerDown() => _finger.ConsumeDown();
+
     // A pause asked for in the middle of a frame (a button that opens an advert) stops the
     // behaviours that have not run yet: a release latched in this frame must reach them later.
     internal void NotePauseInFrame()
@@ -119,6 +129,7 @@ public sealed class InputState
         else if (!paused) _releasedWhilePaused = false;
         _finger.Latch();
         _click.Latch();
+        PointerDownOnUi = false;
         PointerPosition = _pointerPending;
         PointerKnown = _pointerKnownPending;
         EscapeHeld = _escapeHeldPending;

@@ -8,7 +8,7 @@ namespace Purrstack.Platform.Input;
 internal struct PressChannel
 {
     private bool _downPending, _upPending, _heldPending;
-    private bool _downDeferred, _upDeferred;
+    private bool _downDeferred, _upDeferred, _downCarried;
 
     public bool Down { get; private set; }
     public bool Up { get; private set; }
@@ -53,10 +53,20 @@ internal struct PressChannel
         Up = true;
         Held = false;
         _downPending = true;
+        _downCarried = true;
+    }
+
+    /// <summary>This frame's press was used up by something else (a key that pressed a button): it is not a press here.</summary>
+    public void ConsumeDown()
+    {
+        Down = false;
+        if (_downCarried) _downPending = false;
+        _downCarried = false;
     }
 
     public void Latch()
     {
+        _downCarried = false;
         Down = _downPending;
         Up = _upPending;
         Held = _heldPending;

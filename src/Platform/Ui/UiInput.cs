@@ -37,9 +37,13 @@ internal sealed class UiInput
         var commands = input.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
-            var under = commands[i] == UiCommand.Press && input.PointerKnown ? ControlUnder(scene, input.PointerPosition) : null;
+            var command = commands[i];
+            var under = command == UiCommand.Press && input.PointerKnown ? ControlUnder(scene, input.PointerPosition) : null;
+            if (!focus.Handle(command, graphics, under)) continue;
+            // Space and a pad's A are the finger too: one that pressed a button is not also a touch.
+            if (command is UiCommand.Press or UiCommand.Submit) input.ConsumeFingerDown();
             // A press may open or close a dialog: the next command works on what is shown then.
-            if (focus.Handle(commands[i], graphics, under)) focus.Follow(graphics);
+            focus.Follow(graphics);
         }
 
         if (_dragging is not null)
@@ -58,7 +62,11 @@ internal sealed class UiInput
                 _dragging = slider;
                 slider.SetFromPointer(input.PointerPosition.X);
             }
-            if (_hit is not null) focus.PointTo(_hit);
+            if (_hit is not null)
+            {
+                focus.PointTo(_hit);
+                input.NotePointerDownOnUi();
+            }
         }
         if (input.ClickUp)
         {

@@ -7,7 +7,7 @@ namespace Purrstack.Platform.Ui;
 /// A panel that grows in with a little overshoot when it is shown and shrinks away when it is
 /// hidden. Looks only: the panel counts as shown or hidden the moment its flag changes (clicks,
 /// lookups and the game's waits never see the animation); the window draws the change over
-/// <see cref="Seconds"/> of real time.
+/// <see cref="Seconds"/> of real time, or at once when the player asks for reduced motion.
 /// </summary>
 public sealed class UiPopup : Component
 {
@@ -31,6 +31,12 @@ public sealed class UiPopup : Component
     /// </summary>
     public bool Look(bool shown, double now)
     {
+        // Reduced motion: the panel is there or not, with no growing or shrinking.
+        if (IsAttached && Engine.Display.ReduceMotion)
+        {
+            (_seen, _wasShown, _changedAt, Scale, Alpha) = (true, shown, double.NegativeInfinity, 1f, 1f);
+            return shown;
+        }
         if (!_seen)
         {
             _seen = true;

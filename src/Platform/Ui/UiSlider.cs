@@ -15,6 +15,8 @@ public sealed class UiSlider : Component
     public event Action<float>? ValueChanged;
     /// <summary>The image whose fill shows the value.</summary>
     public UiImage? Fill { get; set; }
+    /// <summary>A handle moved along the slider's width to where the value is (a child of the slider).</summary>
+    public Transform? Knob { get; set; }
     /// <summary>Whether the player can set it; a display bar (a progress bar) is not.</summary>
     public bool Interactable { get; set; }
     /// <summary>How far one press of a left or right key moves it.</summary>
@@ -30,6 +32,7 @@ public sealed class UiSlider : Component
             var changed = v != _value;
             _value = v;
             if (Fill is not null) Fill.FillAmount = v;
+            PlaceKnob();
             if (changed) ValueChanged?.Invoke(v);
         }
     }
@@ -49,6 +52,13 @@ public sealed class UiSlider : Component
         var b = image.WorldBounds;
         if (b.Max.X <= b.Min.X) return;
         Set((x - b.Min.X) / (b.Max.X - b.Min.X));
+    }
+
+    private void PlaceKnob()
+    {
+        if (Knob is null || !IsAttached || GameObject.GetComponent<UiImage>() is not { } image) return;
+        var p = Knob.LocalPosition;
+        Knob.LocalPosition = new System.Numerics.Vector3((_value - 0.5f) * image.Size.X, p.Y, p.Z);
     }
 
     private void Set(float value)

@@ -1,4 +1,6 @@
 using Purrstack.Desktop;
+using Purrstack.Game.Tests.Support;
+using Purrstack.Platform.Raylib.Graphics;
 
 namespace Purrstack.Game.Tests.Cli;
 
@@ -8,7 +10,7 @@ public sealed class ShippedFontTests
     public void The_font_the_build_restored_is_the_TrueType_file_the_game_carries()
     {
         var shipped = ShippedFont.Load();
-        var restored = Path.Combine(RepoRoot(), "src", "Desktop", "obj", "font", "package", "700Bold", "NotoSans_700Bold.ttf");
+        var restored = Path.Combine(Repository.Root, "src", "Desktop", "obj", "font", "package", "700Bold", "NotoSans_700Bold.ttf");
 
         // A build without npm or the registry ships no font (the game then uses the machine's);
         // one that restored it must carry exactly that file.
@@ -17,12 +19,7 @@ public sealed class ShippedFontTests
         Assert.Equal(ShippedFont.DisplayName, font.Name);
         Assert.Equal(File.ReadAllBytes(restored), font.Data);
         Assert.Equal(new byte[] { 0, 1, 0, 0 }, font.Data[..4]);
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Purrstack.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (Purrstack.slnx) is not above " + AppContext.BaseDirectory);
+        // The check that guards the window library from damaged fonts passes the game's own.
+        Assert.Null(TrueTypeCheck.Problem(font.Data, TextDrawer.Codepoints, TextDrawer.LoadSize));
     }
 }

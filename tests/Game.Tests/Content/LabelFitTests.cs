@@ -24,18 +24,26 @@ public sealed class LabelFitTests
         store.Set("Coins", 999999);
     }
 
-    public static TheoryData<string> Fonts() => new() { "this machine's", "built-in" };
+    public static TheoryData<string, bool> Fonts() => new()
+    {
+        { "this machine's", false }, { "built-in", false }, { "this machine's", true }, { "built-in", true },
+    };
 
     [Theory]
     [MemberData(nameof(Fonts))]
-    public void Every_label_of_every_panel_fits_inside_its_panel(string font)
+    public void Every_label_of_every_panel_fits_inside_its_panel_at_both_text_sizes(string font, bool largeText)
     {
         var measure = font == "built-in" ? WindowFontMetrics.BuiltIn() : WindowFontMetrics.ForThisMachine(Environment.GetEnvironmentVariable(Purrstack.Desktop.DesktopApp.Identity.FontVariable));
         var misfits = new List<string>();
         var checkedLabels = new HashSet<string>();
         foreach (var seed in new Action<Purrstack.Platform.Storage.IPreferenceStore>?[] { null, LongGame })
         {
-            using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()), seed);
+            using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()), store =>
+            {
+                seed?.Invoke(store);
+                if (largeText) store.Set("Settings_LargeText", 1);
+            });
+            Assert.Equal(largeText ? Purrstack.Game.Progress.Settings.LargeTextScale : 1f, s.Engine.Display.TextScale);
             s.Host.RunFrames(2); // counters write their numbers
             var view = s.Host.Scene.MainCamera!.ViewBounds;
             foreach (var panel in Panels(s.Host.Scene))
@@ -49,9 +57,10 @@ public sealed class LabelFitTests
                 Check(restart.Transform, FrameOf(restart) ?? view, restart.Name, measure, misfits, checkedLabels);
             }
         }
-        foreach (var name in new[] { "VibroCaption", "ConfirmDeleteTitle", "HintSubtext", "ButtonDeleteDataCaption", "ButtonStartCheckCaption", "LevelLabel", "EndTitle" })
+        foreach (var name in new[] { "VibroCaption", "PrivacyCaption", "SoundVolumeText", "ConfirmDeleteTitle", "HintSubtext", "ButtonDeleteDataCaption", "ButtonStartCheckCaption", "LevelLabel", "EndTitle" })
             Assert.Contains(name, checkedLabels);
-        Assert.True(misfits.Count == 0, $"with the {font} font ({measure.FontPath ?? "built-in"}):\n" + string.Join('\n', misfits.Distinct()));
+        Assert.True(misfits.Count == 0, $"with the {font} font ({measure.FontPath ?? "built-in"}), {(largeText ? "larger" : "normal")} text:\n"
+            + string.Join('\n', misfits.Distinct()));
     }
 
     [Fact]

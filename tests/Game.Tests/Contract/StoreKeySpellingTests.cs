@@ -22,6 +22,7 @@ public sealed class StoreKeySpellingTests
         "Snow", "Clew", "Bubble", "Fish", "Shuriken",
         "Clew_Purchased", "Bubble_Purchased", "Fish_Purchased", "Shuriken_Purchased",
         "Sound", "Music", "Vibro", "Install", "result_gdpr", "result_gdpr_sdk",
+        "Settings_SoundVolume", "Settings_MusicVolume", "Settings_TapToStack", "Settings_LargeText", "Settings_ReduceMotion",
     ];
 
     private static IEnumerable<FieldInfo> KeyConstants() =>
@@ -39,6 +40,11 @@ public sealed class StoreKeySpellingTests
     [InlineData(nameof(Keys.Sound), "Sound")]
     [InlineData(nameof(Keys.Music), "Music")]
     [InlineData(nameof(Keys.Vibro), "Vibro")]
+    [InlineData(nameof(Keys.SoundVolume), "Settings_SoundVolume")]
+    [InlineData(nameof(Keys.MusicVolume), "Settings_MusicVolume")]
+    [InlineData(nameof(Keys.TapToStack), "Settings_TapToStack")]
+    [InlineData(nameof(Keys.LargeText), "Settings_LargeText")]
+    [InlineData(nameof(Keys.ReduceMotion), "Settings_ReduceMotion")]
     public void Each_key_is_spelled_as_the_saved_data_holds_it(string constant, string spelled)
     {
         var field = typeof(Keys).GetField(constant, BindingFlags.Public | BindingFlags.Static);
@@ -54,5 +60,12 @@ public sealed class StoreKeySpellingTests
         Assert.All(spelled, k => Assert.True(SavedKeys.Contains(k.Value, StringComparer.Ordinal),
             $"Keys.{k.Name} = \"{k.Value}\" is not a key of the saved data"));
         Assert.Equal(spelled.Count, spelled.Select(k => k.Value).Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public void No_two_keys_differ_only_in_case_so_no_new_setting_can_be_taken_for_an_old_key()
+    {
+        var clashes = SavedKeys.GroupBy(k => k, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1).Select(g => string.Join(" / ", g));
+        Assert.Empty(clashes);
     }
 }

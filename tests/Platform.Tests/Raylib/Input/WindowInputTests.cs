@@ -205,9 +205,14 @@ public sealed class WindowInputTests
         Assert.Equal(0, r.Play.ClickCount + r.Right.ClickCount);
         Assert.DoesNotContain(r.Log.Frames, f => f != ".");
 
-        r.PadTap(2, GamepadButton.RightFaceDown); // A: presses the focus, and is the finger for as long as it is held
+        r.PadTap(2, GamepadButton.RightFaceDown); // A: presses the focus; a press that pressed a button is no touch
         Assert.Equal(1, r.Right.ClickCount);
-        Assert.Equal(["Dh", "U"], r.Log.Frames.Where(f => f != "."));
+        Assert.Equal(["h", "U"], r.Log.Frames.Where(f => f != "."));
+        r.Window.PadHeld.Add((2, GamepadButton.RightFaceUp)); // Y: the finger alone
+        r.Frame();
+        r.Window.PadHeld.Clear();
+        r.Frame();
+        Assert.Equal(["h", "U", "Dh", "U"], r.Log.Frames.Where(f => f != "."));
 
         r.Window.Pads.Remove(2);
         r.Frame();
