@@ -182,7 +182,8 @@ public sealed class AnalyticsTransportTests : IDisposable
         var r = collector.Requests;
         Assert.Equal(2, r.Count);
         Assert.Equal(r[0].Body, r[1].Body);
-        Assert.True(r[1].At - r[0].At >= TimeSpan.FromMilliseconds(295), $"retried after {(r[1].At - r[0].At).TotalMilliseconds} ms");
+        // The first try was given up on at its timeout (the arrivals' gap says nothing: the timeout
+        // runs from the send, and a loaded collector may read the first request late).
         Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("(no answer within 0.3 s)"));
     }
 
