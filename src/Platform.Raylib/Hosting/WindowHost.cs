@@ -224,6 +224,7 @@ public sealed class WindowHost
         // Fallen behind (a slow frame, a moved window): start afresh rather than rush to catch up.
         if (now > due) return now;
         // Between frames, never inside one: the resident memory stays flat however long the window runs.
+        _nursery.Watch(_engine.Scene);
         if (Stopwatch.GetElapsedTime(now, due).TotalSeconds > CollectionRoomSeconds && _nursery.CollectIfDue()) now = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(now, due).TotalSeconds > InputPollSeconds)
         {
@@ -325,7 +326,7 @@ public sealed class WindowHost
         Console.WriteLine(string.Create(c, $"first frame drawn {_firstFrameAt:F0} ms after the window host was made"));
         foreach (var line in _stats.Lines(wallSeconds)) Console.WriteLine(line);
         Console.WriteLine(string.Create(c,
-            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}; young collections between frames: {_nursery.Collections}"));
+            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}; young collections between frames: {_nursery.Collections - _nursery.FullCollections}, full ones after scene loads: {_nursery.FullCollections}"));
         if (screenshot is not null) Console.WriteLine($"screenshot: {screenshot}");
     }
 }
