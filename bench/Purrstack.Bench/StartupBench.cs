@@ -160,7 +160,7 @@ internal static partial class StartupBench
         var rest = process.StandardOutput.ReadToEndAsync();
         if (double.IsNaN(first) || process.HasExited)
             throw new InvalidOperationException($"{program} drew no first frame or did not stay open: {errors.Result}");
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(WindowSeconds, MemoryAfterSeconds) - spawned.Elapsed.TotalSeconds));
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, Math.Max(WindowSeconds, MemoryAfterSeconds) - spawned.Elapsed.TotalSeconds)));
         var rss = ResidentMb(process.Id);
         Kill(process.Id, "TERM");
         if (!process.WaitForExit(10_000)) process.Kill();

@@ -37,7 +37,7 @@ public static class GameLauncher
         var parsed = CommandLine.Parse(args, error, out var exit, output: output);
         if (parsed is null) return exit ?? CommandLine.UsageError;
         var options = adjust is null ? parsed : adjust(parsed);
-        if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
+        if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);
         if (options.Levels is { } range) return PlayLevels(range.First, range.Last, options.Seed ?? 1, output);
         // Before anything is opened or loaded: the window needs a display.

@@ -28,6 +28,8 @@ public static class ObjectNames
     public const string PlayersBullet = "PlayersBullet";
     public const string TextCount5LVLHOUSE = "TextCount5LVLHOUSE";
     public const string TimerStreakFill = "TimerStreakFill";
+    /// <summary>The advert overlay finds the rewards' manager here, to say what its video pays.</summary>
+    public const string AdsManager = "AdsManager";
 
     // Panels and controls the flow shows and players press.
     public const string PanelStart = "PanelStart";

@@ -45,9 +45,6 @@ public sealed partial class MenuManager
         "Sun_Shines_02 (5)", "Sun_Shines_02 (6)", "Sun_Shines_02 (7)", "Sun_Shines_02 (8)",
     ];
 
-    /// <summary>The burst table of box <paramref name="box"/> (1 to 9), in stored order.</summary>
-    public static IReadOnlyList<int> RewardTable(int box) => s_tables[box - 1];
-
     public void LTBoxOpen()
     {
         LtBox.SetActive(true);

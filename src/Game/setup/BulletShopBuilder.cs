@@ -25,25 +25,25 @@ public sealed class BulletShopBuilder
     {
         var root = panel.GameObject.Scene.Create(ObjectNames.PlayersBullet);
         var manager = new BulletManager();
-        Action[] choose = [manager.SnowBullet, manager.ClewBullet, manager.BubbleBullet, manager.FishBullet, manager.ShurikenBullet];
-        Picture[] pictures = [_art.BulletSnow, _art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
-        (PriceKind Kind, int Coins)[] prices =
+        // Each card is the button of its type's choose operation, in catalogue order.
+        (Action Choose, string Name)[] choose =
         [
-            (PriceKind.None, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Coins, BulletManager.ShurikenPrice),
+            (manager.SnowBullet, nameof(manager.SnowBullet)), (manager.ClewBullet, nameof(manager.ClewBullet)),
+            (manager.BubbleBullet, nameof(manager.BubbleBullet)), (manager.FishBullet, nameof(manager.FishBullet)),
+            (manager.ShurikenBullet, nameof(manager.ShurikenBullet)),
         ];
-
-        Action?[] watch = [null, _ads.ShowRewardedClewBullet, _ads.ShowRewardedBubbleBullet, _ads.ShowRewardedFishBullet, null];
+        var types = BulletCatalogue.Table;
         var cards = new CatalogueCardBuilder(_ui, _art);
         cards.CoinCount(panel);
-        var labels = new GameObject?[BulletManager.Count];
-        var marks = new GameObject[BulletManager.Count];
-        for (var i = 0; i < BulletManager.Count; i++)
+        var labels = new GameObject?[types.Count];
+        var marks = new GameObject[types.Count];
+        foreach (var type in types.Items)
         {
-            var key = BulletManager.ChosenKeys[i];
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count + 1, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
-                ProjectileTitles.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i], watch[i]);
+            var i = type.Index;
+            cards.Build(panel, CatalogueCardBuilder.Slot(i, types.Count + 1, top: 1.5f), "Button" + choose[i].Name, choose[i].Choose, type, 0.8f,
+                type.Key + "_Text_Buy", out labels[i], out marks[i], _ads.ShowOperation(type));
         }
-        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(BulletManager.Count, BulletManager.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
+        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(types.Count, types.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
             _ads.ShowRewarded_CatalogBullets);
         // Snow is chosen on a fresh store.
         marks[0].SetActive(true);

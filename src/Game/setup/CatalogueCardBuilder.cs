@@ -41,11 +41,13 @@ public sealed class CatalogueCardBuilder
     }
 
     /// <summary>
-    /// Builds the card; <paramref name="priceLabel"/> is null for an item that is always owned.
-    /// <paramref name="watch"/> is what an advert price label asks for.
+    /// Builds the card of <paramref name="item"/>: its picture and title, its mark
+    /// (the item's key followed by "_Selected") and, unless every player owns it, the price label
+    /// <paramref name="priceName"/> by its route. <paramref name="watch"/> is what an advert price
+    /// label asks for.
     /// </summary>
-    public void Build(Transform parent, Vector2 at, string buttonName, Action choose, Picture picture, float pictureSize,
-        string title, string markName, PriceKind kind, int coins, string? priceName, out GameObject? priceLabel, out GameObject mark, Action? watch = null)
+    public void Build(Transform parent, Vector2 at, string buttonName, Action choose, CatalogueItem item, float pictureSize,
+        string? priceName, out GameObject? priceLabel, out GameObject mark, Action? watch = null)
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, choose);
@@ -53,22 +55,22 @@ public sealed class CatalogueCardBuilder
         card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
         card.Image.CornerRadius = CardCorner;
         var c = card.Transform;
-        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), title, 0.27f, Palette.TextDark);
-        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), picture);
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), item.Title, 0.27f, Palette.TextDark);
+        _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), item.Picture);
 
         var right = new Vector2(0.5f, -0.08f);
         var owned = _ui.Label(buttonName + "Owned", c, right, "Owned", 0.22f, Palette.TextMuted, box: new Vector2(0.88f, 0.3f)).GameObject;
-        var state = card.GameObject.AddComponent(new CatalogueCard { ownedNote = owned, price = kind == PriceKind.Coins ? coins : 0 });
-        priceLabel = kind switch
+        var state = card.GameObject.AddComponent(new CatalogueCard { item = item, ownedNote = owned });
+        priceLabel = item.OwnedKey is null ? null : item.Route switch
         {
-            PriceKind.Coins => CoinPrice(c, right, priceName!, coins, state),
-            PriceKind.Free => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
+            CatalogueRoute.Coins => CoinPrice(c, right, priceName!, item.Price, state),
             // The label is the control that asks for the item's video.
-            PriceKind.Advert => WatchPill(priceName!, c, right, watch ?? (static () => { })),
-            _ => null,
+            CatalogueRoute.Advert => WatchPill(priceName!, c, right, watch ?? (static () => { })),
+            _ => _ui.Button(priceName!, c, right, PillSize, _art.ButtonGreen, choose, null, "Free", 0.24f).GameObject,
         };
         state.priceLabel = priceLabel;
 
+        var markName = item.Key + "_Selected";
         mark = _ui.Group(markName, c, Vector2.Zero, shown: false);
         _ui.Image(markName + "Frame", mark.Transform, Vector2.Zero, new Vector2(w, h), _cards.CardFrame);
         _ui.Image(markName + "Tick", mark.Transform, new Vector2(w / 2 - 0.2f, h / 2 - 0.17f), new Vector2(0.42f, 0.42f), _cards.Tick);

@@ -8,21 +8,18 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;
-using SceneGraph = Purrstack.Platform.Core.Scene;
 
 namespace Purrstack.Game.Setup;
 
 /// <summary>The streak's indicators, effects and timer bar, and the five projectiles of the fire.</summary>
 public sealed class StreakBuilder
 {
-    private readonly SceneGraph _scene;
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
     private readonly SoundBook _sounds;
 
-    public StreakBuilder(SceneGraph scene, UiFactory ui, ArtBook art, SoundBook sounds)
+    public StreakBuilder(UiFactory ui, ArtBook art, SoundBook sounds)
     {
-        _scene = scene;
         _ui = ui;
         _art = art;
         _sounds = sounds;

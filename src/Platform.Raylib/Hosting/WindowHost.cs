@@ -26,6 +26,7 @@ public sealed class WindowHost
 
     private readonly WindowStats _stats = new();
     private readonly NurseryKeeper _nursery = new();
+    private int _trimmedAt;
     // The young garbage is collected only with at least this long left before the next drawn frame.
     private const double CollectionRoomSeconds = 0.004;
     private readonly long _created = Stopwatch.GetTimestamp();
@@ -225,7 +226,17 @@ public sealed class WindowHost
         if (now > due) return now;
         // Between frames, never inside one: the resident memory stays flat however long the window runs.
         _nursery.Watch(_engine.Scene);
-        if (Stopwatch.GetElapsedTime(now, due).TotalSeconds > CollectionRoomSeconds && _nursery.CollectIfDue()) now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(now, due).TotalSeconds > CollectionRoomSeconds && _nursery.CollectIfDue())
+        {
+            // After a full collection, the native heap's free pages go back too (the graphics
+            // driver's threads allocate and free as they draw, and their arenas only grow).
+            if (_nursery.FullCollections != _trimmedAt && OperatingSystem.IsLinux())
+            {
+                _trimmedAt = _nursery.FullCollections;
+                NativeHeap.Trim();
+            }
+            now = Stopwatch.GetTimestamp();
+        }
         while (Stopwatch.GetElapsedTime(now, due).TotalSeconds > InputPollSeconds)
         {
             Thread.Sleep(1);

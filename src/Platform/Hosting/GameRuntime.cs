@@ -56,6 +56,7 @@ public sealed class GameRuntime : IDisposable
         Engine = new Engine(new EngineServices(Store, Analytics, Log, new GameRandom(options.Seed), Audio, options.Browser)
         {
             Adverts = options.Adverts ?? new RecordingAdvertisingClient(),
+            FrameServices = options.FrameServices,
             Time = clock,
             Shape = options.Shape,
             Upkeep = UpkeepFor(options.InstanceLock),

@@ -154,6 +154,12 @@ public sealed class SkinCatalogueTests
         s.Store.Set("Bet_Purchased", 1);
         s.Skins.ActiveBuyText();
         Assert.Equal(labels.Where(l => l is not ("TextSkin_Fox" or "TextSkin_Gray" or "TextSkin_Robot" or "TextSkin_Bet")), s.OnOf(labels));
+
+        // "Owned" is what the store says, not whether a label happens to be hidden.
+        s.Open("Skins");
+        s.Game.Host.RunFrames(1);
+        string[] notes = ["ButtonMainSkinOwned", "ButtonWhiteSkinOwned", "ButtonBetSkinOwned", "ButtonFoxSkinOwned", "ButtonRobotSkinOwned"];
+        Assert.Equal(["ButtonMainSkinOwned", "ButtonBetSkinOwned", "ButtonFoxSkinOwned"], s.OnOf(notes));
     }
 
     // With every skin owned and the skin before it worn, choosing a skin shows it and its frame at

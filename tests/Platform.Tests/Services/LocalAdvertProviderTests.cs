@@ -60,6 +60,7 @@ public sealed class LocalAdvertProviderTests
             {
                 Shape = new EngineShape(200, 9f / 16f),
                 Adverts = Provider,
+                FrameServices = [Provider],
             });
             engine.Scenes.Add("Test", scene =>
             {

@@ -63,7 +63,7 @@ public sealed partial class LocalAdvertProvider : IAdvertisingClient, IFrameServ
     /// <summary>Seconds on the provider's clock: every frame counts, paused ones too.</summary>
     public double Clock => _clock;
 
-    private Engine Engine => _engine ?? throw new InvalidOperationException("the advert provider runs under an engine");
+    private Engine Engine => _engine ?? throw new InvalidOperationException("the advert provider runs under an engine that lists it among its frame services");
 
     void IFrameService.Attach(Engine engine) => _engine = engine;
 
