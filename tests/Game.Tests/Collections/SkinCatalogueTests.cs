@@ -162,6 +162,48 @@ public sealed class SkinCatalogueTests
         Assert.Equal(["ButtonMainSkinOwned", "ButtonBetSkinOwned", "ButtonFoxSkinOwned"], s.OnOf(notes));
     }
 
+    // With every skin owned and the skin before it worn, choosing a skin shows it and its frame at
+    // once, and the reload that closes the shop shows the same: the worn skin, not the last owned.
+    [Theory]
+    [InlineData("ButtonMainSkin", 0)]
+    [InlineData("ButtonWhiteSkin", 1)]
+    [InlineData("ButtonHideSkin", 2)]
+    [InlineData("ButtonBetSkin", 3)]
+    [InlineData("ButtonFoxSkin", 4)]
+    [InlineData("ButtonBlackSkin", 5)]
+    [InlineData("ButtonSpottedSkin", 6)]
+    [InlineData("ButtonRobotSkin", 7)]
+    [InlineData("ButtonGraySkin", 8)]
+    [InlineData("ButtonGray_2_Skin", 9)]
+    [InlineData("ButtonSphinks_Skin", 10)]
+    public void A_chosen_skin_and_only_its_frame_show_at_once_and_after_the_reload(string button, int index)
+    {
+        var keys = CatalogueSession.WornKeys;
+        var before = keys[(index + keys.Length - 1) % keys.Length];
+        using var s = new CatalogueSession(store =>
+        {
+            foreach (var key in keys.Skip(1)) store.Set(key + "_Purchased", 1);
+            store.Set(before, 1);
+        });
+        Assert.Equal([before + "_Selected"], s.OnOf(Marks));
+
+        s.Open("Skins");
+        s.Press(button);
+        s.Game.Host.RunFrames(1);
+        Assert.Equal(["Skin_" + keys[index]], s.OnOf(Looks));
+        Assert.Equal([keys[index] + "_Selected"], s.OnOf(Marks));
+        Assert.True(s.Wears(index), "the cat in the shop does not wear the chosen skin");
+
+        var shop = s.Game.Host.Scene;
+        s.Press("ButtonCloseShopSkins");
+        s.Game.RunUntil(() => !ReferenceEquals(shop, s.Game.Host.Scene), 1, "the reload");
+        s.Game.Host.RunFrames(1);
+        Assert.Equal(["Skin_" + keys[index]], s.OnOf(Looks));
+        Assert.Equal([keys[index] + "_Selected"], s.OnOf(Marks));
+        Assert.True(s.Wears(index), "the cat after the reload does not wear the chosen skin");
+        Assert.Equal([keys[index]], keys.Where(k => s.Store.Get(k) == 1));
+    }
+
     [Fact]
     public void A_skin_chosen_in_the_shop_is_worn_after_its_reload_through_the_run_and_at_the_level_end()
     {
