@@ -20,6 +20,10 @@ public sealed class FallingBlock : Behaviour
     // The rays start a hair under the block's bottom, so they do not see the block itself.
     private const float RayStart = 0.001f;
     private float _speed;
+    // Asleep once it rests on something that stays put; a break under it wakes it again.
+    private bool _awake = true;
+    private int _restingFrames;
+    private const int SettleFrames = 10;
     private float _halfHeight = 0.5f;
     private float _edge = 0.45f;
 
@@ -43,8 +47,15 @@ public sealed class FallingBlock : Behaviour
                 if (MathF.Abs(p.X - at.X) < 0.1f && MathF.Abs(p.Y - y) < 0.1f) found = go;
             }
             if (found is null) return;
-            if (found.GetComponent<FallingBlock>() is null) found.AddComponent(new FallingBlock());
+            if (found.GetComponent<FallingBlock>() is { } falling) falling.Wake();
+            else found.AddComponent(new FallingBlock());
         }
+    }
+
+    private void Wake()
+    {
+        _awake = true;
+        _restingFrames = 0;
     }
 
     protected override void OnStart()
@@ -56,22 +67,32 @@ public sealed class FallingBlock : Behaviour
 
     protected override void OnFrame()
     {
+        if (!_awake) return;
         _speed -= Engine.PhysicsSettings.Gravity.Y * DeltaTime;
         var drop = _speed * DeltaTime;
         var p = Transform.Position;
         var bottom = p.Y - _halfHeight;
         // Two rays, just inside the edges.
         var gap = float.PositiveInfinity;
+        RayHit support = default;
         for (var edge = -1; edge <= 1; edge += 2)
         {
             var hit = Physics.Raycast(new Vector2(p.X + edge * _edge, bottom - RayStart), -Vector2.UnitY, drop + RayStart, LandsOnMask);
-            if (hit) gap = MathF.Min(gap, hit.Distance);
+            if (!hit || hit.Distance >= gap) continue;
+            gap = hit.Distance;
+            support = hit;
         }
         if (gap <= drop)
         {
             // A ray that starts inside what is below (distance 0) finds the block already resting on it.
             if (gap > 0f) Transform.Position = new Vector3(p.X, p.Y - gap - RayStart, p.Z);
             _speed = 0f;
+            // On a block still falling, on one going this frame, or on the cat running on, it may
+            // have to fall again: it sleeps only after resting a while on something that stays.
+            var under = support.Collider?.GameObject;
+            var stays = under is { IsRemoving: false } && under.Layer != Layers.Player && under.GetComponent<FallingBlock>() is not { _awake: true };
+            _restingFrames = stays ? _restingFrames + 1 : 0;
+            if (_restingFrames >= SettleFrames) _awake = false;
             return;
         }
         Transform.Position = new Vector3(p.X, p.Y - drop, p.Z);

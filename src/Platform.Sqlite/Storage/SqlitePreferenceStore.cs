@@ -22,7 +22,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     public const int BusyWaitMilliseconds = 50;
 
     /// <summary>The write-ahead log is folded back into the file at this many pages (of 4 KB), and kept to that size.</summary>
-    public const int JournalPages = 32;
+    public const int JournalPages = 16;
 
     // A fresh file is made whole under this name beside the real one, then renamed into place.
     private const string UnfinishedSuffix = ".new-";

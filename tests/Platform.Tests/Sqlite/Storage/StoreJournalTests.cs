@@ -173,6 +173,23 @@ public sealed partial class StoreJournalTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_write_ahead_log_stays_small_however_many_values_are_set()
+    {
+        // Folded back every few pages and cut back to that size: the whole folder fits a nearly full disk.
+        var most = 0L;
+        using (var store = SqlitePreferenceStore.Open(_temp.Path, NullDebugLog.Instance).Store)
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                store.Set("k" + (i % 200).ToString(CultureInfo.InvariantCulture), i);
+                most = Math.Max(most, new FileInfo(_path + "-wal").Length);
+            }
+        }
+        var frame = 24 + 4096;
+        Assert.InRange(most, 1, 32 + (SqlitePreferenceStore.JournalPages + 4) * frame);
+    }
+
     // A store with the given values whose log still holds them, as a game killed while running
     // leaves it: copied away while the writer is open, so SQLite never folds the log back.
     private string Snapshot(params (string Key, int Value)[] values)
