@@ -35,6 +35,9 @@ internal static class NativeFiles
     private const int LockNonBlocking = 4;
 
     private static bool s_noStatx;
+    // The game looks at its files about once a second from the game thread: no garbage for it.
+    [ThreadStatic]
+    private static byte[]? t_buffer;
 
     /// <summary>Linux: the calls below work. Elsewhere callers take the runtime's portable paths.</summary>
     public static bool Available => OperatingSystem.IsLinux();
@@ -46,7 +49,7 @@ internal static class NativeFiles
     public static FileFacts? Stat(string path, bool followLinks)
     {
         if (!Available || s_noStatx) return null;
-        var buffer = new byte[256];
+        var buffer = t_buffer ??= new byte[256];
         int rc;
         try
         {
@@ -67,7 +70,7 @@ internal static class NativeFiles
     public static FileFacts? Fstat(SafeFileHandle handle)
     {
         if (!Available || s_noStatx) return null;
-        var buffer = new byte[256];
+        var buffer = t_buffer ??= new byte[256];
         var added = false;
         try
         {
