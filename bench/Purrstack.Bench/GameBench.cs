@@ -125,9 +125,11 @@ internal static class GameBench
     {
         var median = Measure.Percentile(sorted, 50);
         var p99 = Measure.Percentile(sorted, 99);
-        var floor = Measure.EmptyFrameMs;
-        Measure.Floor("frame cost median", Measure.Us(median), Measure.Us(floor) + " empty frame", median / floor, median <= 0.012, "goal <= 12 µs");
-        Measure.Floor("frame cost 99th percentile", Measure.Us(p99), Measure.Us(floor) + " empty frame", p99 / floor, p99 <= 0.015, "goal <= 15 µs");
+        var floor = Measure.EmptyFrames();
+        var floor50 = Measure.Percentile(floor, 50);
+        var floor99 = Measure.Percentile(floor, 99);
+        Measure.Floor("frame cost median", Measure.Us(median), Measure.Us(floor50) + " empty frame", median / floor50, median <= 0.012, "goal <= 12 µs");
+        Measure.Floor("frame cost 99th percentile", Measure.Us(p99), Measure.Us(floor99) + " empty frame's p99", p99 / floor99, p99 <= 0.015, "goal <= 15 µs");
         Measure.Goal("managed bytes per frame, average", $"{bytesPerFrame:F1} B", bytesPerFrame <= bytesGoal, $"goal <= {bytesGoal} B");
         Measure.Goal("gen-2 collections", $"{gen2}", gen2 == 0, "goal 0");
     }
@@ -157,7 +159,7 @@ internal static class GameBench
         for (var i = 0; i < warm.Length; i++) warm[i] = Tap(7, out warmBytes);
         Array.Sort(warm);
         var median = Measure.Percentile(warm, 50);
-        var floor = Measure.EmptyFrameMs;
+        var floor = Measure.Percentile(Measure.EmptyFrames(), 50);
         Measure.Floor("level start: the start tap's frame, warm, median", Measure.Ms(median), Measure.Us(floor) + " empty frame", median / floor,
             median <= 0.4, "goal <= 0.4 ms");
         Measure.Line("  its managed bytes, warm; cold (first in the process)", $"{warmBytes / 1024.0:F1} KB; {coldBytes / 1024.0:F1} KB", $"cold {Measure.Ms(cold)}");

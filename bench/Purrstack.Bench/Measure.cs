@@ -48,21 +48,18 @@ internal static class Measure
         Console.WriteLine($"  {name,-52} {value,-14} floor {floor,-28} {r,-8} {goal}{(met == false ? "   <-- MISSED" : "")}");
     }
 
-    /// <summary>The floor of every engine-frame figure: an engine frame of an empty scene, median, after the same warm-up.</summary>
-    public static double EmptyFrameMs
+    /// <summary>
+    /// The floor of every engine-frame figure: engine frames of an empty scene, after the same
+    /// warm-up, sorted; measured afresh each time it is asked for, beside the figure it is the floor of.
+    /// </summary>
+    public static double[] EmptyFrames()
     {
-        get
-        {
-            if (s_emptyFrame > 0) return s_emptyFrame;
-            var empty = PlatformBench.NewEngine();
-            empty.Scenes.Add("Empty", _ => { });
-            empty.LoadScene(0);
-            for (var i = 0; i < 2000; i++) empty.RunFrame();
-            return s_emptyFrame = Percentile(Times(4000, empty.RunFrame), 50);
-        }
+        var empty = PlatformBench.NewEngine();
+        empty.Scenes.Add("Empty", _ => { });
+        empty.LoadScene(0);
+        for (var i = 0; i < 2000; i++) empty.RunFrame();
+        return Times(4000, empty.RunFrame);
     }
-
-    private static double s_emptyFrame;
 
     /// <summary>Goals missed in this run.</summary>
     public static int Missed { get; private set; }

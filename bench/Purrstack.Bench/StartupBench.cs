@@ -89,6 +89,7 @@ internal static partial class StartupBench
         var rssFloor = Median(floors.Select(r => r.ResidentMb));
         Measure.Floor($"  resident memory {MemoryAfterSeconds:F0} s after the start", $"{rss:F0} MB", $"{rssFloor:F0} MB bare window", rss / rssFloor,
             rss / rssFloor <= 1.4, "goal <= 1.4x");
+        Measure.Line("  window starts tried again (the display refused them)", $"{s_retried}", "");
         if (dev is null)
         {
             Measure.Line("development build: window start", "not built", "dotnet build src/Desktop");
@@ -124,9 +125,25 @@ internal static partial class StartupBench
 
     private sealed record WindowRun(double FirstFrameMs, double WorstFirstSecondMs, double ResidentMb);
 
+    /// <summary>Window starts that failed to open (the display refused them) and were tried again.</summary>
+    private static int s_retried;
+
+    // A window that could not be opened is tried again, up to twice, and counted.
+    private static WindowRun FirstFrame(string program, string? folder, VirtualDisplay display, string[] args)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try { return FirstFrameOnce(program, folder, display, args); }
+            catch (InvalidOperationException) when (attempt < 2)
+            {
+                s_retried++;
+            }
+        }
+    }
+
     // Spawns a window, times its "first frame drawn" line, reads its resident memory a few
     // seconds in, then closes it politely and reads its first-second figures.
-    private static WindowRun FirstFrame(string program, string? folder, VirtualDisplay display, string[] args)
+    private static WindowRun FirstFrameOnce(string program, string? folder, VirtualDisplay display, string[] args)
     {
         var start = Start(program, folder, display, args);
         using var process = Process.Start(start)!;
@@ -143,7 +160,7 @@ internal static partial class StartupBench
         var rest = process.StandardOutput.ReadToEndAsync();
         if (double.IsNaN(first) || process.HasExited)
             throw new InvalidOperationException($"{program} drew no first frame or did not stay open: {errors.Result}");
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(WindowSeconds, MemoryAfterSeconds) - spawned.Elapsed.TotalSeconds));
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, Math.Max(WindowSeconds, MemoryAfterSeconds) - spawned.Elapsed.TotalSeconds)));
         var rss = ResidentMb(process.Id);
         Kill(process.Id, "TERM");
         if (!process.WaitForExit(10_000)) process.Kill();

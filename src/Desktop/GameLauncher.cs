@@ -29,11 +29,15 @@ public static class GameLauncher
     /// <summary>The data folder's sub-folder where the window keeps its font's baked atlases.</summary>
     public const string FontCacheFolder = "font-cache";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
+
+    /// <summary>A run of the command line, with <paramref name="adjust"/> changing what it parsed to (settings no option gives).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<LaunchOptions, LaunchOptions>? adjust)
     {
-        var options = CommandLine.Parse(args, error, out var exit, output: output);
-        if (options is null) return exit ?? CommandLine.UsageError;
-        if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, output, error);
+        var parsed = CommandLine.Parse(args, error, out var exit, output: output);
+        if (parsed is null) return exit ?? CommandLine.UsageError;
+        var options = adjust is null ? parsed : adjust(parsed);
+        if (options.LayoutPreview is { } previewDir) return Previews.Write(previewDir, error);
         if (options.CollectionsPreview is { } sheetFile) return Previews.WriteCollections(sheetFile, error);
         if (options.Levels is { } range) return PlayLevels(range.First, range.Last, options.Seed ?? 1, output);
         // Before anything is opened or loaded: the window needs a display.
@@ -173,7 +177,9 @@ public static class GameLauncher
             Seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next()),
         }) with
         {
-            AnalyticsTransport = new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
+            AnalyticsTransport = options.AnalyticsExitFlush is { } flush
+                ? new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint, ExitFlush = flush }
+                : new AnalyticsTransportOptions { Endpoint = options.AnalyticsEndpoint },
             Audio = audio,
             // Headless runs only record a page they are asked to open.
             Browser = options.Headless ? new RecordingBrowser() : new SystemBrowser(log),

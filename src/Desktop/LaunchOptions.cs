@@ -21,4 +21,11 @@ public sealed record LaunchOptions(
     bool AdsEnabled = true,
     double AdFill = 1,
     int AdSeconds = Purrstack.Platform.Services.Adverts.LocalAdvertOptions.DefaultSeconds,
-    AdvertKeySetting? AdKey = null);
+    AdvertKeySetting? AdKey = null)
+{
+    /// <summary>
+    /// How long the last analytics send at exit may take; null for the transport's own short
+    /// default. No option sets it: a caller that must see every event arrive (a test) gives it.
+    /// </summary>
+    public TimeSpan? AnalyticsExitFlush { get; init; }
+}

@@ -10,7 +10,7 @@ namespace Purrstack.Desktop;
 public static class Previews
 {
     /// <summary>Writes the previews of the layouts in <paramref name="layoutFolder"/> (the shipped ones when null).</summary>
-    public static int Write(string folder, TextWriter output, TextWriter error, string? layoutFolder = null)
+    public static int Write(string folder, TextWriter error, string? layoutFolder = null)
     {
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

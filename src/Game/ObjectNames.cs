@@ -28,6 +28,8 @@ public static class ObjectNames
     public const string PlayersBullet = "PlayersBullet";
     public const string TextCount5LVLHOUSE = "TextCount5LVLHOUSE";
     public const string TimerStreakFill = "TimerStreakFill";
+    /// <summary>The advert overlay finds the rewards' manager here, to say what its video pays.</summary>
+    public const string AdsManager = "AdsManager";
 
     // Panels and controls the flow shows and players press.
     public const string PanelStart = "PanelStart";
@@ -37,6 +39,21 @@ public static class ObjectNames
     public const string ButtonStartCheck = "ButtonStartCheck";
     public const string ButtonNextLevel = "ButtonNextLevel";
     public const string ButtonRestartLevel = "ButtonRestartLevel";
+    public const string ButtonLTBoxClose = "ButtonLTBoxClose";
+    public const string LootBoxContinue = "LootBox_Continue";
+
+    /// <summary>The loot box's nine chests, box 1 first: the loot box finds a chest as it is opened.</summary>
+    public static IReadOnlyList<string> LootBoxChests { get; } = ["bx1", "bx2", "bx3", "bx4", "bx5", "bx6", "bx7", "bx8", "bx9"];
+
+    /// <summary>Each chest's shine, in the chests' order.</summary>
+    public static IReadOnlyList<string> LootBoxShines { get; } =
+    [
+        "Sun_Shines_02", "Sun_Shines_02 (1)", "Sun_Shines_02 (2)", "Sun_Shines_02 (3)", "Sun_Shines_02 (4)",
+        "Sun_Shines_02 (5)", "Sun_Shines_02 (6)", "Sun_Shines_02 (7)", "Sun_Shines_02 (8)",
+    ];
+
+    /// <summary>The streak's three snowflake marks, lit one by one as flakes are picked up.</summary>
+    public static IReadOnlyList<string> SnowImages { get; } = ["SnowImage1", "SnowImage2", "SnowImage3"];
 
     // The loot box's sounds.
     public const string LTBOXOpen = "LTBOXOpen";

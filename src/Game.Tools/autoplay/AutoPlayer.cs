@@ -149,7 +149,7 @@ public sealed class AutoPlayer
         var names = !PressNextLevel ? s_startOnly
             : scene.Find(ObjectNames.LtBox) is null ? s_buttons
             // Openings left, and the visit's three not yet used ("box" at 3 opens nothing until a refill is watched).
-            : _engine.Store.Get("CountLootBox") > 0 && _engine.Store.Get("box") is >= 0 and < 3 ? s_chests : s_closeLootBox;
+            : _engine.Store.Get(Keys.CountLootBox) > 0 && _engine.Store.Get(Keys.Box) is >= 0 and < 3 ? s_chests : s_closeLootBox;
         foreach (var name in names)
         {
             var go = scene.Find(name);
@@ -172,9 +172,10 @@ public sealed class AutoPlayer
     }
 
     private static readonly string[] s_buttons = [ObjectNames.ButtonStartCheck, ObjectNames.ButtonNextLevel, ObjectNames.ButtonRestartLevel];
-    private static readonly string[] s_startOnly = ["ButtonStartCheck"];
-    private static readonly string[] s_chests = ["bx5", "bx1", "bx9", "bx3", "bx7", "bx2", "bx4", "bx6", "bx8"];
-    private static readonly string[] s_closeLootBox = ["LootBox_Continue", "ButtonLTBoxClose"];
+    private static readonly string[] s_startOnly = [ObjectNames.ButtonStartCheck];
+    // The middle chest, the corners, then the rest.
+    private static readonly string[] s_chests = [.. new[] { 5, 1, 9, 3, 7, 2, 4, 6, 8 }.Select(box => ObjectNames.LootBoxChests[box - 1])];
+    private static readonly string[] s_closeLootBox = [ObjectNames.LootBoxContinue, ObjectNames.ButtonLTBoxClose];
 
     // One key a frame: Tab on towards the button, or Enter once the focus is on it.
     private bool PressByKeys(Scene scene, GameObject button)

@@ -74,8 +74,9 @@ internal sealed class ScreenReader
         SawCount = 0;
         FireLeft = ReadFire(scene);
         Flakes = 0;
-        for (var i = 0; i < s_flakeMarks.Length; i++)
-            if (scene.Find(s_flakeMarks[i]) is not null) Flakes++;
+        var marks = ObjectNames.SnowImages;
+        for (var i = 0; i < marks.Count; i++)
+            if (scene.Find(marks[i]) is not null) Flakes++;
         if (FireLeft > 0f) Flakes = 0;
 
         var cam = scene.MainCamera;
@@ -146,8 +147,6 @@ internal sealed class ScreenReader
         }
         return n;
     }
-
-    private static readonly string[] s_flakeMarks = ["SnowImage1", "SnowImage2", "SnowImage3"];
 
     private static bool IsSeen(int layer) => layer is Layers.Wall or Layers.Shootable or Layers.DeadlyBlock or Layers.Deadly
         or Layers.StackedBlock or Layers.LevelCoin or Layers.Snowflake or Layers.Treat;

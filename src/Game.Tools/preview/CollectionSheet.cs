@@ -28,10 +28,10 @@ public static class CollectionSheet
             p.Draw(skins.Portraits[i], x + 4, y + 4, SkinCell - 8, SkinCell - 8);
             Digits.Draw(sheet, i + 1, x + SkinCell / 2 - 8, y + SkinCell + 2, 4, Palette.TextDark);
         }
-        Picture[] projectiles = [art.BulletSnow, art.BulletClew, art.BulletBubble, art.BulletFish, art.BulletShuriken];
+        var projectiles = art.Throwables;
         var top = Gap + rows * (SkinCell + Label + Gap);
-        var step = (width - Gap) / projectiles.Length;
-        for (var i = 0; i < projectiles.Length; i++)
+        var step = (width - Gap) / projectiles.Count;
+        for (var i = 0; i < projectiles.Count; i++)
         {
             int x = Gap + i * step + (step - Gap - ProjectileCell) / 2;
             p.RoundRect(x, top, ProjectileCell, ProjectileCell, 14, Rgba.White);

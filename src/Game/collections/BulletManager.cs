@@ -31,15 +31,10 @@ public sealed class BulletManager : Behaviour
     // Built for the coin route's report; nothing sends it yet (the advert route sends "Ads").
     internal PropertyMap CurrentType_Bullets_Coin = null!;
 
-    public const int ShurikenPrice = 1500;
-
-    /// <summary>Number of projectile types.</summary>
-    public const int Count = 5;
-
+    // Catalogue order: the place is the player's projectile template.
     private const int SnowIndex = 0, ClewIndex = 1, BubbleIndex = 2, FishIndex = 3, ShurikenIndex = 4;
 
-    /// <summary>Chosen flag keys in catalogue order; the index is the player's projectile template.</summary>
-    internal static readonly string[] ChosenKeys = [Keys.Snow, Keys.Clew, Keys.Bubble, Keys.Fish, Keys.Shuriken];
+    private static Catalogue Types => BulletCatalogue.Table;
 
     private static IPreferenceStore GlobalStore => Engine.Current.Store;
 
@@ -66,8 +61,8 @@ public sealed class BulletManager : Behaviour
     /// </summary>
     public void ShowChosen()
     {
-        for (var i = 0; i < Count; i++)
-            if (GetBoolBullet(Store, ChosenKeys[i])) ShowMark(i);
+        for (var i = 0; i < Types.Count; i++)
+            if (GetBoolBullet(Store, Types.Keys[i])) ShowMark(i);
     }
 
     /// <summary>True when the store holds exactly 1 under the key.</summary>
@@ -113,12 +108,13 @@ public sealed class BulletManager : Behaviour
 
     public void ShurikenBullet()
     {
-        if (Store.Get(Keys.Coins) >= ShurikenPrice && !GetBoolBullet(Store, Keys.Shuriken_Purchased))
+        var shuriken = BulletCatalogue.Shuriken;
+        if (Store.Get(Keys.Coins) >= shuriken.Price && !GetBoolBullet(Store, Keys.Shuriken_Purchased))
         {
             // The coins, the owned flag and the chosen flags in one write.
-            Purchase.Commit(Store, ShurikenPrice, Keys.Shuriken_Purchased, ChosenKeys, ShurikenIndex);
+            Purchase.Commit(Store, shuriken.Price, Keys.Shuriken_Purchased, Types.Keys, ShurikenIndex);
             shuriken_Text_Buy.SetActive(false);
-            Analytics.LogEvent("Buy_Shuriken_Bullet");
+            Analytics.LogEvent(shuriken.BuyEvent!);
         }
         if (!GetBoolBullet(Store, Keys.Shuriken_Purchased)) return;
         Choose(ShurikenIndex);
@@ -127,13 +123,13 @@ public sealed class BulletManager : Behaviour
 
     private void Choose(int i)
     {
-        for (var j = 0; j < Count; j++) Store.Set(ChosenKeys[j], j == i ? 1 : 0);
+        for (var j = 0; j < Types.Count; j++) Store.Set(Types.Keys[j], j == i ? 1 : 0);
         ShowMark(i);
     }
 
     private void ShowMark(int i)
     {
-        for (var j = 0; j < Count; j++) Mark(j).SetActive(j == i);
+        for (var j = 0; j < Types.Count; j++) Mark(j).SetActive(j == i);
     }
 
     internal GameObject Mark(int i) => i switch

@@ -6,13 +6,13 @@ using Purrstack.Platform.Ui;
 namespace Purrstack.Game.Collections;
 
 /// <summary>
-/// Keeps a catalogue card honest between choices: "Owned" once its price label is gone, and a
+/// Keeps a catalogue card honest between choices: "Owned" once the store says the item is, and a
 /// coin price the purse cannot cover greyed with a note, so a tap that buys nothing says why.
 /// </summary>
 public sealed class CatalogueCard : Behaviour
 {
-    /// <summary>The price in coins; 0 when the item is not sold for coins.</summary>
-    public int price;
+    /// <summary>The item on the card.</summary>
+    public CatalogueItem item = null!;
     public GameObject? priceLabel;
     public TextLabel? priceText;
     public GameObject ownedNote = null!;
@@ -28,12 +28,12 @@ public sealed class CatalogueCard : Behaviour
 
     private void Refresh()
     {
-        var forSale = priceLabel is not null && priceLabel.ActiveSelf;
-        var shortOf = forSale && price > 0 && Store.Get(Keys.Coins) < price;
-        var state = (forSale ? 1 : 0) | (shortOf ? 2 : 0);
+        var owned = item.IsOwned(Store);
+        var shortOf = !owned && item.Route == CatalogueRoute.Coins && Store.Get(Keys.Coins) < item.Price;
+        var state = (owned ? 1 : 0) | (shortOf ? 2 : 0);
         if (state == _state) return;
         _state = state;
-        ownedNote.SetActive(!forSale);
+        ownedNote.SetActive(owned);
         shortNote?.SetActive(shortOf);
         if (priceText is null || priceLabel is null) return;
         priceText.Color = shortOf ? PriceLook.ShortText : PriceLook.Text;

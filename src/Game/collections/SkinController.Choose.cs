@@ -4,10 +4,6 @@ namespace Purrstack.Game.Collections;
 
 public sealed partial class SkinController
 {
-    public const int BetPrice = 2000;
-    public const int SpottedPrice = 1250;
-    public const int GrayPrice = 1000;
-
     public void MainSkin()
     {
         // Main is always owned: the gate is the worn flag read back after wearing it.
@@ -28,7 +24,7 @@ public sealed partial class SkinController
         // Free: recorded as owned the first time it is chosen.
         if (!GetBoolSkin(Store, Keys.Hide_Purchased))
         {
-            Purchase.Commit(Store, 0, Keys.Hide_Purchased, WornKeys, HideIndex);
+            Purchase.Commit(Store, 0, Keys.Hide_Purchased, Skins.Keys, HideIndex);
             textSkin_Hide.SetActive(false);
         }
         if (!Wearable(HideIndex)) return;
@@ -37,7 +33,7 @@ public sealed partial class SkinController
 
     public void BetSkin()
     {
-        BuyWithCoins(BetIndex, BetPrice, "Buy_Bat_Cat");
+        BuyWithCoins(BetIndex);
         if (!Wearable(BetIndex)) return;
         Analytics.LogEvent("ChangedSkins", CurrentType_Skins_Coins);
         Analytics.LogEvent("CurrentSkin", CurrentSkin_4);
@@ -57,7 +53,7 @@ public sealed partial class SkinController
 
     public void SpottedSkin()
     {
-        BuyWithCoins(SpottedIndex, SpottedPrice, "Buy_Spotted_Cat");
+        BuyWithCoins(SpottedIndex);
         if (!Wearable(SpottedIndex)) return;
         // The analytics side reads these two the other way round from Bet's.
         Analytics.LogEvent("CurrentSkin", CurrentSkin_7);
@@ -72,7 +68,7 @@ public sealed partial class SkinController
 
     public void GraySkin()
     {
-        BuyWithCoins(GrayIndex, GrayPrice, "Buy_Gray_Cat");
+        BuyWithCoins(GrayIndex);
         if (!Wearable(GrayIndex)) return;
         Analytics.LogEvent("CurrentSkin", CurrentSkin_9);
         Analytics.LogEvent("ChangedSkins", CurrentType_Skins_Coins);
@@ -90,22 +86,22 @@ public sealed partial class SkinController
         Analytics.LogEvent("CurrentSkin", CurrentSkin_11);
     }
 
-    /// <summary>Sells the skin when it is not owned and the coins cover the price; otherwise nothing.</summary>
-    private void BuyWithCoins(int i, int price, string buyEvent)
+    /// <summary>Sells the skin for its price when it is not owned and the coins cover it; otherwise nothing.</summary>
+    private void BuyWithCoins(int i)
     {
-        var owned = OwnedKeys[i]!;
-        if (Store.Get(Keys.Coins) < price || GetBoolSkin(Store, owned)) return;
+        var skin = Skins[i];
+        if (Store.Get(Keys.Coins) < skin.Price || GetBoolSkin(Store, skin.OwnedKey!)) return;
         // The coins, the owned flag and the worn flags in one write: the wear step after it then
         // finds them set.
-        Purchase.Commit(Store, price, owned, WornKeys, i);
+        Purchase.Commit(Store, skin.Price, skin.OwnedKey!, Skins.Keys, i);
         PriceLabel(i)!.SetActive(false);
-        Analytics.LogEvent(buyEvent);
+        Analytics.LogEvent(skin.BuyEvent!);
     }
 
     /// <summary>The gate, then the wear and show steps: false (and nothing changed) when the skin is not owned.</summary>
     private bool Wearable(int i)
     {
-        if (!GetBoolSkin(Store, OwnedKeys[i]!)) return false;
+        if (!GetBoolSkin(Store, Skins[i].OwnedKey!)) return false;
         Wear(i);
         Show(i);
         return true;
@@ -113,13 +109,13 @@ public sealed partial class SkinController
 
     private void Wear(int i)
     {
-        for (var j = 0; j < Count; j++) SetBoolSkin(Store, WornKeys[j], j == i);
+        for (var j = 0; j < Skins.Count; j++) SetBoolSkin(Store, Skins.Keys[j], j == i);
     }
 
     // All twenty-two objects are set every time, whatever they showed before.
     private void Show(int i)
     {
-        for (var j = 0; j < Count; j++) SkinObject(j).SetActive(j == i);
-        for (var j = 0; j < Count; j++) Mark(j).SetActive(j == i);
+        for (var j = 0; j < Skins.Count; j++) SkinObject(j).SetActive(j == i);
+        for (var j = 0; j < Skins.Count; j++) Mark(j).SetActive(j == i);
     }
 }

@@ -64,25 +64,11 @@ public sealed partial class SkinController : Behaviour
     internal PropertyMap CurrentSkin_11 = null!;
     internal PropertyMap CurrentType_Skins_Coins = null!;
 
-    /// <summary>Number of skins in the catalogue.</summary>
-    public const int Count = 11;
-
     // Catalogue order: the order of the fields, the restore and ActiveBuyText.
     private const int MainIndex = 0, WhiteIndex = 1, HideIndex = 2, BetIndex = 3, FoxIndex = 4, BlackIndex = 5,
         SpottedIndex = 6, RobotIndex = 7, GrayIndex = 8, Gray2Index = 9, SphinksIndex = 10;
 
-    /// <summary>Worn flag keys, in catalogue order.</summary>
-    internal static readonly string[] WornKeys =
-    [
-        Keys.Main, Keys.White, Keys.Hide, Keys.Bet, Keys.Fox, Keys.Black, Keys.Spotted, Keys.Robot, Keys.Gray, Keys.Gray_2, Keys.Sphinks,
-    ];
-
-    /// <summary>Owned flag keys, in catalogue order; Main is always owned and has none.</summary>
-    internal static readonly string?[] OwnedKeys =
-    [
-        null, Keys.White_Purchased, Keys.Hide_Purchased, Keys.Bet_Purchased, Keys.Fox_Purchased, Keys.Black_Purchased,
-        Keys.Spotted_Purchased, Keys.Robot_Purchased, Keys.Gray_Purchased, Keys.Gray_2_Purchased, Keys.Sphinks_Purchased,
-    ];
+    private static Catalogue Skins => SkinCatalogue.Table;
 
     private static IPreferenceStore GlobalStore => Engine.Current.Store;
 
@@ -117,13 +103,13 @@ public sealed partial class SkinController : Behaviour
     /// </summary>
     public void ShowWorn()
     {
-        for (var i = 0; i < Count; i++)
+        for (var i = 0; i < Skins.Count; i++)
         {
             if (!IsWorn(Store, i)) continue;
-            for (var j = 0; j < Count; j++) SkinObject(j).SetActive(j == i);
+            for (var j = 0; j < Skins.Count; j++) SkinObject(j).SetActive(j == i);
             PriceLabel(i)?.SetActive(false);
             // Up to Gray only the first nine marks are set; Gray_2 and Sphinks set all eleven.
-            var marks = i <= GrayIndex ? GrayIndex + 1 : Count;
+            var marks = i <= GrayIndex ? GrayIndex + 1 : Skins.Count;
             for (var j = 0; j < marks; j++) Mark(j).SetActive(j == i);
         }
     }
@@ -132,14 +118,13 @@ public sealed partial class SkinController : Behaviour
     public static int WornIndex(IPreferenceStore store)
     {
         var worn = MainIndex;
-        for (var i = 0; i < Count; i++)
+        for (var i = 0; i < Skins.Count; i++)
             if (IsWorn(store, i)) worn = i;
         return worn;
     }
 
     // A worn flag counts only for a skin that is owned (Main always is).
-    private static bool IsWorn(IPreferenceStore store, int i) =>
-        GetBoolSkin(store, WornKeys[i]) && (OwnedKeys[i] is not { } owned || GetBoolSkin(store, owned));
+    private static bool IsWorn(IPreferenceStore store, int i) => GetBoolSkin(store, Skins.Keys[i]) && Skins[i].IsOwned(store);
 
     /// <summary>True when the store holds exactly 1 under the key.</summary>
     public static bool GetBoolSkin(string key) => GetBoolSkin(GlobalStore, key);
@@ -153,8 +138,8 @@ public sealed partial class SkinController : Behaviour
     /// <summary>Hides the price label of every owned skin; it never shows one.</summary>
     public void ActiveBuyText()
     {
-        for (var i = WhiteIndex; i < Count; i++)
-            if (GetBoolSkin(Store, OwnedKeys[i]!)) PriceLabel(i)!.SetActive(false);
+        for (var i = WhiteIndex; i < Skins.Count; i++)
+            if (GetBoolSkin(Store, Skins[i].OwnedKey!)) PriceLabel(i)!.SetActive(false);
     }
 
     internal GameObject SkinObject(int i) => i switch

@@ -41,7 +41,8 @@ public sealed partial class PlayerController
     /// <summary>The last chosen projectile type in the order Snow, Clew, Bubble, Fish, Shuriken wins.</summary>
     private void ChooseProjectileType()
     {
-        for (var i = 0; i < BulletManager.ChosenKeys.Length; i++)
-            if (BulletManager.GetBoolBullet(Store, BulletManager.ChosenKeys[i])) indexTemplate = i;
+        var chosen = BulletCatalogue.Table.Keys;
+        for (var i = 0; i < chosen.Count; i++)
+            if (BulletManager.GetBoolBullet(Store, chosen[i])) indexTemplate = i;
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class MenuManager
     public void Buy2LvlHouse()
     {
         if (!Bought(Keys.Lvl2House, prefsManager.Buy2LVLHouse)) return;
-        Analytics.LogEvent("BuyNewHome_2");
+        Analytics.LogEvent(HouseTable.Of(2).BuyEvent);
         levelChange.HideButtonBuy_2LVLHOUSE();
         buttonBuy_2LVL.SetActive(false);
     }
@@ -26,7 +26,7 @@ public sealed partial class MenuManager
     public void Buy3LvlHouse()
     {
         if (!Bought(Keys.Lvl3House, prefsManager.Buy3LVLHouse)) return;
-        Analytics.LogEvent("BuyNewHome_3");
+        Analytics.LogEvent(HouseTable.Of(3).BuyEvent);
         buttonBuy_3LVL.SetActive(false);
         buttonBuy_4LVL.SetActive(true);
     }
@@ -34,7 +34,7 @@ public sealed partial class MenuManager
     public void Buy4LvlHouse()
     {
         if (!Bought(Keys.Lvl4House, prefsManager.Buy4LVLHouse)) return;
-        Analytics.LogEvent("BuyNewHome_4");
+        Analytics.LogEvent(HouseTable.Of(4).BuyEvent);
         buttonBuy_4LVL.SetActive(false);
         buttonBuy_5LVL.SetActive(true);
     }
@@ -43,7 +43,7 @@ public sealed partial class MenuManager
     public void Buy5LvlHouse()
     {
         if (!Bought(Keys.Lvl5House, prefsManager.Buy5LVLHouse)) return;
-        Analytics.LogEvent("BuyNewHome_5");
+        Analytics.LogEvent(HouseTable.Of(5).BuyEvent);
         buttonBuy_5LVL.SetActive(false);
     }
 

@@ -38,16 +38,6 @@ public sealed partial class MenuManager
         [10, 15, 10, 5, 25, 5],
     ];
 
-    private static readonly string[] s_boxNames = ["bx1", "bx2", "bx3", "bx4", "bx5", "bx6", "bx7", "bx8", "bx9"];
-    private static readonly string[] s_shineNames =
-    [
-        "Sun_Shines_02", "Sun_Shines_02 (1)", "Sun_Shines_02 (2)", "Sun_Shines_02 (3)", "Sun_Shines_02 (4)",
-        "Sun_Shines_02 (5)", "Sun_Shines_02 (6)", "Sun_Shines_02 (7)", "Sun_Shines_02 (8)",
-    ];
-
-    /// <summary>The burst table of box <paramref name="box"/> (1 to 9), in stored order.</summary>
-    public static IReadOnlyList<int> RewardTable(int box) => s_tables[box - 1];
-
     public void LTBoxOpen()
     {
         LtBox.SetActive(true);
@@ -57,7 +47,7 @@ public sealed partial class MenuManager
         {
             for (var i = 0; i < BoxCount; i++)
             {
-                var box = Find(s_boxNames[i]);
+                var box = Find(ObjectNames.LootBoxChests[i]);
                 if (box is null) continue;
                 box.GetComponent<UiButton>()!.Interactable = true;
                 SetLabel(box, "?");
@@ -109,7 +99,7 @@ public sealed partial class MenuManager
         // A stray reset of "box" must not spend openings the visit does not have.
         // A box not on screen pays nothing: a prize must be seen to be paid.
         if (Store.Get(Keys.Box) is >= 0 and < OpeningsPerVisit && Store.Get(Keys.CountLootBox) > 0 && coinManager is { } coins
-            && Find(s_boxNames[k - 1]) is { } box)
+            && Find(ObjectNames.LootBoxChests[k - 1]) is { } box)
         {
             var table = s_tables[k - 1];
             var burst = table[Random.Range(0, table.Length)];
@@ -122,7 +112,7 @@ public sealed partial class MenuManager
             ]);
             coins.animate(burst, paid: true);
             var sound = Find(ObjectNames.LTBoxBtnChk);
-            var shine = Find(s_shineNames[k - 1]);
+            var shine = Find(ObjectNames.LootBoxShines[k - 1]);
             box.GetComponent<Animator>()!.SetBool("open", true);
             box.GetComponent<UiButton>()!.Interactable = false;
             SetLabel(box, coins.counter.ToString(CultureInfo.InvariantCulture));

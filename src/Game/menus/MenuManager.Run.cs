@@ -37,7 +37,7 @@ public sealed partial class MenuManager
     public IEnumerator<Wait> StartCheckTime()
     {
         Tweens.Jump(playerPos.Transform, doJumpObject.Position, 0.5f, 1, 0.5f);
-        playerPos.checkStateSkin = true;
+        playerPos.CheckStateSkin();
         buttonRestartLevel.SetActive(false);
         levelChange.ActiveLvl();
         ShowRunDisplay();

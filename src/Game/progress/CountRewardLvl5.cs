@@ -8,8 +8,6 @@ namespace Purrstack.Game.Progress;
 /// <summary>The level-5 house offer's counter: how many videos it still needs (2, 1, 0).</summary>
 public sealed class CountRewardLvl5 : Behaviour
 {
-    public const int VideosNeeded = 2;
-
     internal TextLabel LVL5HOUSE_count = null!;
     internal PropertyMap FirstReward_HOUSE_5 = null!;
     internal PropertyMap SecondReward_HOUSE_5 = null!;
@@ -25,7 +23,7 @@ public sealed class CountRewardLvl5 : Behaviour
     protected override void OnStart()
     {
         LVL5HOUSE_count = GameObject.GetComponent<TextLabel>()!;
-        Show(VideosNeeded - Store.Get(Keys.CountReward5LvlHouse));
+        Show(HouseTable.Of(5).Videos - Store.Get(Keys.CountReward5LvlHouse));
     }
 
     public void UpdateCountReward()

@@ -35,7 +35,7 @@ public sealed class HouseOffer : Behaviour
 
     private void Refresh()
     {
-        var shortOf = Store.Get(Keys.Coins) < PrefsManager.CoinsToBuy(level) ? 1 : 0;
+        var shortOf = Store.Get(Keys.Coins) < HouseTable.Of(level).CoinsToBuy ? 1 : 0;
         if (shortOf == _short) return;
         _short = shortOf;
         _back.Picture = shortOf == 1 ? shortPicture : pricePicture;

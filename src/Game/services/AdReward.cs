@@ -1,3 +1,6 @@
+using Purrstack.Game.Collections;
+using Purrstack.Game.Progress;
+
 namespace Purrstack.Game.Services;
 
 /// <summary>What kind of thing a rewarded video pays.</summary>
@@ -9,7 +12,7 @@ public enum RewardKind
     CoinsAndNextLevel,
     /// <summary>The failed level carries on (the restart panel's video).</summary>
     Continue,
-    /// <summary>A house level: <see cref="AdReward.Item"/> is 3 or 5.</summary>
+    /// <summary>A house level: <see cref="AdReward.Item"/> is the level.</summary>
     House,
     /// <summary>A skin: <see cref="AdReward.Item"/> is its place in the skins catalogue.</summary>
     Skin,
@@ -23,22 +26,15 @@ public enum RewardKind
 public readonly record struct AdReward(RewardKind Kind, int Item = 0)
 {
     /// <summary>What the video of reward code <paramref name="code"/> pays; null for a code that pays nothing.</summary>
+    /// <remarks>The houses' and the catalogues' codes are in their tables; the others are the adverts' own.</remarks>
     public static AdReward? ForCode(int code) => code switch
     {
         1 => new(RewardKind.CoinsAndNextLevel),
         2 => new(RewardKind.Continue),
-        3 => new(RewardKind.House, 3),
-        4 => new(RewardKind.Skin, 1),
-        5 => new(RewardKind.Skin, 4),
-        6 => new(RewardKind.Skin, 5),
-        7 => new(RewardKind.Throwable, 1),
-        8 => new(RewardKind.Throwable, 2),
-        9 => new(RewardKind.Throwable, 3),
-        11 => new(RewardKind.Skin, 7),
         12 or 13 or 14 => new(RewardKind.Coins),
-        15 => new(RewardKind.House, 5),
-        16 => new(RewardKind.Skin, 9),
-        17 => new(RewardKind.Skin, 10),
+        _ when HouseTable.ForRewardCode(code) is { } house => new(RewardKind.House, house.Level),
+        _ when SkinCatalogue.Table.ForRewardCode(code) is { } skin => new(RewardKind.Skin, skin.Index),
+        _ when BulletCatalogue.Table.ForRewardCode(code) is { } type => new(RewardKind.Throwable, type.Index),
         _ => null,
     };
 

@@ -7,9 +7,6 @@ public sealed partial class AdsManager
     /// <summary>The level-5 house offer's counter label, found when its video finishes.</summary>
     internal CountRewardLvl5? COUNT_RV_5LVLHOUSE;
 
-    /// <summary>The videos the level-5 house takes.</summary>
-    public const int House5Videos = 2;
-
     private void GrantHouse3()
     {
         buttonLvl_3?.SetActive(false);
@@ -25,7 +22,8 @@ public sealed partial class AdsManager
         Counter.Add(Store, Keys.CountReward5LvlHouse, 1);
         if (COUNT_RV_5LVLHOUSE is { } counter) counter.UpdateCountReward();
         else Log.Warn("'TextCount5LVLHOUSE' is missing: the level-5 house step is counted without its label");
-        if (Store.Get(Keys.CountReward5LvlHouse) < House5Videos || PrefsManager.GetBoolHouse(Store, Keys.Lvl5House)) return;
+        var five = HouseTable.Of(5);
+        if (Store.Get(Keys.CountReward5LvlHouse) < five.Videos || PrefsManager.GetBoolHouse(Store, five.OwnedKey)) return;
         buttonLvl_5?.SetActive(false);
         prefsManager.Buy5LVLHouse();
     }

@@ -19,30 +19,17 @@ public sealed partial class AdsManager
             menuManager.RewardNextLevel();
         }
         if (rewardVideo == 2) menuManager.ContinueLevel();
-        if (rewardVideo == 3) GrantHouse3();
-        if (rewardVideo == 15) GrantHouse5Step();
+        if (rewardVideo == HouseTable.Of(3).RewardCode) GrantHouse3();
+        if (rewardVideo == HouseTable.Of(5).RewardCode) GrantHouse5Step();
         if (isMagicBox)
         {
             Analytics.LogEvent("SeenAdsLootBox");
             Store.Set(Keys.Box, 0);
             Invoke(Latency, LatencySeconds);
         }
-        switch (rewardVideo)
-        {
-            case 4: GrantSkin(Keys.White_Purchased, Keys.White, "Buy_White_Cat"); break;
-            case 5: GrantSkin(Keys.Fox_Purchased, Keys.Fox, "Buy_Fox_Cat"); break;
-            case 6: GrantSkin(Keys.Black_Purchased, Keys.Black, "Buy_Black_Cat"); break;
-            case 11: GrantSkin(Keys.Robot_Purchased, Keys.Robot, "Buy_Robot_Cat"); break;
-            case 16: GrantSkin(Keys.Gray_2_Purchased, Keys.Gray_2, "Buy_Gray_2Cat"); break;
-            case 17: GrantSkin(Keys.Sphinks_Purchased, Keys.Sphinks, "Buy_Sphinks_Cat"); break;
-        }
+        if (SkinCatalogue.Table.ForRewardCode(rewardVideo) is { } skin) GrantSkin(skin);
         skinController.ActiveBuyText();
-        switch (rewardVideo)
-        {
-            case 7: GrantBullet(Keys.Clew_Purchased, Keys.Clew, "Buy_Clew_Bullet", "SeenAds"); break;
-            case 8: GrantBullet(Keys.Bubble_Purchased, Keys.Bubble, "Buy_Bubble_Bullet", "ChangedBullet"); break;
-            case 9: GrantBullet(Keys.Fish_Purchased, Keys.Fish, "Buy_Fish_Bullet", "ChangedBullet"); break;
-        }
+        if (BulletCatalogue.Table.ForRewardCode(rewardVideo) is { } type) GrantBullet(type);
         bulletManager.ActiveBuyText();
         switch (rewardVideo)
         {
@@ -55,21 +42,21 @@ public sealed partial class AdsManager
 
     // Other worn flags stay as they are: the later worn skin in catalogue order is the one worn,
     // and the catalogue shows it (cat and frame) at once rather than at the next scene start.
-    private void GrantSkin(string owned, string worn, string buyEvent)
+    private void GrantSkin(CatalogueItem skin)
     {
-        if (SkinController.GetBoolSkin(Store, owned)) return;
-        Store.SetAll([new(owned, 1), new(worn, 1)]);
-        Analytics.LogEvent(buyEvent);
+        if (SkinController.GetBoolSkin(Store, skin.OwnedKey!)) return;
+        Store.SetAll([new(skin.OwnedKey!, 1), new(skin.Key, 1)]);
+        Analytics.LogEvent(skin.BuyEvent!);
         skinController.ShowWorn();
     }
 
     // As with skins: the later chosen type in catalogue order is the one fired, and is framed now.
-    private void GrantBullet(string owned, string chosen, string buyEvent, string secondEvent)
+    private void GrantBullet(CatalogueItem type)
     {
-        if (BulletManager.GetBoolBullet(Store, owned)) return;
-        Store.SetAll([new(owned, 1), new(chosen, 1)]);
-        Analytics.LogEvent(buyEvent);
-        Analytics.LogEvent(secondEvent, CurrentType_Bullets);
+        if (BulletManager.GetBoolBullet(Store, type.OwnedKey!)) return;
+        Store.SetAll([new(type.OwnedKey!, 1), new(type.Key, 1)]);
+        Analytics.LogEvent(type.BuyEvent!);
+        Analytics.LogEvent(type.GrantedEvent!, CurrentType_Bullets);
         bulletManager.ShowChosen();
     }
 

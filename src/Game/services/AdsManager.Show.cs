@@ -20,16 +20,14 @@ public sealed partial class AdsManager
         Analytics.LogEvent("SeenAds", SeenAds_INTR_RV);
     }
 
-    public void ShowRewardedBuyHome()
-    {
-        if (!Begin(3)) return;
-        Analytics.LogEvent("ShowRewarded_Video_Home");
-    }
+    public void ShowRewardedBuyHome() => ShowHouse(HouseTable.Of(3));
 
-    public void ShowRewardedBuyHome_5LVL()
+    public void ShowRewardedBuyHome_5LVL() => ShowHouse(HouseTable.Of(5));
+
+    private void ShowHouse(HouseLevel house)
     {
-        if (!Begin(15)) return;
-        Analytics.LogEvent("ShowRewarded_Video_Home_5LVL");
+        if (!Begin(house.RewardCode)) return;
+        Analytics.LogEvent(house.VideoEvent!);
     }
 
     public void ShowRewarded_MainScreen()
@@ -53,41 +51,59 @@ public sealed partial class AdsManager
     // White alone logs no "SeenAds".
     public void ShowRewardedWhiteCat()
     {
-        if (!Begin(4, owned: Keys.White_Purchased)) return;
+        var white = SkinCatalogue.White;
+        if (!Begin(white.RewardCode, owned: white.OwnedKey)) return;
         Analytics.LogEvent("CurrentType_Skins", CurrentType_Skins_Ads);
-        Analytics.LogEvent("ShowRewarded_Video_White_Cat");
+        Analytics.LogEvent(white.VideoEvent!);
     }
 
-    public void ShowRewardedFoxCat() => ShowSkin(5, Keys.Fox_Purchased, "ShowRewarded_Video_Fox_Cat");
+    public void ShowRewardedFoxCat() => ShowSkin(SkinCatalogue.Fox);
 
-    public void ShowRewardedBlackCat() => ShowSkin(6, Keys.Black_Purchased, "ShowRewarded_Video_Black_Cat");
+    public void ShowRewardedBlackCat() => ShowSkin(SkinCatalogue.Black);
 
-    public void ShowRewardedRobotCat() => ShowSkin(11, Keys.Robot_Purchased, "ShowRewarded_Video_Robot_Cat");
+    public void ShowRewardedRobotCat() => ShowSkin(SkinCatalogue.Robot);
 
-    public void ShowRewardedGray_2_Cat() => ShowSkin(16, Keys.Gray_2_Purchased, "ShowRewarded_Video_Gray_2_Cat");
+    public void ShowRewardedGray_2_Cat() => ShowSkin(SkinCatalogue.Gray_2);
 
-    public void ShowRewardedSphinks_Cat() => ShowSkin(17, Keys.Sphinks_Purchased, "ShowRewarded_Video_Sphinks_Cat");
+    public void ShowRewardedSphinks_Cat() => ShowSkin(SkinCatalogue.Sphinks);
 
-    public void ShowRewardedClewBullet() => ShowBullet(7, Keys.Clew_Purchased, "ShowRewarded_Video_Clew_Bullet");
+    public void ShowRewardedClewBullet() => ShowBullet(BulletCatalogue.Clew);
 
-    public void ShowRewardedBubbleBullet() => ShowBullet(8, Keys.Bubble_Purchased, "ShowRewarded_Video_Bubble_Bullet");
+    public void ShowRewardedBubbleBullet() => ShowBullet(BulletCatalogue.Bubble);
 
     // Fish alone asks for no interstitial after its video.
-    public void ShowRewardedFishBullet() => ShowBullet(9, Keys.Fish_Purchased, "ShowRewarded_Video_Fish_Bullet", interstitial: false);
+    public void ShowRewardedFishBullet() => ShowBullet(BulletCatalogue.Fish, interstitial: false);
 
-    private void ShowSkin(int code, string owned, string shownEvent)
+    /// <summary>
+    /// The show operation bound to an advert item's price label: the one that asks for the item's
+    /// video. Null for an item that no video grants.
+    /// </summary>
+    public Action? ShowOperation(CatalogueItem item)
     {
-        if (!Begin(code, owned: owned)) return;
-        Analytics.LogEvent("CurrentType_Skins", CurrentType_Skins_Ads);
-        Analytics.LogEvent("SeenAds", SeenAds_Skins);
-        Analytics.LogEvent(shownEvent);
+        (CatalogueItem Item, Action Show)[] shows =
+        [
+            (SkinCatalogue.White, ShowRewardedWhiteCat), (SkinCatalogue.Fox, ShowRewardedFoxCat), (SkinCatalogue.Black, ShowRewardedBlackCat),
+            (SkinCatalogue.Robot, ShowRewardedRobotCat), (SkinCatalogue.Gray_2, ShowRewardedGray_2_Cat), (SkinCatalogue.Sphinks, ShowRewardedSphinks_Cat),
+            (BulletCatalogue.Clew, ShowRewardedClewBullet), (BulletCatalogue.Bubble, ShowRewardedBubbleBullet), (BulletCatalogue.Fish, ShowRewardedFishBullet),
+        ];
+        foreach (var (shown, show) in shows)
+            if (shown == item) return show;
+        return null;
     }
 
-    private void ShowBullet(int code, string owned, string shownEvent, bool interstitial = true)
+    private void ShowSkin(CatalogueItem skin)
     {
-        if (!Begin(code, owned: owned, interstitial: interstitial)) return;
+        if (!Begin(skin.RewardCode, owned: skin.OwnedKey)) return;
+        Analytics.LogEvent("CurrentType_Skins", CurrentType_Skins_Ads);
+        Analytics.LogEvent("SeenAds", SeenAds_Skins);
+        Analytics.LogEvent(skin.VideoEvent!);
+    }
+
+    private void ShowBullet(CatalogueItem type, bool interstitial = true)
+    {
+        if (!Begin(type.RewardCode, owned: type.OwnedKey, interstitial: interstitial)) return;
         Analytics.LogEvent("SeenAds", SeenAds_Bullets);
-        Analytics.LogEvent(shownEvent);
+        Analytics.LogEvent(type.VideoEvent!);
     }
 
     /// <summary>

@@ -20,16 +20,13 @@ namespace Purrstack.Game.Setup;
 /// </summary>
 public sealed class AdOverlayBuilder : IAdOverlayFactory
 {
-    private static readonly string[] HouseKeys = [Keys.Lvl2House, Keys.Lvl3House, Keys.Lvl4House, Keys.Lvl5House];
-    private static readonly string[] BulletOwned = [Keys.Clew_Purchased, Keys.Bubble_Purchased, Keys.Fish_Purchased, Keys.Shuriken_Purchased];
-
     private readonly ArtBook _art = ArtBook.Shared;
 
     public AdOverlay Build(SceneGraph scene, AdOverlayRequest request)
     {
         var ui = new UiFactory(scene);
         var rewarded = request.Kind == AdOverlayKind.RewardedVideo;
-        var card = rewarded && scene.Find("AdsManager")?.GetComponent<AdsManager>()?.videoReward is { } reward
+        var card = rewarded && scene.Find(ObjectNames.AdsManager)?.GetComponent<AdsManager>()?.videoReward is { } reward
             ? RewardCard.For(reward, scene.Engine.Store, _art, LevelPlayed(scene))
             : Promo(scene, request);
         // Last on the game's canvas, so it draws above every panel; its own canvas elsewhere.
@@ -82,24 +79,14 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
     {
         var store = scene.Engine.Store;
         var offers = new List<(Picture Picture, string Title, string Pitch, bool Wide)>();
-        for (var i = 0; i < HouseKeys.Length; i++)
-            if (store.Get(HouseKeys[i]) != 1) offers.Add((House(i + 2), "House level " + (i + 2).ToString(CultureInfo.InvariantCulture), "Raise your house a level", true));
-        var skins = SkinBook.Shared;
-        for (var i = 1; i < SkinController.Count; i++)
-            if (store.Get(SkinController.OwnedKeys[i]!) != 1) offers.Add((skins.Portraits[i], CatSkins.Titles[i] + " cat", "A new look for your cat", false));
-        Picture[] bullets = [_art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
-        for (var i = 0; i < BulletOwned.Length; i++)
-            if (store.Get(BulletOwned[i]) != 1) offers.Add((bullets[i], ProjectileTitles.Titles[i + 1], "Throw something new at the ice", false));
-        var (picture, title, pitch, wide) = offers.Count == 0 ? (skins.Portraits[0], "Purrstack", "Hold, stack, and carry on", false)
+        foreach (var house in HouseTable.Offers)
+            if (store.Get(house.OwnedKey) != 1) offers.Add((house.Picture, house.Title, "Raise your house a level", true));
+        foreach (var skin in SkinCatalogue.Table.Items)
+            if (!skin.IsOwned(store)) offers.Add((skin.Picture, skin.Title + " cat", "A new look for your cat", false));
+        foreach (var type in BulletCatalogue.Table.Items)
+            if (!type.IsOwned(store)) offers.Add((type.Picture, type.Title, "Throw something new at the ice", false));
+        var (picture, title, pitch, wide) = offers.Count == 0 ? (SkinCatalogue.Main.Picture, "Purrstack", "Hold, stack, and carry on", false)
             : request.Personalised ? offers[0] : offers[request.Random.Next(offers.Count)];
         return new(picture, title, pitch, "Purrstack presents", "Back to the game in a moment", wide, Counting: "Close in ", Ready: "");
     }
-
-    private Picture House(int level) => level switch
-    {
-        2 => _art.House2,
-        3 => _art.House3,
-        4 => _art.House4,
-        _ => _art.House5,
-    };
 }

@@ -25,28 +25,16 @@ public sealed class BulletShopBuilder
     {
         var root = panel.GameObject.Scene.Create(ObjectNames.PlayersBullet);
         var manager = new BulletManager();
-        Action[] choose = [manager.SnowBullet, manager.ClewBullet, manager.BubbleBullet, manager.FishBullet, manager.ShurikenBullet];
-        Picture[] pictures = [_art.BulletSnow, _art.BulletClew, _art.BulletBubble, _art.BulletFish, _art.BulletShuriken];
-        (PriceKind Kind, int Coins)[] prices =
+        // Each card is the button of its type's choose operation, in catalogue order.
+        (Action Choose, string Name)[] choose =
         [
-            (PriceKind.None, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Coins, BulletManager.ShurikenPrice),
+            (manager.SnowBullet, nameof(manager.SnowBullet)), (manager.ClewBullet, nameof(manager.ClewBullet)),
+            (manager.BubbleBullet, nameof(manager.BubbleBullet)), (manager.FishBullet, nameof(manager.FishBullet)),
+            (manager.ShurikenBullet, nameof(manager.ShurikenBullet)),
         ];
-
-        Action?[] watch = [null, _ads.ShowRewardedClewBullet, _ads.ShowRewardedBubbleBullet, _ads.ShowRewardedFishBullet, null];
-        var cards = new CatalogueCardBuilder(_ui, _art);
-        cards.CoinCount(panel);
-        var labels = new GameObject?[BulletManager.Count];
-        var marks = new GameObject[BulletManager.Count];
-        for (var i = 0; i < BulletManager.Count; i++)
-        {
-            var key = BulletManager.ChosenKeys[i];
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, BulletManager.Count + 1, top: 1.5f), "Button" + key + "Bullet", choose[i], pictures[i], 0.8f,
-                ProjectileTitles.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : key + "_Text_Buy", out labels[i], out marks[i], watch[i]);
-        }
-        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(BulletManager.Count, BulletManager.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
-            _ads.ShowRewarded_CatalogBullets);
-        // Snow is chosen on a fresh store.
-        marks[0].SetActive(true);
+        // An advert type's price label asks for its video; Snow is chosen on a fresh store.
+        var (labels, marks) = new CatalogueCardBuilder(_ui, _art).Shop(panel, BulletCatalogue.Table, choose, type => type.Key + "_Text_Buy",
+            _ads.ShowOperation, (_ads.ShowRewarded_CatalogBullets, nameof(_ads.ShowRewarded_CatalogBullets)), 0.8f, top: 1.5f);
         _ui.Label("BulletShopHint", panel, new Vector2(0, -2.0f), "Your pick flies from the next run.", 0.28f, Palette.TextMuted);
 
         manager.clew_Text_Buy = labels[1]!;

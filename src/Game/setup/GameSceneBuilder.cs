@@ -72,7 +72,7 @@ public sealed class GameSceneBuilder
         HudBuilder.Build(ui, art, refs);
         templates.CoinTarget = refs.CoinIcon;
         builder.CoinTarget = refs.CoinIcon;
-        new StreakBuilder(scene, ui, art, sounds).Build(player, refs, templates);
+        new StreakBuilder(ui, art, sounds).Build(player, refs, templates);
         var coins = BuildCoins(scene, art, sounds, camera, refs);
         var menuObject = scene.Create(ObjectNames.MenuController);
         var menu = new MenuManager();
@@ -102,7 +102,7 @@ public sealed class GameSceneBuilder
         new SettingsBuilder(scene, ui, art).Build(refs, menu, ads, music);
         PauseBuilder.Build(scene, ui, art, refs);
         ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
-        scene.Create("AdsManager").AddComponent(ads);
+        scene.Create(ObjectNames.AdsManager).AddComponent(ads);
         // Last, once everything the copies are wired to is there.
         templates.Prewarm(scene, player.bulletTemplates);
     }
@@ -132,8 +132,6 @@ public sealed class GameSceneBuilder
                 look.paw = paw;
             }
     }
-
-    private static UiButton Button(GameObject go) => go.GetComponent<UiButton>()!;
 
     private static GameObject BuildCamera(SceneGraph scene)
     {

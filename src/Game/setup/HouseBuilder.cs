@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Purrstack.Game.Animation;
 using Purrstack.Game.Content.Art;
@@ -41,8 +42,6 @@ public sealed class HouseBuilder
         _sounds = sounds;
     }
 
-    private Picture[] Houses => [_art.House1, _art.House2, _art.House3, _art.House4, _art.House5];
-
     /// <summary>"HouseUp": five level models over one collider, parked until a block set calls it to its house cell.</summary>
     public GameObject BuildEndHouse()
     {
@@ -54,7 +53,7 @@ public sealed class HouseBuilder
         {
             var size = EndSizes[i];
             levels[i] = _scene.Create("House_Level_" + (i + 1), up.Transform, new Vector3(0, -EndHouseCollider.Y / 2f + size / 2f, 0));
-            levels[i].AddComponent(new SpriteRenderer { Picture = Houses[i], Size = new Vector2(size, size), SortingOrder = Sorting.House });
+            levels[i].AddComponent(new SpriteRenderer { Picture = _art.Houses[i], Size = new Vector2(size, size), SortingOrder = Sorting.House });
             levels[i].SetActive(i == 0);
         }
         up.AddComponent(new EndHouseActive
@@ -75,7 +74,7 @@ public sealed class HouseBuilder
         for (var i = 0; i < 5; i++)
         {
             var size = HomeSizes[i];
-            models[i] = Prop(plot, names[i], new Vector3(HomeLeft + size / 2f, World.GroundTop + size / 2f, 0), new Vector2(size, size), Houses[i], false);
+            models[i] = Prop(plot, names[i], new Vector3(HomeLeft + size / 2f, World.GroundTop + size / 2f, 0), new Vector2(size, size), _art.Houses[i], false);
         }
         levels.house = models[0];
         levels.houseLVL2 = models[1];
@@ -119,17 +118,15 @@ public sealed class HouseBuilder
         ui.Label("HomeCoinText", panelStart, new Vector2(-3.3f, 7.35f), "0", 0.5f, Palette.TextLight, Palette.TextOutline, TextAlign.Left)
             .GameObject.AddComponent<CoinsDisplay>();
         var at = new Vector2(0, 1.55f);
-        levels.buttonBuyHouse2LVL = menu.buttonBuy_2LVL = Offer(ui, panelStart, "ButtonBuyHouse2LVL", at, 2, _art.ButtonOrange, menu.Buy2LvlHouse,
-            _art.IconCoin, PrefsManager.House2Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        levels.buttonBuyHouse3LVL = menu.buttonBuy_3LVL = Offer(ui, panelStart, "ButtonBuyHouse3LVL", at, 3, _art.ButtonPurple, ads is null ? NoAdvert : ads.ShowRewardedBuyHome,
-            _art.IconVideo, "1");
-        levels.buttonBuyHouse4LVL = menu.buttonBuy_4LVL = Offer(ui, panelStart, "ButtonBuyHouse4LVL", at, 4, _art.ButtonOrange, menu.Buy4LvlHouse,
-            _art.IconCoin, PrefsManager.House4Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var five = Offer(ui, panelStart, "ButtonBuyHouse5LVL", at, 5, _art.ButtonPurple, ads is null ? NoAdvert : ads.ShowRewardedBuyHome_5LVL,
-            _art.IconVideo, null);
+        levels.buttonBuyHouse2LVL = menu.buttonBuy_2LVL = Offer(ui, panelStart, "ButtonBuyHouse2LVL", at, HouseTable.Of(2), menu.Buy2LvlHouse);
+        levels.buttonBuyHouse3LVL = menu.buttonBuy_3LVL = Offer(ui, panelStart, "ButtonBuyHouse3LVL", at, HouseTable.Of(3),
+            ads is null ? NoAdvert : ads.ShowRewardedBuyHome);
+        levels.buttonBuyHouse4LVL = menu.buttonBuy_4LVL = Offer(ui, panelStart, "ButtonBuyHouse4LVL", at, HouseTable.Of(4), menu.Buy4LvlHouse);
+        var five = Offer(ui, panelStart, "ButtonBuyHouse5LVL", at, HouseTable.Of(5), ads is null ? NoAdvert : ads.ShowRewardedBuyHome_5LVL);
         levels.buttonBuyHouse5LVL = menu.buttonBuy_5LVL = five;
         // The videos still needed, from the stored count.
-        var count = ui.Label(ObjectNames.TextCount5LVLHOUSE, five.Transform, new Vector2(1.75f, 0.07f), "2", 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
+        var count = ui.Label(ObjectNames.TextCount5LVLHOUSE, five.Transform, new Vector2(1.75f, 0.07f),
+            HouseTable.Of(5).Videos.ToString(CultureInfo.InvariantCulture), 0.44f, Rgba.White, new Rgba(0, 0, 0, 90));
         count.GameObject.AddComponent<CountRewardLvl5>();
         // The advert rewards hold the same offers, so every part sees one button per level.
         if (ads is null) return;
@@ -141,11 +138,16 @@ public sealed class HouseBuilder
     // Without adverts (a tool's scene) the advert levels' offers do nothing.
     private static void NoAdvert() { }
 
-    private GameObject Offer(UiFactory ui, Transform parent, string name, Vector2 at, int level, Picture back, Action buy, Picture priceIcon, string? price)
+    private GameObject Offer(UiFactory ui, Transform parent, string name, Vector2 at, HouseLevel house, Action buy)
     {
+        var level = house.Level;
+        var advert = house.ByAdvert;
+        var back = advert ? _art.ButtonPurple : _art.ButtonOrange;
+        var priceIcon = advert ? _art.IconVideo : _art.IconCoin;
+        // A coin offer shows its price, a one-video offer its one video; an offer of more videos counts them down on a label of its own.
+        var price = !advert ? house.Price.ToString(CultureInfo.InvariantCulture) : house.Videos == 1 ? "1" : null;
         var button = ui.Button(name, parent, at, new Vector2(4.6f, 1.15f), back, buy, _art.IconHouse);
         // The advert levels' offers are grey while no video has loaded, as every advert control is.
-        var advert = priceIcon == _art.IconVideo;
         if (advert) AdvertControl.Attach(button, _art.ButtonGray);
         var t = button.Transform;
         // The house glyph sits at the left edge; the caption and the price share the rest.

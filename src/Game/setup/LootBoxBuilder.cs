@@ -50,7 +50,7 @@ public sealed class LootBoxBuilder
         _ui.Label("LtBoxTitle", t, new Vector2(0, 4.75f), "Loot box!", 0.72f, Palette.TextDark);
         var left = _ui.Label("LtBoxCount", t, new Vector2(0, 3.95f), "OPEN: 3 BOXES", 0.36f, Palette.TextMuted);
         left.GameObject.AddComponent<CountOpenBox>();
-        var close = _ui.Button("ButtonLTBoxClose", t, new Vector2(3.55f, 5.05f), new Vector2(0.95f, 0.95f), _art.RoundButton, _menu.LTBoxClose, _art.IconClose);
+        var close = _ui.Button(ObjectNames.ButtonLTBoxClose, t, new Vector2(3.55f, 5.05f), new Vector2(0.95f, 0.95f), _art.RoundButton, _menu.LTBoxClose, _art.IconClose);
         // Red like every other close, so it never reads as a control that is switched off.
         close.Image!.Color = Palette.CloseDisc;
         dialog.Close = close;
@@ -64,7 +64,7 @@ public sealed class LootBoxBuilder
         }
         BuildRefillOffer(t);
 
-        var more = _ui.Button("LootBox_Continue", t, new Vector2(0, -4.25f), new Vector2(4.4f, 1.2f), _art.ButtonGreen, _menu.LTBoxClose,
+        var more = _ui.Button(ObjectNames.LootBoxContinue, t, new Vector2(0, -4.25f), new Vector2(4.4f, 1.2f), _art.ButtonGreen, _menu.LTBoxClose,
             _art.IconNext, "Continue", 0.46f);
         // Enter goes on only once the visit is used up; until then the chests want a click.
         more.IsDefault = true;
@@ -86,7 +86,7 @@ public sealed class LootBoxBuilder
 
     private UiButton Chest(Transform parent, int i, Vector2 at, Action open)
     {
-        var name = "bx" + (i + 1);
+        var name = ObjectNames.LootBoxChests[i];
         var chest = _ui.Image(name, parent, at, ChestSize, _art.LootBoxClosed);
         var button = chest.AddComponent(new UiButton { GreyWhenOff = false });
         button.Clicked += open;
@@ -95,7 +95,7 @@ public sealed class LootBoxBuilder
         chest.AddComponent(new LootBoxAnimation { closed = _art.LootBoxClosed, opened = _art.LootBoxOpen, phase = i * 0.37f });
         // The label sits on the chest's front: "?" while shut, the prize once open.
         _ui.Label(name + "Label", chest.Transform, new Vector2(0, -0.45f), "", 0.46f, Palette.TextLight, Palette.TextOutline);
-        var shine = _scene.Create(i == 0 ? "Sun_Shines_02" : $"Sun_Shines_02 ({i})", chest.Transform, new Vector3(0, 0.1f, 0));
+        var shine = _scene.Create(ObjectNames.LootBoxShines[i], chest.Transform, new Vector3(0, 0.1f, 0));
         shine.AddComponent(new ParticleEmitter
         {
             // A chest's shine bursts when that chest opens, not when the screen shows all nine.

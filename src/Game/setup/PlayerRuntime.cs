@@ -19,17 +19,23 @@ public static class PlayerRuntime
     /// <param name="log">The log every service writes to; none by default.</param>
     /// <param name="seed">The seed of the game's random numbers; null for a fresh one each run.</param>
     /// <param name="adverts">How the local advert provider fills and times its videos; its overlay is the game's.</param>
-    public static RuntimeOptions Options(string dataFolder, PlayerStorage storage, IDebugLog? log = null, int? seed = null, LocalAdvertOptions? adverts = null) => new()
+    public static RuntimeOptions Options(string dataFolder, PlayerStorage storage, IDebugLog? log = null, int? seed = null, LocalAdvertOptions? adverts = null)
     {
-        Shape = GameInfo.Shape,
-        DataFolder = dataFolder,
-        OpenStore = storage.OpenStore,
-        OpenOutbox = storage.OpenOutbox,
-        Log = log ?? NullDebugLog.Instance,
-        Seed = seed,
-        AnalyticsFiles = true,
-        Adverts = new LocalAdvertProvider((adverts ?? new LocalAdvertOptions()) with { Overlay = new AdOverlayBuilder() }),
-    };
+        // The provider's videos count down on the engine's frames, so it is a frame service too.
+        var provider = new LocalAdvertProvider((adverts ?? new LocalAdvertOptions()) with { Overlay = new AdOverlayBuilder() });
+        return new()
+        {
+            Shape = GameInfo.Shape,
+            DataFolder = dataFolder,
+            OpenStore = storage.OpenStore,
+            OpenOutbox = storage.OpenOutbox,
+            Log = log ?? NullDebugLog.Instance,
+            Seed = seed,
+            AnalyticsFiles = true,
+            Adverts = provider,
+            FrameServices = [provider],
+        };
+    }
 }
 
 /// <summary>How a host's storage backend opens the store and the analytics outbox in the data folder.</summary>

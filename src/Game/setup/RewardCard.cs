@@ -25,28 +25,20 @@ public readonly record struct RewardCard(Picture Picture, string Title, string P
         RewardKind.Coins => new(art.Coin, "+100 coins", "Straight into your purse", WatchFor, PaysNothingSkipped),
         RewardKind.CoinsAndNextLevel => new(art.Coin, "+100 coins",
             "Then on to level " + Counter.Add(level, 1).ToString(CultureInfo.InvariantCulture), WatchFor, PaysNothingSkipped),
-        RewardKind.Continue => new(SkinBook.Shared.Portraits[SkinController.WornIndex(store)], "Continue",
+        RewardKind.Continue => new(SkinCatalogue.Table[SkinController.WornIndex(store)].Picture, "Continue",
             "Carry on from just before the crash", WatchFor, PaysNothingSkipped),
-        RewardKind.House when reward.Item == 5 => new(art.House5, "House level 5", HouseFiveStep(store), WatchFor, PaysNothingSkipped, true),
-        RewardKind.House => new(art.House3, "House level 3", "Your house grows a level", WatchFor, PaysNothingSkipped, true),
-        RewardKind.Skin => new(SkinBook.Shared.Portraits[reward.Item], CatSkins.Titles[reward.Item] + " cat", "A new look for your cat",
+        RewardKind.House => House(HouseTable.Of(reward.Item), store),
+        RewardKind.Skin => new(SkinCatalogue.Table[reward.Item].Picture, SkinCatalogue.Table[reward.Item].Title + " cat", "A new look for your cat",
             WatchFor, PaysNothingSkipped),
-        RewardKind.Throwable => new(Throwable(art, reward.Item), ProjectileTitles.Titles[reward.Item], "Something new to throw at the ice",
-            WatchFor, PaysNothingSkipped),
+        RewardKind.Throwable => new(BulletCatalogue.Table[reward.Item].Picture, BulletCatalogue.Table[reward.Item].Title,
+            "Something new to throw at the ice", WatchFor, PaysNothingSkipped),
         _ => new(art.LootBoxClosed, "+3 boxes", "Three more chests to open", "This video gives", "Yours as it starts, watched or not",
             Counting: "Ends in ", Ready: "All done!"),
     };
 
-    // The level-5 house takes two videos; the card says which one this is.
-    private static string HouseFiveStep(IPreferenceStore store) =>
-        store.Get(Keys.CountReward5LvlHouse) >= 1 ? "Video 2 of 2: this one builds it" : "Video 1 of 2: the second one builds it";
-
-    private static Picture Throwable(ArtBook art, int item) => item switch
-    {
-        1 => art.BulletClew,
-        2 => art.BulletBubble,
-        3 => art.BulletFish,
-        4 => art.BulletShuriken,
-        _ => art.BulletSnow,
-    };
+    // A house of two videos says which one this is.
+    private static RewardCard House(HouseLevel house, IPreferenceStore store) => new(house.Picture, house.Title,
+        house.Videos < 2 ? "Your house grows a level"
+        : store.Get(Keys.CountReward5LvlHouse) >= 1 ? "Video 2 of 2: this one builds it" : "Video 1 of 2: the second one builds it",
+        WatchFor, PaysNothingSkipped, true);
 }

@@ -27,47 +27,28 @@ public sealed class SkinShopBuilder
     {
         var root = panel.GameObject.Scene.Create(ObjectNames.PlayersSkin);
         var controller = new SkinController();
-        Action[] choose =
+        // Each card is the button of its skin's choose operation, in catalogue order.
+        (Action Choose, string Name)[] choose =
         [
-            controller.MainSkin, controller.WhiteSkin, controller.HideSkin, controller.BetSkin, controller.FoxSkin,
-            controller.BlackSkin, controller.SpottedSkin, controller.RobotSkin, controller.GraySkin, controller.Gray_2_Skin,
-            controller.Sphinks_Skin,
+            (controller.MainSkin, nameof(controller.MainSkin)), (controller.WhiteSkin, nameof(controller.WhiteSkin)),
+            (controller.HideSkin, nameof(controller.HideSkin)), (controller.BetSkin, nameof(controller.BetSkin)),
+            (controller.FoxSkin, nameof(controller.FoxSkin)), (controller.BlackSkin, nameof(controller.BlackSkin)),
+            (controller.SpottedSkin, nameof(controller.SpottedSkin)), (controller.RobotSkin, nameof(controller.RobotSkin)),
+            (controller.GraySkin, nameof(controller.GraySkin)), (controller.Gray_2_Skin, nameof(controller.Gray_2_Skin)),
+            (controller.Sphinks_Skin, nameof(controller.Sphinks_Skin)),
         ];
-        string[] operations =
-            ["MainSkin", "WhiteSkin", "HideSkin", "BetSkin", "FoxSkin", "BlackSkin", "SpottedSkin", "RobotSkin", "GraySkin", "Gray_2_Skin", "Sphinks_Skin"];
-        (PriceKind Kind, int Coins)[] prices =
-        [
-            (PriceKind.None, 0), (PriceKind.Advert, 0), (PriceKind.Free, 0), (PriceKind.Coins, SkinController.BetPrice),
-            (PriceKind.Advert, 0), (PriceKind.Advert, 0), (PriceKind.Coins, SkinController.SpottedPrice), (PriceKind.Advert, 0),
-            (PriceKind.Coins, SkinController.GrayPrice), (PriceKind.Advert, 0), (PriceKind.Advert, 0),
-        ];
-
-        // The advert price labels ask for their skin's video.
-        Action?[] watch =
-        [
-            null, _ads.ShowRewardedWhiteCat, null, null, _ads.ShowRewardedFoxCat, _ads.ShowRewardedBlackCat, null, _ads.ShowRewardedRobotCat,
-            null, _ads.ShowRewardedGray_2_Cat, _ads.ShowRewardedSphinks_Cat,
-        ];
-        var skins = SkinBook.Shared;
-        var cards = new CatalogueCardBuilder(_ui, _art);
-        cards.CoinCount(panel);
-        var looks = new GameObject[SkinController.Count];
-        var labels = new GameObject?[SkinController.Count];
-        var marks = new GameObject[SkinController.Count];
-        for (var i = 0; i < SkinController.Count; i++)
+        var skins = SkinCatalogue.Table;
+        // Each look dresses the cat while it is shown; a fresh store wears Main.
+        var looks = new GameObject[skins.Count];
+        foreach (var skin in skins.Items)
         {
-            var key = SkinController.WornKeys[i];
-            looks[i] = panel.GameObject.Scene.Create("Skin_" + key, root.Transform);
-            looks[i].AddComponent(new SkinLook { look = skins.Parts[i] });
-            looks[i].SetActive(i == 0);
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, SkinController.Count + 1), "Button" + operations[i], choose[i], skins.Portraits[i], 0.96f,
-                CatSkins.Titles[i], key + "_Selected", prices[i].Kind, prices[i].Coins, i == 0 ? null : "TextSkin_" + key, out labels[i], out marks[i], watch[i]);
+            looks[skin.Index] = panel.GameObject.Scene.Create("Skin_" + skin.Key, root.Transform);
+            looks[skin.Index].AddComponent(new SkinLook { look = SkinBook.Shared.Parts[skin.Index] });
+            looks[skin.Index].SetActive(skin.Index == 0);
         }
-        // The last slot holds the catalogue's 100-coin video.
-        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(SkinController.Count, SkinController.Count + 1), "ButtonShowRewarded_CatalogSkins",
-            _ads.ShowRewarded_CatalogSkins);
-        // A fresh store wears Main: the scene starts with its look and its mark.
-        marks[0].SetActive(true);
+        // An advert skin's price label asks for its video.
+        var (labels, marks) = new CatalogueCardBuilder(_ui, _art).Shop(panel, skins, choose, skin => "TextSkin_" + skin.Key, _ads.ShowOperation,
+            (_ads.ShowRewarded_CatalogSkins, nameof(_ads.ShowRewarded_CatalogSkins)), 0.96f);
         Wire(controller, looks, labels, marks);
         root.AddComponent(controller);
         return controller;

@@ -8,21 +8,18 @@ using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
 using Purrstack.Platform.Physics;
 using Purrstack.Platform.Ui;
-using SceneGraph = Purrstack.Platform.Core.Scene;
 
 namespace Purrstack.Game.Setup;
 
 /// <summary>The streak's indicators, effects and timer bar, and the five projectiles of the fire.</summary>
 public sealed class StreakBuilder
 {
-    private readonly SceneGraph _scene;
     private readonly UiFactory _ui;
     private readonly ArtBook _art;
     private readonly SoundBook _sounds;
 
-    public StreakBuilder(SceneGraph scene, UiFactory ui, ArtBook art, SoundBook sounds)
+    public StreakBuilder(UiFactory ui, ArtBook art, SoundBook sounds)
     {
-        _scene = scene;
         _ui = ui;
         _art = art;
         _sounds = sounds;
@@ -36,7 +33,7 @@ public sealed class StreakBuilder
         {
             var at = new Vector2(2.35f + i * 0.72f, 0.45f);
             _ui.Image("SnowSlot" + (i + 1), hud, at, new Vector2(0.6f, 0.6f), _art.SnowIndicatorOff);
-            var on = _ui.Image("SnowImage" + (i + 1), hud, at, new Vector2(0.62f, 0.62f), _art.SnowIndicatorOn);
+            var on = _ui.Image(ObjectNames.SnowImages[i], hud, at, new Vector2(0.62f, 0.62f), _art.SnowIndicatorOn);
             on.SetActive(false);
             player.snows_Image.Add(on);
         }

@@ -26,6 +26,7 @@ public sealed class WindowHost
 
     private readonly WindowStats _stats = new();
     private readonly NurseryKeeper _nursery = new();
+    private int _trimmedAt;
     // The young garbage is collected only with at least this long left before the next drawn frame.
     private const double CollectionRoomSeconds = 0.004;
     private readonly long _created = Stopwatch.GetTimestamp();
@@ -224,7 +225,18 @@ public sealed class WindowHost
         // Fallen behind (a slow frame, a moved window): start afresh rather than rush to catch up.
         if (now > due) return now;
         // Between frames, never inside one: the resident memory stays flat however long the window runs.
-        if (Stopwatch.GetElapsedTime(now, due).TotalSeconds > CollectionRoomSeconds && _nursery.CollectIfDue()) now = Stopwatch.GetTimestamp();
+        _nursery.Watch(_engine.Scene);
+        if (Stopwatch.GetElapsedTime(now, due).TotalSeconds > CollectionRoomSeconds && _nursery.CollectIfDue())
+        {
+            // After a full collection, the native heap's free pages go back too (the graphics
+            // driver's threads allocate and free as they draw, and their arenas only grow).
+            if (_nursery.FullCollections != _trimmedAt && OperatingSystem.IsLinux())
+            {
+                _trimmedAt = _nursery.FullCollections;
+                NativeHeap.Trim();
+            }
+            now = Stopwatch.GetTimestamp();
+        }
         while (Stopwatch.GetElapsedTime(now, due).TotalSeconds > InputPollSeconds)
         {
             Thread.Sleep(1);
@@ -325,7 +337,7 @@ public sealed class WindowHost
         Console.WriteLine(string.Create(c, $"first frame drawn {_firstFrameAt:F0} ms after the window host was made"));
         foreach (var line in _stats.Lines(wallSeconds)) Console.WriteLine(line);
         Console.WriteLine(string.Create(c,
-            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}; young collections between frames: {_nursery.Collections}"));
+            $"pictures uploaded: {renderer.TextureCount}; font: {(renderer.UsesTrueTypeFont ? "TrueType" : "built-in")}; young collections between frames: {_nursery.Collections - _nursery.FullCollections}, full ones after scene loads: {_nursery.FullCollections}"));
         if (screenshot is not null) Console.WriteLine($"screenshot: {screenshot}");
     }
 }

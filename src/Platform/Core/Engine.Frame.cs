@@ -64,7 +64,7 @@ public sealed partial class Engine
             scene.DeliverLeftView();
         }
         Audio.Update();
-        _frameService?.OnEngineFrame();
+        TickFrameServices();
 
         if (scene.ProcessRemovals()) ForgetRemoved();
         // A panel shown by this frame's routines has its focus before it is drawn.
@@ -72,6 +72,12 @@ public sealed partial class Engine
         if (_pendingLoad is not null) ApplyPendingLoad();
         LastFrameSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         FrameEnded?.Invoke();
+    }
+
+    // In the order the host listed them; each runs on every frame, paused or not.
+    private void TickFrameServices()
+    {
+        foreach (var service in _frameServices) service.OnEngineFrame();
     }
 
     private static readonly Action<Behaviour> s_physicsStep = static b => b.OnPhysicsStep();
@@ -86,7 +92,7 @@ public sealed partial class Engine
         var scene = Scene!;
         ForEachActive(_frame, s_frame);
         Audio.Update();
-        _frameService?.OnEngineFrame();
+        TickFrameServices();
         if (scene.ProcessRemovals()) ForgetRemoved();
         scene.Focus.Follow(scene.Graphics);
         if (_pendingLoad is not null) ApplyPendingLoad();

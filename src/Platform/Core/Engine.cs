@@ -25,7 +25,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private PendingLoad? _pendingLoad;
-    private readonly IFrameService? _frameService;
+    private readonly IFrameService[] _frameServices;
     private readonly Action? _upkeep;
 
     /// <summary>Creates an engine over the given services.</summary>
@@ -48,8 +48,8 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneRegistry();
-        _frameService = services.Adverts as IFrameService;
-        _frameService?.Attach(this);
+        _frameServices = [.. services.FrameServices];
+        foreach (var service in _frameServices) service.Attach(this);
         s_current = this;
     }
 

@@ -24,6 +24,13 @@ public sealed record EngineServices(
     public IAdvertisingClient Adverts { get; init; } = new RecordingAdvertisingClient();
 
     /// <summary>
+    /// The services that run on the engine's frames, ticked in this order at the end of every frame,
+    /// paused frames included: after sound, before removals and a pending scene load. An advert
+    /// provider whose videos count down on the game's clock is one; none by default.
+    /// </summary>
+    public IReadOnlyList<IFrameService> FrameServices { get; init; } = [];
+
+    /// <summary>
     /// The game clock the engine advances, handed in so services built before the engine (analytics)
     /// read the same clock; by default the engine makes its own at <see cref="Shape"/>'s rate.
     /// </summary>

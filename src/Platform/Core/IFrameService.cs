@@ -2,7 +2,8 @@ namespace Purrstack.Platform.Core;
 
 /// <summary>
 /// A service the engine ticks at the end of every frame, paused frames included, so it can run
-/// on the engine's clock (an advert overlay counts down while the scene stands still).
+/// on the engine's clock (an advert overlay counts down while the scene stands still). The host
+/// lists it in <see cref="EngineServices.FrameServices"/>.
 /// </summary>
 public interface IFrameService
 {

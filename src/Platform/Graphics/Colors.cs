@@ -12,11 +12,4 @@ public static class Colors
         var target = amount < 0 ? Rgba.Black.WithAlpha(colour.A) : Rgba.White.WithAlpha(colour.A);
         return colour.Lerp(target, Math.Abs(amount));
     }
-
-    /// <summary>Multiplies the colour channels of two colours (white leaves a colour unchanged).</summary>
-    public static Rgba Multiply(Rgba a, Rgba b) => new(
-        (byte)(a.R * b.R / 255),
-        (byte)(a.G * b.G / 255),
-        (byte)(a.B * b.B / 255),
-        (byte)(a.A * b.A / 255));
 }

@@ -37,16 +37,4 @@ public sealed class Picture
     {
         if ((uint)x < (uint)Width && (uint)y < (uint)Height) Pixels[y * Width + x] = c;
     }
-
-    /// <summary>Draws <paramref name="c"/> over the pixel with alpha blending.</summary>
-    public void Blend(int x, int y, Rgba c)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || c.A == 0) return;
-        ref var d = ref Pixels[y * Width + x];
-        if (c.A == 255 || d.A == 0) { d = c; return; }
-        float a = c.A / 255f, da = d.A / 255f;
-        float oa = a + da * (1 - a);
-        byte Mix(byte s, byte t) => (byte)Math.Clamp((s * a + t * da * (1 - a)) / oa, 0, 255);
-        d = new Rgba(Mix(c.R, d.R), Mix(c.G, d.G), Mix(c.B, d.B), (byte)Math.Clamp(oa * 255f, 0, 255));
-    }
 }

@@ -8,9 +8,11 @@ namespace Purrstack.Platform.Hosting;
 
 /// <summary>
 /// The one place that builds an engine and the services that outlive its scenes (store, analytics,
-/// log, random numbers, sound, adverts, browser) from <see cref="RuntimeOptions"/>. The launcher,
-/// the level runner, the tests' sessions and the benchmarks all start here, so a run in any of
-/// them is wired as a player's is.
+/// log, random numbers, sound, adverts and the frame services, browser) from <see cref="RuntimeOptions"/>
+/// and from nothing else: a run has what its options say. The launcher, the level runner, the
+/// tests' sessions and the benchmarks all start here; that they run as a player's game does comes
+/// from the options they start from (the game's own, for a player), not from this class, which
+/// knows no game.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -56,6 +58,7 @@ public sealed class GameRuntime : IDisposable
         Engine = new Engine(new EngineServices(Store, Analytics, Log, new GameRandom(options.Seed), Audio, options.Browser)
         {
             Adverts = options.Adverts ?? new RecordingAdvertisingClient(),
+            FrameServices = options.FrameServices,
             Time = clock,
             Shape = options.Shape,
             Upkeep = UpkeepFor(options.InstanceLock),

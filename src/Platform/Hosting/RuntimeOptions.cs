@@ -33,6 +33,8 @@ public sealed record RuntimeOptions
     public IWebBrowser? Browser { get; init; }
     /// <summary>The advertising client; by default a stand-in that records what it is given.</summary>
     public IAdvertisingClient? Adverts { get; init; }
+    /// <summary>The services the engine ticks at the end of every frame, in this order (<see cref="EngineServices.FrameServices"/>).</summary>
+    public IReadOnlyList<IFrameService> FrameServices { get; init; } = [];
     /// <summary>The host's hold on <see cref="DataFolder"/>; the runtime keeps it held (and the folder there) while it runs.</summary>
     public InstanceLock? InstanceLock { get; init; }
 }

@@ -20,8 +20,5 @@ public sealed class PhysicsSettings
         else { _collidesWith[a] &= ~(1u << b); _collidesWith[b] &= ~(1u << a); }
     }
 
-    /// <summary>Whether two layers touch.</summary>
-    public bool LayersCollide(int a, int b) => (_collidesWith[a] & (1u << b)) != 0;
-
     internal uint CollidesWith(int layer) => _collidesWith[layer];
 }

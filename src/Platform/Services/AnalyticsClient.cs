@@ -102,8 +102,8 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     /// <summary>Events in the outbox, not yet delivered.</summary>
     public int Pending => _outbox?.Count ?? 0;
 
-    /// <summary>Whether a sender is posting events to a collector.</summary>
-    public bool Sending => _sender != null;
+    /// <summary>Whether a sender is posting events to a collector (false once it has stopped for the run, the key refused).</summary>
+    public bool Sending => _sender is { Stopped: false };
 
     /// <summary>Events the collector has taken so far in this run.</summary>
     public int Delivered => _sender?.Delivered ?? 0;

@@ -8,9 +8,11 @@ namespace Purrstack.Platform.Services;
 
 /// <summary>
 /// Posts the outbox to the collector on a background task, oldest first, in batches. A batch
-/// leaves the outbox only after a 2xx answer (or a refusal that retrying cannot mend); network
-/// trouble, 5xx, 408 and 429 are retried with capped, jittered exponential backoff, honouring
-/// <c>Retry-After</c>. Nothing here ever runs on the game thread.
+/// leaves the outbox only after a 2xx answer (or a refusal of the batch itself that retrying
+/// cannot mend); network trouble, 5xx, 408 and 429 are retried with capped, jittered exponential
+/// backoff, waiting longer when <c>Retry-After</c> asks for it, never shorter. A 401 or 403 refuses
+/// the key, not the batch: every batch stays in the outbox and nothing more is sent until the next
+/// launch. Nothing here ever runs on the game thread.
 /// </summary>
 internal sealed class AnalyticsSender : IDisposable
 {
@@ -32,6 +34,7 @@ internal sealed class AnalyticsSender : IDisposable
     private readonly CancellationTokenSource _hardStop = new();
     private readonly Task _run;
     private bool _failing;
+    private bool _keyRefused;
 
     public AnalyticsSender(IAnalyticsOutbox outbox, AnalyticsTransportOptions options, AnalyticsKey key, IDebugLog log)
     {
@@ -54,6 +57,9 @@ internal sealed class AnalyticsSender : IDisposable
 
     /// <summary>Events delivered so far (for tests and the exit line).</summary>
     public int Delivered { get; private set; }
+
+    /// <summary>True once the sender has stopped for good in this run (the collector refused the key).</summary>
+    public bool Stopped => _run.IsCompleted;
 
     /// <summary>Asks for a send now rather than at the next interval. Never blocks.</summary>
     public void Nudge()
@@ -92,7 +98,7 @@ internal sealed class AnalyticsSender : IDisposable
     {
         try
         {
-            while (!_stop.IsCancellationRequested)
+            while (!_stop.IsCancellationRequested && !_keyRefused)
             {
                 await DrainAsync(retry: true).ConfigureAwait(false);
                 try
@@ -104,7 +110,7 @@ internal sealed class AnalyticsSender : IDisposable
                     break;
                 }
             }
-            await DrainAsync(retry: false).ConfigureAwait(false);
+            if (!_keyRefused) await DrainAsync(retry: false).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (_hardStop.IsCancellationRequested)
         {
@@ -127,6 +133,7 @@ internal sealed class AnalyticsSender : IDisposable
             for (var attempt = 1; ; attempt++)
             {
                 var answer = await PostAsync(body, batchKey, rows.Count).ConfigureAwait(false);
+                if (_keyRefused) return;
                 if (answer.Done)
                 {
                     _outbox.Remove(rows[0].Seq, rows[^1].Seq);
@@ -164,6 +171,15 @@ internal sealed class AnalyticsSender : IDisposable
             {
                 Recovered();
                 return new Answer(true, status, null);
+            }
+            if (status is 401 or 403)
+            {
+                // A rotated or revoked key: every batch would be refused alike, so keep them all for
+                // a launch with the right key, and say so once.
+                _keyRefused = true;
+                var why = await ReasonAsync(response, timeout.Token).ConfigureAwait(false);
+                _log.Warn($"the analytics collector {AnalyticsEndpoint.Describe(_endpoint)} refused the key (HTTP {status}{(why is null ? "" : ": " + why)}); events stay in the outbox and nothing more is sent until the next launch");
+                return new Answer(false, status, null);
             }
             if (status is >= 400 and < 500 && status is not 408 and not 429)
             {

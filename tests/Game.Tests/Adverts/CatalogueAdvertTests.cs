@@ -57,8 +57,8 @@ public sealed class CatalogueAdvertTests
         Assert.False(s.Shown(type + "_Text_Buy"));
     }
 
-    private static readonly string[] Skins = ["Main", "White", "Hide", "Bet", "Fox", "Black", "Spotted", "Robot", "Gray", "Gray_2", "Sphinks"];
-    private static readonly string[] Throwables = ["Snow", "Clew", "Bubble", "Fish", "Shuriken"];
+    private static readonly string[] Skins = [.. Purrstack.Game.Collections.SkinCatalogue.Table.Keys];
+    private static readonly string[] Throwables = [.. Purrstack.Game.Collections.BulletCatalogue.Table.Keys];
 
     private static string[] Framed(GameSession s, string[] keys) =>
         keys.Where(k => s.Host.Scene.FindIncludingHidden(k + "_Selected")!.ActiveSelf).ToArray();

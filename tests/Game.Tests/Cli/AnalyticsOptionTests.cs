@@ -72,7 +72,7 @@ public sealed class AnalyticsOptionTests : IDisposable
         var error = new StringWriter();
 
         var code = GameLauncher.Run(["--data-dir", data, "--headless", "--script", AnsweredLaunch(),
-            "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key], output, error);
+            "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key], output, error, UntilSent);
 
         Assert.Equal(0, code);
         var names = collector.Accepted().Select(e => e.GetProperty("name").GetString());
@@ -91,10 +91,10 @@ public sealed class AnalyticsOptionTests : IDisposable
         var data = Path.Combine(_dir, "data");
         string[] args = ["--data-dir", data, "--headless", "--script", AnsweredLaunch(), "--analytics-endpoint", collector.Endpoint.ToString(), "--analytics-key", Key];
 
-        Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter()));
+        Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter(), UntilSent));
         Assert.Contains("2 events wait in the outbox", File.ReadAllText(Path.Combine(data, "purrstack.log")));
         collector.Start();
-        Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter()));
+        Assert.Equal(0, GameLauncher.Run(args, new StringWriter(), new StringWriter(), UntilSent));
 
         var events = collector.Accepted();
         Assert.Equal(["AppOpen", "SeenMainScreen", "SeenMainScreen"], events.Select(e => e.GetProperty("name").GetString()));
@@ -114,6 +114,11 @@ public sealed class AnalyticsOptionTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(Path.Combine(data, "events.jsonl")).Length);
         Assert.Contains("events stay on this machine", File.ReadAllText(Path.Combine(data, "purrstack.log")));
     }
+
+    // The last send at exit ends when the outbox is empty (or a send fails): these launches wait
+    // for the collector's answer however slow the machine is, where a player's gives up after 2 s.
+    private static LaunchOptions UntilSent(LaunchOptions options) =>
+        options with { AnalyticsExitFlush = TimeSpan.FromSeconds(LocalCollector.HangSeconds) };
 
     // The consent question answered beforehand, as the README tells a script to, then 20 frames of the game.
     private string AnsweredLaunch()

@@ -260,7 +260,7 @@ public sealed class LauncherTests : IDisposable
             """);
         var folder = Path.Combine(_dir, "previews");
         var error = new StringWriter();
-        var code = Previews.Write(folder, new StringWriter(), error, levels);
+        var code = Previews.Write(folder, error, levels);
         Assert.True(code == 0, error.ToString());
         Assert.Equal(["level-01.png", "levels.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
 

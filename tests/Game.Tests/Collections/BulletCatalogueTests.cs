@@ -31,6 +31,9 @@ public sealed class BulletCatalogueTests
         var shop = s.Game.Host.Scene;
         s.Press("ButtonCloseShopBullet");
         s.Game.RunUntil(() => !ReferenceEquals(shop, s.Game.Host.Scene), 1, "the reload");
+        s.Game.Host.RunFrames(1);
+        Assert.False(s.On("Shuriken_Text_Buy"), "the price of the owned Shuriken came back after the reload");
+        Assert.Equal(["Shuriken_Selected"], s.OnOf(Marks));
         Assert.Equal(["BulletShuriken"], FirstVolley(s));
     }
 

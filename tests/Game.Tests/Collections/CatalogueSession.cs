@@ -11,8 +11,9 @@ namespace Purrstack.Game.Tests.Collections;
 /// <summary>A game session with the catalogue helpers: object states by name, events since a point, the cat's pictures.</summary>
 public sealed class CatalogueSession : IDisposable
 {
-    public static readonly string[] WornKeys = ["Main", "White", "Hide", "Bet", "Fox", "Black", "Spotted", "Robot", "Gray", "Gray_2", "Sphinks"];
-    public static readonly string[] ChosenKeys = ["Snow", "Clew", "Bubble", "Fish", "Shuriken"];
+    // The catalogues' own order; CatalogueTableTests holds them to the design's.
+    public static readonly string[] WornKeys = [.. SkinCatalogue.Table.Keys];
+    public static readonly string[] ChosenKeys = [.. BulletCatalogue.Table.Keys];
 
     private int _mark;
 

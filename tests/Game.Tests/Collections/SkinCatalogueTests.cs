@@ -154,6 +154,54 @@ public sealed class SkinCatalogueTests
         s.Store.Set("Bet_Purchased", 1);
         s.Skins.ActiveBuyText();
         Assert.Equal(labels.Where(l => l is not ("TextSkin_Fox" or "TextSkin_Gray" or "TextSkin_Robot" or "TextSkin_Bet")), s.OnOf(labels));
+
+        // "Owned" is what the store says, not whether a label happens to be hidden.
+        s.Open("Skins");
+        s.Game.Host.RunFrames(1);
+        string[] notes = ["ButtonMainSkinOwned", "ButtonWhiteSkinOwned", "ButtonBetSkinOwned", "ButtonFoxSkinOwned", "ButtonRobotSkinOwned"];
+        Assert.Equal(["ButtonMainSkinOwned", "ButtonBetSkinOwned", "ButtonFoxSkinOwned"], s.OnOf(notes));
+    }
+
+    // With every skin owned and the skin before it worn, choosing a skin shows it and its frame at
+    // once, and the reload that closes the shop shows the same: the worn skin, not the last owned.
+    [Theory]
+    [InlineData("ButtonMainSkin", 0)]
+    [InlineData("ButtonWhiteSkin", 1)]
+    [InlineData("ButtonHideSkin", 2)]
+    [InlineData("ButtonBetSkin", 3)]
+    [InlineData("ButtonFoxSkin", 4)]
+    [InlineData("ButtonBlackSkin", 5)]
+    [InlineData("ButtonSpottedSkin", 6)]
+    [InlineData("ButtonRobotSkin", 7)]
+    [InlineData("ButtonGraySkin", 8)]
+    [InlineData("ButtonGray_2_Skin", 9)]
+    [InlineData("ButtonSphinks_Skin", 10)]
+    public void A_chosen_skin_and_only_its_frame_show_at_once_and_after_the_reload(string button, int index)
+    {
+        var keys = CatalogueSession.WornKeys;
+        var before = keys[(index + keys.Length - 1) % keys.Length];
+        using var s = new CatalogueSession(store =>
+        {
+            foreach (var key in keys.Skip(1)) store.Set(key + "_Purchased", 1);
+            store.Set(before, 1);
+        });
+        Assert.Equal([before + "_Selected"], s.OnOf(Marks));
+
+        s.Open("Skins");
+        s.Press(button);
+        s.Game.Host.RunFrames(1);
+        Assert.Equal(["Skin_" + keys[index]], s.OnOf(Looks));
+        Assert.Equal([keys[index] + "_Selected"], s.OnOf(Marks));
+        Assert.True(s.Wears(index), "the cat in the shop does not wear the chosen skin");
+
+        var shop = s.Game.Host.Scene;
+        s.Press("ButtonCloseShopSkins");
+        s.Game.RunUntil(() => !ReferenceEquals(shop, s.Game.Host.Scene), 1, "the reload");
+        s.Game.Host.RunFrames(1);
+        Assert.Equal(["Skin_" + keys[index]], s.OnOf(Looks));
+        Assert.Equal([keys[index] + "_Selected"], s.OnOf(Marks));
+        Assert.True(s.Wears(index), "the cat after the reload does not wear the chosen skin");
+        Assert.Equal([keys[index]], keys.Where(k => s.Store.Get(k) == 1));
     }
 
     [Fact]

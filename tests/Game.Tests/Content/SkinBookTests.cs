@@ -1,3 +1,4 @@
+using Purrstack.Game.Collections;
 using Purrstack.Game.Content.Art;
 using Purrstack.Platform.Graphics;
 using Xunit.Abstractions;
@@ -32,7 +33,7 @@ public class SkinBookTests(ITestOutputHelper output)
             for (var b = a + 1; b < Book.Portraits.Count; b++)
             {
                 var d = MeanDifference(Book.Portraits[a], Book.Portraits[b]);
-                if (d < least) (least, pair) = (d, $"{CatSkins.Titles[a]} and {CatSkins.Titles[b]}");
+                if (d < least) (least, pair) = (d, $"{SkinCatalogue.Table[a].Title} and {SkinCatalogue.Table[b].Title}");
             }
         output.WriteLine($"closest pair: {pair}, {least:F1}");
         Assert.True(least > 12, $"{pair} differ by only {least:F1} on average");

@@ -3,6 +3,7 @@ using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Game.Tools.Autoplay;
 using Purrstack.Platform.Audio;
+using Purrstack.Platform.Core;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Services;
@@ -28,6 +29,8 @@ public sealed class PlayerRuntimeTests
         Assert.True(o.AnalyticsFiles);
         var adverts = Assert.IsType<LocalAdvertProvider>(o.Adverts);
         Assert.IsType<AdOverlayBuilder>(adverts.Options.Overlay);
+        // Its videos count down on the engine's frames: the engine ticks the very provider the game asks.
+        Assert.Same(adverts, Assert.Single(o.FrameServices));
     }
 
     [Fact]
@@ -63,14 +66,19 @@ public sealed class PlayerRuntimeTests
     }
 
     // The options a host changed: every property of a player's options that it does not keep.
-    private static string[] Overrides(RuntimeOptions player, RuntimeOptions host) =>
-        typeof(RuntimeOptions).GetProperties().Where(p => !Same(p.GetValue(player), p.GetValue(host))).Select(p => p.Name).Order().ToArray();
+    // Whatever it changed, the advert provider it runs is the one the engine ticks.
+    private static string[] Overrides(RuntimeOptions player, RuntimeOptions host)
+    {
+        if (host.Adverts is LocalAdvertProvider provider) Assert.Contains(provider, host.FrameServices);
+        return typeof(RuntimeOptions).GetProperties().Where(p => !Same(p.GetValue(player), p.GetValue(host))).Select(p => p.Name).Order().ToArray();
+    }
 
     // Two advert providers are the same when they are given the same options and the same kind of overlay.
     private static bool Same(object? a, object? b) => (a, b) switch
     {
         (LocalAdvertProvider x, LocalAdvertProvider y) =>
             x.Options with { Overlay = null } == y.Options with { Overlay = null } && x.Options.Overlay?.GetType() == y.Options.Overlay?.GetType(),
+        (IReadOnlyList<IFrameService> x, IReadOnlyList<IFrameService> y) => x.Count == y.Count && x.Zip(y).All(p => Same(p.First, p.Second)),
         _ => Equals(a, b),
     };
 }

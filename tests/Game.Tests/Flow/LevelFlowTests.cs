@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrstack.Game.Content.Layouts;
 using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 
@@ -75,6 +76,7 @@ public sealed class LevelFlowTests
     [Theory]
     [InlineData(7, 30, 10, 30)]   // a higher run raises the best score
     [InlineData(7, 10, 30, 30)]   // a lower one leaves it
+    [InlineData(40, 5, 0, 5)]     // the last level logged
     [InlineData(41, 5, 0, 5)]     // past level 40 nothing is logged, the rest is the same
     public void Restarting_raises_the_best_score_counts_the_restart_logs_and_reloads(int level, int score, int best, int expectedBest)
     {
@@ -136,6 +138,34 @@ public sealed class LevelFlowTests
         Assert.True(s.Menu.child_isActive && s.Menu.spawnChildStart && s.Menu.startCamera);
         Assert.False(s.Player.animPlayer.GetBool("Die"));
         Assert.False(s.Menu.physicsPlayer.IsKinematic);
+    }
+
+    // Two blocks high from column 10 to 19; a wall on the ground at column 30.
+    private static readonly LevelLayout StepDown = TestLayouts.Parse(
+        "..............................#####.....E.|..H.....",
+        "..............................#####...............",
+        "..............................#####...............",
+        "..........##########..........#####...............",
+        "..........##########..........#####...............",
+        "==================================================");
+
+    // Put back where only its back half is over the plateau, the cat stands on the plateau's top,
+    // as it would had its front half been: both edges are looked under.
+    [Fact]
+    public void A_cat_put_back_half_over_a_plateau_stands_on_its_top()
+    {
+        using var s = new GameSession(TestLayouts.Only(StepDown));
+        s.StartRun();
+        s.RunUntil(() => s.Shown("PanelRestart"), 15, "the restart panel");
+        var plateauEnd = World.Cell(19, 0).X + 0.5f;
+        var cat = s.Player.Transform.Position;
+        s.Player.Transform.Position = cat with { X = plateauEnd + 2.5f - World.CatWidth / 4f };
+
+        s.Menu.ContinueLevel();
+
+        var p = s.Player.Transform.Position;
+        Assert.Equal(plateauEnd - World.CatWidth / 4f, p.X, 3);
+        Assert.Equal(World.Cell(0, 1).Y + 0.5f + World.CatHeight / 2f, p.Y, 3);
     }
 
     [Fact]

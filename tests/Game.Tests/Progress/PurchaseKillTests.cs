@@ -44,7 +44,7 @@ public sealed class PurchaseKillTests : IDisposable
             outcomes.Add(bought);
             Assert.True((bought ? Coins - price : Coins) == store.Get("Coins"), $"{what}, killed at write {kill}: {store.Get("Coins")} coins, owned {bought}");
             if (worn.Length == 0) continue;
-            var kind = what == "Shuriken" ? BulletManager.ChosenKeys : SkinController.WornKeys;
+            var kind = what == "Shuriken" ? BulletCatalogue.Table.Keys : SkinCatalogue.Table.Keys;
             // Bought: worn or chosen alone; not bought: what was worn or chosen before still is.
             foreach (var key in kind)
                 Assert.True((bought ? key == worn : key is "Main" or "Snow") == (store.Get(key) == 1), $"{what}, killed at write {kill}: {key} is {store.Get(key)}");

@@ -24,16 +24,19 @@ public sealed class StoreFaultPlayTests
         "............#######.....................",
         "========================================");
 
-    public static TheoryData<string, StoreFault> Faults => new()
+    // The fault, and the cause the banner gives under "Progress can't be saved:".
+    public static TheoryData<string, StoreFault, string> Faults => new()
     {
-        { "read-only", StoreFault.ReadOnly },
-        { "disk full", StoreFault.DiskFull },
-        { "locked", StoreFault.Locked },
+        { "read-only", StoreFault.ReadOnly, "the save file is read-only" },
+        { "disk full", StoreFault.DiskFull, "the disk is full" },
+        { "locked", StoreFault.Locked, "another program is using the save file" },
     };
+
+    private static string Text(GameSession s, string label) => s.Host.Find(label)!.GetComponent<TextLabel>()!.Text;
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void Play_goes_on_with_a_notice_and_what_waited_is_written_once_the_fault_lifts(string fault, StoreFault expected)
+    public void Play_goes_on_with_a_notice_and_what_waited_is_written_once_the_fault_lifts(string fault, StoreFault expected, string cause)
     {
         var layouts = new LevelLayout?[30];
         layouts[1] = Ice;
@@ -59,7 +62,8 @@ public sealed class StoreFaultPlayTests
         s.Host.RunFrames(1);
 
         Assert.Equal(expected, s.Store.Fault);
-        Assert.Equal(StoreNotice.SaveText(expected), s.Host.Find("SaveNoticeText")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Progress can't be saved:", Text(s, "SaveNoticeTitle"));
+        Assert.Equal(cause, Text(s, "SaveNoticeText"));
         Assert.Equal(0, s.Engine.FailureCount);
         Assert.Single(s.Log.Recent, line => line.Contains("cannot save preferences", StringComparison.Ordinal));
 
@@ -73,6 +77,40 @@ public sealed class StoreFaultPlayTests
         Assert.Equal(1L, fixture.OnDisk("Reward_Restart"));
     }
 
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_that_starts_mid_scene_shows_its_cause_in_that_scene_and_goes_when_it_lifts(string fault, StoreFault expected, string cause)
+    {
+        using var s = new GameSession(TestLayouts.Only(Ice));
+        s.Host.RunFrames(1);
+        Assert.False(s.Shown("SaveNotice"));
+
+        using var fixture = new DiskFault(s.SqliteStore, s.Folder, fault);
+        s.Store.Set("Coins", 3);
+        s.Host.RunFrames(1);
+
+        Assert.Equal(expected, s.Store.Fault);
+        Assert.True(s.Shown("SaveNotice"));
+        Assert.Equal("Progress can't be saved:", Text(s, "SaveNoticeTitle"));
+        Assert.Equal(cause, Text(s, "SaveNoticeText"));
+
+        fixture.Lift();
+        s.SqliteStore.RetryNow();
+        s.Host.RunFrames(1);
+        Assert.False(s.Shown("SaveNotice"));
+        Assert.Equal(3L, fixture.OnDisk("Coins"));
+    }
+
+    // A failing disk, a mended value and a damaged journal are not made on demand in a game
+    // session; these are the words their banner and note show.
+    [Fact]
+    public void A_disk_error_a_mended_value_and_a_damaged_journal_have_words_of_their_own()
+    {
+        Assert.Equal("the disk reports an error", StoreNotice.SaveText(StoreFault.IoError));
+        Assert.Equal(("A damaged saved value was mended", "from its checksum; nothing was lost"), StoreNotice.RepairText(StoreRecovery.Mended));
+        Assert.Equal(("Your latest progress was damaged", "earlier progress is kept; a copy is kept aside"), StoreNotice.RepairText(StoreRecovery.LatestLost));
+    }
+
     [Fact]
     public void The_player_is_told_once_when_a_damaged_save_was_reset()
     {
@@ -84,14 +122,41 @@ public sealed class StoreFaultPlayTests
             using var s = new GameSession(TestLayouts.Only(Ice), folder: folder);
             s.Host.RunFrames(1);
 
-            var (title, text) = StoreNotice.RepairText(StoreRecovery.Reset);
-            Assert.Equal(title, s.Host.Find("RepairNoticeTitle")!.GetComponent<TextLabel>()!.Text);
-            Assert.Equal(text, s.Host.Find("RepairNoticeText")!.GetComponent<TextLabel>()!.Text);
+            Assert.Equal("Your saved progress was damaged", Text(s, "RepairNoticeTitle"));
+            Assert.Equal("so it starts afresh; the old file is kept aside", Text(s, "RepairNoticeText"));
             s.Host.RunSeconds(StoreNotice.RepairSeconds);
             Assert.False(s.Shown("RepairNotice"));
             s.Engine.LoadScene(0);
             s.Host.RunFrames(2);
             Assert.False(s.Shown("RepairNotice"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_player_is_told_when_a_damaged_value_was_dropped_and_the_rest_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "purrstack-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using (var file = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, SqlitePreferenceStore.FileName), Pooling = false }.ToString()))
+            {
+                file.Open();
+                using var rows = file.CreateCommand();
+                rows.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL); INSERT INTO prefs VALUES ('Coins', 'many'), ('HightScore', 300)";
+                rows.ExecuteNonQuery();
+            }
+            using var s = new GameSession(TestLayouts.Only(Ice), folder: folder);
+            s.Host.RunFrames(1);
+
+            Assert.True(s.Shown("RepairNotice"));
+            Assert.Equal("A damaged saved value was dropped", Text(s, "RepairNoticeTitle"));
+            Assert.Equal("the rest of your progress is kept", Text(s, "RepairNoticeText"));
+            Assert.Equal(300, s.Store.Get("HightScore"));
         }
         finally
         {
@@ -113,8 +178,7 @@ public sealed class StoreFaultPlayTests
             s.Host.RunSeconds(StoreNotice.RepairSeconds + 1);
 
             Assert.True(s.Shown("RepairNotice"), "the note went before the question was answered");
-            var (title, _) = StoreNotice.RepairText(StoreRecovery.Reset);
-            Assert.Equal(title, s.Host.Find("RepairNoticeTitle")!.GetComponent<TextLabel>()!.Text);
+            Assert.Equal("Your saved progress was damaged", Text(s, "RepairNoticeTitle"));
             s.Press("ButtonAgree");
             s.Press("ButtonClose");
             s.RunUntil(() => s.Shown("PanelStart"), 5, "the game scene");
@@ -135,8 +199,8 @@ public sealed class StoreFaultPlayTests
         s.RunUntil(() => s.Count("ShootableBlock") == 0, 10, "the ice breaking");
         s.RunUntil(() => s.Shown("RepairNotice"), 3, "the note");
 
-        var (title, _) = StoreNotice.RepairText(StoreRecovery.Recreated);
-        Assert.Equal(title, s.Host.Find("RepairNoticeTitle")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Your save folder was removed", Text(s, "RepairNoticeTitle"));
+        Assert.Equal("it was made again with all your progress", Text(s, "RepairNoticeText"));
         Assert.Equal(StoreFault.None, s.Store.Fault);
         s.Store.Set("Coins", s.Store.Get("Coins") + 1);
         using var disk = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(s.Folder, SqlitePreferenceStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());

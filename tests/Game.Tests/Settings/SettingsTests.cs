@@ -85,6 +85,70 @@ public sealed class SettingsTests
         }
     }
 
+    // Each switch turned on and off again: the store keeps 0, and a relaunch shows it off and plays as off.
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    [InlineData("Vibro")]
+    public void A_switch_turned_back_off_stores_0_and_a_relaunch_has_it_off(string key)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "purrstack-switch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameSession(TestLayouts.Only(TestLayouts.Open()), folder: folder))
+            {
+                first.Press("ButtonOpenSetting");
+                first.Host.RunFrames(1);
+                first.Press(key);
+                first.Host.RunFrames(1);
+                Assert.Equal(1, first.Store.Get(key));
+                Assert.True(Toggle(first, key).Checkmark!.ActiveSelf, "no tick on a switch turned on");
+                first.Press(key);
+                first.Host.RunFrames(1);
+                Assert.Equal(0, first.Store.Get(key));
+                Assert.False(Toggle(first, key).Checkmark!.ActiveSelf, "a tick on a switch turned off");
+            }
+            using var again = new GameSession(TestLayouts.Only(TestLayouts.Open()), folder: folder);
+            Assert.Equal(0, again.Store.Get(key));
+            Assert.False(Toggle(again, key).IsOn);
+            Assert.False(again.Audio.Paused);
+            Assert.True(Music(again).Enabled);
+            again.StartRun();
+            again.Host.PointerDown();
+            again.Host.RunFrames(1);
+            again.Host.PointerUp();
+            Assert.Equal(0, again.Engine.Device.VibrationCount);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_switches_under_the_reset_question_cannot_be_switched_until_it_is_answered()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()));
+        s.Press("ButtonOpenSetting");
+        s.Host.RunFrames(1);
+        s.Press("ButtonDeleteData");
+        s.Host.RunFrames(1);
+        Assert.True(s.Shown("PanelConfirmDelete"));
+
+        foreach (var key in new[] { "Sound", "Music", "Vibro" })
+        {
+            Assert.Equal($"'{key}' is not interactable", s.Host.Press(key));
+            Assert.False(Toggle(s, key).IsOn);
+            Assert.False(Toggle(s, key).Checkmark!.ActiveSelf);
+        }
+        Assert.DoesNotContain(s.Store.Snapshot(), p => p.Key is "Sound" or "Music" or "Vibro");
+
+        s.Press("ButtonCancelDelete");
+        s.Host.RunFrames(1);
+        s.Press("Sound");
+        Assert.Equal(1, s.Store.Get("Sound"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -10,10 +10,6 @@ public sealed class StreakAndFireTests
         "..........*....*....*....*.........................E.|..H........",
         "=================================================================");
 
-    private static double TimeOfFlake(int column) =>
-        // The cat's front reaches the flake a little before its centre does.
-        (World.Cell(column, 0).X - World.RunStart.X) / World.Tuning.SpeedPlayer;
-
     [Fact]
     public void Two_snowflakes_flash_the_challenge_and_the_third_starts_the_fire_and_its_first_shot_at_once()
     {

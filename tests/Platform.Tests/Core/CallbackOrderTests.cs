@@ -1,6 +1,9 @@
 using System.Numerics;
+using Purrstack.Platform.Audio;
 using Purrstack.Platform.Core;
+using Purrstack.Platform.Hosting;
 using Purrstack.Platform.Physics;
+using Purrstack.Platform.Services;
 using Purrstack.Platform.Tests.Support;
 
 namespace Purrstack.Platform.Tests.Core;
@@ -49,6 +52,39 @@ public sealed class CallbackOrderTests
             ["a.create", "b.create", "a.start", "b.start",
              "a.physics", "b.physics", "a.frame", "b.frame", "a.after", "b.after",
              "a.physics", "b.physics", "a.frame", "b.frame", "routine", "a.after", "b.after"],
+            Recorder.Lines);
+    }
+
+    private sealed class FrameTick(string tag) : IFrameService
+    {
+        public Engine? Engine;
+        public void Attach(Engine engine)
+        {
+            Engine = engine;
+            Recorder.Lines.Add(tag + ".attach");
+        }
+        public void OnEngineFrame() => Recorder.Lines.Add(tag + ".tick");
+    }
+
+    [Fact]
+    public void Frame_services_tick_in_their_listed_order_after_every_frames_callbacks_paused_frames_too()
+    {
+        Recorder.Lines = new();
+        FrameTick first = new("s1"), second = new("s2");
+        var engine = new Engine(new EngineServices(new DictionaryStore(), new RecordingAnalytics(), new RecordingLog(), new GameRandom(1), new SilentAudioBackend())
+        {
+            Shape = new EngineShape(200, 9f / 16f),
+            FrameServices = [first, second],
+        });
+        engine.Scenes.Add("Test", scene => scene.Create("A").AddComponent(new Recorder { Tag = "a" }));
+        engine.LoadScene(0);
+        var host = new HeadlessHost(engine);
+        host.RunFrames(1);
+        engine.Pause();
+        host.RunFrames(1);
+        Assert.Same(engine, first.Engine);
+        Assert.Equal(
+            ["s1.attach", "s2.attach", "a.create", "a.start", "a.physics", "a.frame", "a.after", "s1.tick", "s2.tick", "s1.tick", "s2.tick"],
             Recorder.Lines);
     }
 

@@ -30,4 +30,19 @@ public sealed class NurseryKeeperTests
         Assert.False(keeper.CollectIfDue());
         Assert.Equal(0, keeper.Collections);
     }
+
+    [Fact]
+    public void Another_scene_makes_a_full_collection_due_once()
+    {
+        var keeper = new NurseryKeeper();
+        keeper.Watch("first");
+        keeper.CollectIfDue();
+        var full = GC.CollectionCount(2);
+        keeper.Watch("second");
+        Assert.True(keeper.CollectIfDue());
+        Assert.True(GC.CollectionCount(2) > full);
+        Assert.Equal(1, keeper.FullCollections);
+        keeper.Watch("second");
+        Assert.False(keeper.CollectIfDue());
+    }
 }

@@ -47,7 +47,7 @@ public sealed class AnalyticsTransportTests : IDisposable
             for (var i = 1; i <= 120; i++)
                 client.LogEvent(i % 2 == 0 ? "StartedLVL" : "Seen LootBox Screen", new PropertyMap(new("Lvl", i), new("First time", i == 1), new("Source", "RV")));
             Assert.True(collector.WaitFor(c => c.Accepted().Count == 121), "not every event arrived");
-            Assert.True(SpinWait.SpinUntil(() => client.Pending == 0, 2000));
+            LocalCollector.Until(() => client.Pending == 0, "the outbox emptying");
 
             var events = collector.Accepted();
             Assert.Equal("Before init", events[0].GetProperty("name").GetString());
@@ -88,7 +88,7 @@ public sealed class AnalyticsTransportTests : IDisposable
         client.LogEvent("A");
 
         Assert.True(collector.WaitFor(c => c.Accepted().Count == 1), "the batch never arrived");
-        Assert.True(SpinWait.SpinUntil(() => client.Pending == 0, 2000));
+        LocalCollector.Until(() => client.Pending == 0, "the outbox emptying");
         var r = collector.Requests;
         Assert.Equal([500, 500, 200], r.Select(x => x.Status));
         Assert.Single(r.Select(x => x.Headers["Idempotency-Key"]).Distinct());
@@ -118,10 +118,110 @@ public sealed class AnalyticsTransportTests : IDisposable
         Assert.True(r[1].At - r[0].At >= TimeSpan.FromMilliseconds(950), $"retried after {(r[1].At - r[0].At).TotalMilliseconds} ms");
     }
 
+    // A collector that says "now", or names a moment already gone, still gets the backoff's waits.
+    [Theory]
+    [InlineData(429, "0")]
+    [InlineData(503, "Thu, 01 Jan 2004 00:00:00 GMT")]
+    public void A_retry_after_of_zero_or_in_the_past_never_retries_faster_than_the_backoff(int status, string retryAfter)
+    {
+        using var collector = new LocalCollector();
+        for (var i = 0; i < 3; i++) collector.Answer(status, retryAfter);
+        using var client = Client(collector, o => o with { RetryBase = TimeSpan.FromMilliseconds(200) });
+        client.Initialize(Key);
+        client.LogEvent("A");
+
+        Assert.True(collector.WaitFor(c => c.Accepted().Count == 1), "the event never arrived");
+        var r = collector.Requests;
+        Assert.Equal([status, status, status, 200], r.Select(x => x.Status));
+        // Jitter takes off at most half of 200, 400 and 800 ms.
+        for (var i = 1; i < r.Count; i++)
+        {
+            var gap = (r[i].At - r[i - 1].At).TotalMilliseconds;
+            Assert.True(gap >= 100 * Math.Pow(2, i - 1) - 5, $"retry {i} after {gap} ms");
+        }
+    }
+
+    // A rotated collector key: every batch would be refused alike, so none is dropped.
+    [Theory]
+    [InlineData(401)]
+    [InlineData(403)]
+    public void A_refused_key_keeps_every_batch_and_stops_sending_until_the_next_launch(int status)
+    {
+        using var collector = new LocalCollector();
+        collector.Answer(status);
+        using (var client = Client(collector, o => o with { BatchSize = 2 }))
+        {
+            for (var i = 1; i <= 5; i++) client.LogEvent("E" + i);
+            client.Initialize(Key);
+            LocalCollector.Until(() => !client.Sending || collector.Requests.Count > 1, "the sender stopping");
+            Assert.False(client.Sending);
+            client.LogEvent("E6");
+            Assert.Equal(6, client.Pending);
+        }
+        // Nor did the exit flush send anything.
+        Assert.Single(collector.Requests);
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains($"refused the key (HTTP {status})") && l.Contains("until the next launch"));
+        Assert.DoesNotContain(_log.Recent, l => l.Contains("dropped"));
+
+        using var next = Client(collector);
+        next.Initialize(Key);
+        Assert.True(collector.WaitFor(c => c.Accepted().Count == 6), "the kept events never arrived");
+        Assert.Equal(["E1", "E2", "E3", "E4", "E5", "E6"], collector.Accepted().Select(e => e.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void A_collector_that_never_answers_is_given_up_on_at_the_request_timeout_and_tried_again()
+    {
+        using var collector = new LocalCollector();
+        collector.AnswerNothing();
+        using var client = Client(collector, o => o with { RequestTimeout = TimeSpan.FromMilliseconds(300) });
+        client.Initialize(Key);
+        client.LogEvent("A");
+
+        Assert.True(collector.WaitFor(c => c.Accepted().Count == 1), "the event never arrived after the silence");
+        var r = collector.Requests;
+        Assert.Equal(2, r.Count);
+        Assert.Equal(r[0].Body, r[1].Body);
+        // The first try was given up on at its timeout (the arrivals' gap says nothing: the timeout
+        // runs from the send, and a loaded collector may read the first request late).
+        Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains("(no answer within 0.3 s)"));
+    }
+
+    [Fact]
+    public void A_redirect_is_not_followed_so_the_key_never_reaches_where_it_points()
+    {
+        using var elsewhere = new LocalCollector();
+        using var collector = new LocalCollector();
+        collector.Answer(307, location: elsewhere.Endpoint.ToString());
+        using var client = Client(collector);
+        client.Initialize(Key);
+        client.LogEvent("A");
+
+        Assert.True(collector.WaitFor(c => c.Accepted().Count == 1 || elsewhere.Requests.Count > 0), "the event never arrived");
+        Assert.Empty(elsewhere.Requests);
+        Assert.Equal([307, 200], collector.Requests.Select(x => x.Status));
+    }
+
+    [Fact]
+    public void Events_reach_the_collector_while_the_events_file_cannot_be_written()
+    {
+        Directory.CreateDirectory(_temp.File(AnalyticsClient.FileName));
+        using var collector = new LocalCollector();
+        using var client = Client(collector);
+        Assert.Null(client.FilePath);
+        client.Initialize(Key);
+        client.LogEvent("A");
+        client.LogEvent("B");
+
+        Assert.True(collector.WaitFor(c => c.Accepted().Count == 2), "the events never arrived");
+        Assert.Equal(["A", "B"], collector.Accepted().Select(e => e.GetProperty("name").GetString()));
+        Assert.Contains(_log.Recent, l => l.Contains("WARN") && l.Contains("cannot write analytics events to"));
+    }
+
     [Theory]
     [InlineData(400)]
-    [InlineData(401)]
     [InlineData(413)]
+    [InlineData(422)]
     public void A_refused_batch_is_dropped_with_one_warning_and_the_next_arrives(int status)
     {
         using var collector = new LocalCollector();
@@ -131,7 +231,7 @@ public sealed class AnalyticsTransportTests : IDisposable
         client.Initialize(Key);
 
         Assert.True(collector.WaitFor(c => c.Accepted().Count == 2), "the second batch never arrived");
-        Assert.True(SpinWait.SpinUntil(() => client.Pending == 0, 2000));
+        LocalCollector.Until(() => client.Pending == 0, "the outbox emptying");
         Assert.Equal(["E3", "E4"], collector.Accepted().Select(e => e.GetProperty("name").GetString()));
         Assert.Equal(2, collector.Requests.Count);
         Assert.Single(_log.Recent, l => l.Contains("WARN") && l.Contains($"refused a batch of 2 events (HTTP {status})"));
@@ -148,7 +248,7 @@ public sealed class AnalyticsTransportTests : IDisposable
             offline.LogEvent("Offline 1");
             offline.LogEvent("Offline 2");
             firstRun = offline.RunId;
-            Thread.Sleep(200);
+            LocalCollector.Until(() => _log.Recent.Any(l => l.Contains("cannot reach the analytics collector")), "a failed send");
             Assert.Equal(2, offline.Pending);
         }
         Assert.Contains(_log.Recent, l => l.Contains("2 events wait in the outbox"));
@@ -200,8 +300,8 @@ public sealed class AnalyticsTransportTests : IDisposable
         {
             client.Initialize(Key);
             for (var i = 0; i < 60; i++) client.LogEvent("Local");
+            // No sender exists to try: nothing needs waiting for.
             Assert.False(client.Sending);
-            Thread.Sleep(200);
         }
         Assert.Empty(collector.Requests);
         Assert.Contains(_log.Recent, l => l.Contains("no endpoint, so events stay on this machine"));
@@ -244,7 +344,6 @@ public sealed class AnalyticsTransportTests : IDisposable
             client.Initialize(bad);
             client.LogEvent("A");
             Assert.False(client.Sending);
-            Thread.Sleep(150);
             Assert.Equal(1, client.Pending);
         }
         Assert.Empty(collector.Requests);
@@ -295,13 +394,15 @@ public sealed class AnalyticsTransportTests : IDisposable
         Assert.Equal(ms, delay.TotalMilliseconds, 3);
     }
 
-    [Fact]
-    public void Backoff_takes_retry_after_as_given_up_to_its_cap()
+    [Theory]
+    [InlineData(1, 90.0, 0.0, 90.0)]        // longer than the backoff: as asked
+    [InlineData(1, 172800.0, 0.0, 3600.0)]  // two days: the hour's cap
+    [InlineData(1, 0.0, 1.0, 1.0)]          // zero: the backoff's own wait
+    [InlineData(3, -5.0, 0.0, 2.0)]         // a date in the past: the backoff's, doubled per retry
+    [InlineData(3, 3.0, 1.0, 4.0)]          // shorter than the backoff: the backoff
+    public void Backoff_takes_a_longer_retry_after_and_never_a_shorter_one(int attempt, double asked, double jitter, double seconds)
     {
-        var first = TimeSpan.FromSeconds(1);
-        var cap = TimeSpan.FromMinutes(1);
-        Assert.Equal(TimeSpan.FromSeconds(90), Backoff.Delay(1, TimeSpan.FromSeconds(90), first, cap, TimeSpan.FromHours(1)));
-        Assert.Equal(TimeSpan.FromHours(1), Backoff.Delay(1, TimeSpan.FromDays(2), first, cap, TimeSpan.FromHours(1)));
-        Assert.Equal(TimeSpan.Zero, Backoff.Delay(1, TimeSpan.FromSeconds(-5), first, cap, TimeSpan.FromHours(1)));
+        var delay = Backoff.Delay(attempt, TimeSpan.FromSeconds(asked), TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1), TimeSpan.FromHours(1), jitter);
+        Assert.Equal(seconds, delay.TotalSeconds, 3);
     }
 }

@@ -60,6 +60,7 @@ public sealed class LocalAdvertProviderTests
             {
                 Shape = new EngineShape(200, 9f / 16f),
                 Adverts = Provider,
+                FrameServices = [Provider],
             });
             engine.Scenes.Add("Test", scene =>
             {
@@ -198,6 +199,42 @@ public sealed class LocalAdvertProviderTests
         Assert.False(collect.Click());                             // the overlay is gone: no second reward
         rig.Host.RunSeconds(1);
         Assert.Equal(["shown", "finished", "closed True"], rig.Listener.Rewarded);
+    }
+
+    // The provider's own overlay, for a game that brings none.
+    [Fact]
+    public void The_plain_overlay_counts_down_each_second_and_Enter_collects_at_the_end()
+    {
+        var rig = new Rig(new LocalAdvertOptions { Seconds = 3 });
+        rig.ShowLoaded();
+        var countdown = rig.Host.Find("AdCountdown")!.GetComponent<TextLabel>()!;
+        var counted = new List<string> { countdown.Text };
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Host.RunSeconds(1);
+            counted.Add(countdown.Text);
+        }
+        Assert.Equal(["3", "2", "1", ""], counted);
+        Assert.True(rig.Shown(AdOverlay.CollectName));
+
+        rig.Host.Engine.Input.ReportKeyPressed(Input.Key.Enter);
+        rig.Host.RunFrames(2);
+        Assert.False(rig.Provider.IsShowing);
+        Assert.Equal(["shown", "finished", "closed True"], rig.Listener.Rewarded);
+    }
+
+    // Every scene start sets the adverts up again with the same kinds: interstitials still come.
+    [Fact]
+    public void Setting_up_again_keeps_interstitials_coming()
+    {
+        var rig = new Rig();
+        rig.Provider.Initialize(Key, AdKinds.Interstitial | AdKinds.RewardedVideo, personalised: false);
+        rig.Host.RunSeconds(46);
+        rig.Provider.ShowInterstitial("Ad45Sec");
+        rig.Host.RunFrames(1);
+        Assert.True(rig.Provider.IsShowing);
+        Assert.Equal(AdOverlayKind.Interstitial, rig.Provider.ShowingKind);
+        Assert.Equal(new Dictionary<string, int> { ["Ad45Sec"] = 1 }, rig.Provider.InterstitialRequests);
     }
 
     [Fact]

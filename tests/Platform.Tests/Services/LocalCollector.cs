@@ -9,11 +9,21 @@ namespace Purrstack.Platform.Tests.Services;
 
 /// <summary>
 /// A collector on 127.0.0.1 at a free port: records every request and answers from a script
-/// (then 200). Stopped, it refuses connections like a server that is down.
+/// (then 200); a scripted silence takes the request and never answers it. Stopped, it refuses
+/// connections like a server that is down.
 /// </summary>
 public sealed class LocalCollector : IDisposable
 {
-    private readonly ConcurrentQueue<(int Status, string? RetryAfter)> _answers = new();
+    /// <summary>
+    /// How long a wait on the collector may take before the test gives up. Only a hang meets it:
+    /// a wait ends as soon as what it waits for has happened, however loaded the machine.
+    /// </summary>
+    public const double HangSeconds = 60;
+
+    private const int Silent = -1;
+
+    private readonly ConcurrentQueue<(int Status, string? RetryAfter, string? Location)> _answers = new();
+    private readonly ConcurrentBag<HttpListenerContext> _unanswered = [];
     private readonly List<Received> _received = [];
     private HttpListener? _listener;
     private Task? _loop;
@@ -27,7 +37,10 @@ public sealed class LocalCollector : IDisposable
     public int Port { get; }
     public Uri Endpoint => new($"http://127.0.0.1:{Port}/events");
 
-    public void Answer(int status, string? retryAfter = null) => _answers.Enqueue((status, retryAfter));
+    public void Answer(int status, string? retryAfter = null, string? location = null) => _answers.Enqueue((status, retryAfter, location));
+
+    /// <summary>The next request is taken and read, and never answered.</summary>
+    public void AnswerNothing() => _answers.Enqueue((Silent, null, null));
 
     public IReadOnlyList<Received> Requests
     {
@@ -55,13 +68,17 @@ public sealed class LocalCollector : IDisposable
 
     public void Stop()
     {
-        _listener?.Stop();
+        foreach (var held in _unanswered) held.Response.Abort();
+        _unanswered.Clear();
+        // Close alone: a Stop before it would unbind the port, and the Close would then bind it
+        // again to unbind it a second time, which fails once another test has the port.
         _listener?.Close();
         _listener = null;
         _loop?.Wait(2000);
     }
 
-    public bool WaitFor(Func<LocalCollector, bool> condition, double seconds = 10)
+    /// <summary>Waits until <paramref name="condition"/> holds; false only after <paramref name="seconds"/> (a hang).</summary>
+    public bool WaitFor(Func<LocalCollector, bool> condition, double seconds = HangSeconds)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -70,6 +87,17 @@ public sealed class LocalCollector : IDisposable
             Thread.Sleep(10);
         }
         return condition(this);
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, failing the test only on a hang.</summary>
+    public static void Until(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < HangSeconds, $"{what} did not happen");
+            Thread.Sleep(10);
+        }
     }
 
     public void Dispose() => Stop();
@@ -83,14 +111,20 @@ public sealed class LocalCollector : IDisposable
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
-            var (status, retryAfter) = _answers.TryDequeue(out var a) ? a : (200, null);
+            var (status, retryAfter, location) = _answers.TryDequeue(out var a) ? a : (200, null, null);
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var key in context.Request.Headers.AllKeys)
                 if (key is not null) headers[key] = context.Request.Headers[key] ?? "";
             lock (_received)
                 _received.Add(new Received(DateTime.UtcNow, context.Request.Url!.ToString(), headers, body, status));
+            if (status == Silent)
+            {
+                _unanswered.Add(context);
+                continue;
+            }
             context.Response.StatusCode = status;
             if (retryAfter is not null) context.Response.Headers["Retry-After"] = retryAfter;
+            if (location is not null) context.Response.Headers["Location"] = location;
             context.Response.Close();
         }
     }

@@ -165,6 +165,8 @@ public sealed class ArtBook
     public Picture House3 { get; private set; }
     public Picture House4 { get; private set; }
     public Picture House5 { get; private set; }
+    /// <summary>The five house levels, level 1 first.</summary>
+    public IReadOnlyList<Picture> Houses => [House1, House2, House3, House4, House5];
     /// <summary>1.6 x 0.8 units: the bench of the empty home plot.</summary>
     public Picture Bench { get; private set; }
     /// <summary>1 x 1.4 units: the signpost of the empty home plot.</summary>
@@ -234,6 +236,8 @@ public sealed class ArtBook
     public Picture BulletBubble { get; private set; }
     public Picture BulletFish { get; private set; }
     public Picture BulletShuriken { get; private set; }
+    /// <summary>The five projectiles in the projectile catalogue's order: Snow, Clew, Bubble, Fish, Shuriken.</summary>
+    public IReadOnlyList<Picture> Throwables => [BulletSnow, BulletClew, BulletBubble, BulletFish, BulletShuriken];
 
     // Effects: white, tint them in code.
     public Picture Spark { get; private set; }

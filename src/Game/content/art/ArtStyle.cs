@@ -30,16 +30,4 @@ internal static class ArtStyle
         Brush.Linear(0, top, Colors.Shade(colour, light), 0, bottom, Colors.Shade(colour, -dark));
 
     public static Vector2 V(float x, float y) => new(x, y);
-
-    /// <summary>Points of a regular polygon (first corner straight up, then clockwise).</summary>
-    public static Vector2[] Regular(float cx, float cy, float radius, int corners, float rotation = 0)
-    {
-        var points = new Vector2[corners];
-        for (int i = 0; i < corners; i++)
-        {
-            float a = rotation - MathF.PI / 2 + i * MathF.Tau / corners;
-            points[i] = new Vector2(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
-        }
-        return points;
-    }
 }

@@ -23,8 +23,4 @@ public static class CatSkins
         new(Rgba.Hex("#4f5f78"), Rgba.Hex("#fbfbff"), Rgba.Hex("#ffad42"), Rgba.Hex("#000000"), CatMarkings.Tuxedo),
         new(Rgba.Hex("#efbfaa"), Rgba.Hex("#f8d8ca"), Rgba.Hex("#67c2ff"), Rgba.Hex("#d08f7c"), CatMarkings.Wrinkles),
     ];
-
-    /// <summary>What the catalogue calls each look, in catalogue order.</summary>
-    public static IReadOnlyList<string> Titles { get; } =
-        ["Ginger", "Snowy", "Bandit", "Bat", "Fox", "Shadow", "Patches", "Robot", "Tabby", "Tuxedo", "Sphynx"];
 }

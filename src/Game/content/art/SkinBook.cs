@@ -1,3 +1,4 @@
+using System.Globalization;
 using Purrstack.Platform.Graphics;
 
 namespace Purrstack.Game.Content.Art;
@@ -25,8 +26,8 @@ public sealed class SkinBook
         var parts = new CatParts[colors.Count];
         var portraits = new Picture[colors.Count];
         parts[0] = new CatParts(art.CatBody, art.CatHeadIdle, art.CatHeadRun, art.CatHeadDead, art.CatLeg, art.CatRig);
-        for (var i = 1; i < colors.Count; i++) parts[i] = CatPainter.Paint(colors[i], "Skin" + CatSkins.Titles[i]);
-        for (var i = 0; i < colors.Count; i++) portraits[i] = CatPainter.Portrait(parts[i], "Portrait" + CatSkins.Titles[i]);
+        for (var i = 1; i < colors.Count; i++) parts[i] = CatPainter.Paint(colors[i], "Skin" + i.ToString(CultureInfo.InvariantCulture));
+        for (var i = 0; i < colors.Count; i++) portraits[i] = CatPainter.Portrait(parts[i], "Portrait" + i.ToString(CultureInfo.InvariantCulture));
         Parts = parts;
         Portraits = portraits;
     }

@@ -32,6 +32,7 @@ public sealed partial class LocalAdvertProvider : IAdvertisingClient, IFrameServ
     private readonly AdSlot _rewarded = new();
     private readonly AdSlot _interstitial = new();
     private readonly Dictionary<string, bool> _filters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _placements = new(StringComparer.Ordinal);
     private Engine? _engine;
     private double _clock;
     private bool _saidWhyNot;
@@ -57,10 +58,12 @@ public sealed partial class LocalAdvertProvider : IAdvertisingClient, IFrameServ
     public bool MutedWithCalls { get; private set; }
     /// <summary>The segment filters set so far, by name; the last value of each.</summary>
     public IReadOnlyDictionary<string, bool> SegmentFilters => _filters;
+    /// <summary>How many interstitials were asked for at each placement, whether shown, held back or refused.</summary>
+    public IReadOnlyDictionary<string, int> InterstitialRequests => _placements;
     /// <summary>Seconds on the provider's clock: every frame counts, paused ones too.</summary>
     public double Clock => _clock;
 
-    private Engine Engine => _engine ?? throw new InvalidOperationException("the advert provider runs under an engine");
+    private Engine Engine => _engine ?? throw new InvalidOperationException("the advert provider runs under an engine that lists it among its frame services");
 
     void IFrameService.Attach(Engine engine) => _engine = engine;
 
@@ -118,6 +121,9 @@ public sealed partial class LocalAdvertProvider : IAdvertisingClient, IFrameServ
     /// <inheritdoc/>
     public void ShowInterstitial(string placement)
     {
+        ArgumentNullException.ThrowIfNull(placement);
+        // Placements are a handful of fixed names, so the count stays small.
+        _placements[placement] = _placements.GetValueOrDefault(placement) + 1;
         if (!Initialised || (_kinds & AdKinds.Interstitial) == 0) return;
         // A request made while a video plays waits until it closes.
         if (_overlay is not null)

@@ -87,6 +87,31 @@ public sealed class StoreFaultTests : IDisposable
         store.Dispose();
     }
 
+    // The game closes before the next retry is due: closing writes what still waits.
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Values_still_waiting_when_the_fault_has_lifted_are_written_at_close(string fault, StoreFault expected)
+    {
+        var store = SqlitePreferenceStore.Open(_temp.Path, _log, _time).Store;
+        store.Set("Coins", 1);
+        Inject(store, fault);
+        store.Set("Coins", 250);
+        store.Set("NowLvl_ID", 3);
+        // Long keys, so a full disk is met within the first few sets.
+        for (var i = 0; store.Fault == StoreFault.None && i < 200; i++)
+            store.Set(new string('k', 300) + i.ToString(CultureInfo.InvariantCulture), i);
+        Assert.Equal(expected, store.Fault);
+        Lift(store, fault);
+        store.RetryPending();
+        Assert.NotEqual(0, store.PendingCount); // no retry was due yet
+
+        store.Dispose();
+
+        Assert.Equal(250L, ReadOnDisk("Coins"));
+        Assert.Equal(3L, ReadOnDisk("NowLvl_ID"));
+        Assert.DoesNotContain(_log.Recent, line => line.Contains("could not be saved", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Closing_with_values_still_waiting_says_how_many_were_lost()
     {
