@@ -66,7 +66,7 @@ public sealed class CrashGuard : IDisposable
             : ["Sorry: Purrstack stopped because of a fault,", "and its report could not be written:", failure.Message, "Press any key to close."];
         try
         {
-            CrashNotice.Show("Purrstack stopped", lines, path);
+            CrashNotice.Show("Purrstack stopped", lines, path, GameLauncher.Failed);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {

@@ -104,7 +104,15 @@ public static class GameLauncher
             if (game.Runtime is { } runtime) MakeReady(runtime.Engine);
             return game;
         });
-        var windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error);
+        // A window start the library fails inside itself never comes back here: the run is closed
+        // from there, as below (the store and outbox once they are made, then the log and the lock).
+        void CloseAfterFailedStart()
+        {
+            prepared.Result.Runtime?.Dispose();
+            log.Dispose();
+            instance.Dispose();
+        }
+        var windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error, CloseAfterFailedStart);
         var done = prepared.Result;
         if (done.Runtime is not { } opened) return done.Exit;
         using (opened)
@@ -242,7 +250,7 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
+    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error, Action startFailed) =>
         new WindowHost(game, new WindowOptions
         {
             Title = GameInfo.Title,
@@ -250,6 +258,7 @@ public static class GameLauncher
             ViewHeight = GameInfo.ViewPixelsHigh,
             FontVariable = DesktopApp.Identity.FontVariable,
             Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
+            StartFailed = startFailed,
             Icon = () => AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,

@@ -18,8 +18,13 @@ public static class CrashNotice
     private const int CharWidth = 11;
     private static readonly TimeSpan s_giveUpAfter = TimeSpan.FromMinutes(10);
 
-    /// <summary>Shows <paramref name="lines"/> until the player dismisses them; does nothing without a display.</summary>
-    public static void Show(string title, IReadOnlyList<string> lines, string? clipboard)
+    /// <summary>
+    /// Shows <paramref name="lines"/> until the player dismisses them; does nothing without a
+    /// display. Should the display refuse the window after all, inside the window library's start,
+    /// the process ends there with <paramref name="exitCode"/>: the caller has said it all on the
+    /// console already, and the notice was only a courtesy.
+    /// </summary>
+    public static void Show(string title, IReadOnlyList<string> lines, string? clipboard, int exitCode)
     {
         ArgumentNullException.ThrowIfNull(lines);
         if (DisplayProbe.Problem() is not null) return;
@@ -27,7 +32,7 @@ public static class CrashNotice
         foreach (var line in lines) longest = Math.Max(longest, line.Length);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
-        RL.InitWindow(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title);
+        WindowStart.Open(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title, _ => exitCode);
         if (!RL.IsWindowReady()) return;
         try
         {

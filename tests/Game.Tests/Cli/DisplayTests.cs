@@ -25,4 +25,31 @@ public sealed class DisplayTests : IDisposable
         Assert.StartsWith("purrstack: ", line);
         Assert.Contains(expected, line);
     }
+
+    // A display that takes the check and then drops the window library's own connection, as a
+    // virtual server resetting itself did under load: the library ignored its failed start, went
+    // on into drawing calls through null pointers and died with a segmentation fault (exit 139).
+    [Fact]
+    public async Task A_window_refused_after_the_check_is_one_line_and_exit_code_2_and_leaves_the_folder_as_it_was()
+    {
+        using var server = new FakeXServer();
+        var data = Path.Combine(_dir, "data");
+        var screenshot = Path.Combine(_dir, "shot.png");
+        var (code, output, error) = await GameProcess.RunAsync(["--data-dir", data, "--frames", "10", "--screenshot", screenshot],
+            ("DISPLAY", server.Display), ("XAUTHORITY", Path.Combine(_dir, "no-authority")), ("WAYLAND_DISPLAY", ""));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("purrstack: the window could not be opened", line);
+        Assert.Contains($"Failed to open display {server.Display}", line);
+        // One check before anything else, then the window's own connection: the display is asked once.
+        Assert.Equal(2, server.Connections);
+        Assert.False(File.Exists(screenshot));
+        // The log was closed, not cut off: the lines held for a header that never came, then the reason.
+        Assert.Contains("INFO the window could not be opened", File.ReadAllText(Path.Combine(data, "purrstack.log")));
+        // The lock is let go and the store closed: the next start on the folder runs.
+        var again = await GameProcess.RunAsync(["--headless", "--data-dir", data, "--frames", "1"]);
+        Assert.Equal((0, ""), (again.Code, again.Err));
+    }
 }

@@ -76,7 +76,57 @@ public sealed class DisplayProbeTests : IDisposable
         await serving;
     }
 
+    // A virtual server resetting itself (its last client just left) drops the connections it had
+    // let in; asked once more it answers. Dropped twice, it is no display to open a window on.
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, "the X display :8 closed the connection at once")]
+    public async Task A_connection_dropped_at_once_is_tried_once_more(int dropped, string? expected)
+    {
+        using var server = Listen(8);
+        var serving = ServeEach(server, 2, n => n > dropped ? (byte)1 : null);
+        var problem = Probe(":8");
+        Assert.Equal(expected, problem?[..problem.IndexOf(';')]);
+        await serving;
+    }
+
+    // The server resets itself when its last client leaves, and the window's own connection, made
+    // a moment after the check, arrived in the reset and was dropped: so the check's connection
+    // stays open, and asking again is answered from it.
+    [Fact]
+    public async Task A_display_that_took_us_is_held_open_and_not_asked_again()
+    {
+        using var server = Listen(9);
+        var accepted = new List<Socket>();
+        var serving = ServeEach(server, 1, _ => 1, accepted);
+        Assert.Null(Probe(":9"));
+        await serving;
+        Assert.Null(Probe(":9"));
+        var check = Assert.Single(accepted);
+        // Readable with nothing to read would be the check's end: its connection is still open.
+        Assert.False(check.Poll(0, SelectMode.SelectRead));
+        foreach (var connection in accepted) connection.Dispose();
+    }
+
     private string? Probe(string display) => DisplayProbe.Problem(display, null, _dir.File("no-authority"), _dir.Path);
+
+    // Takes <paramref name="count"/> connections in turn; each gets the status byte its number
+    // (from 1) is given, or is closed unanswered for null. Answered ones are kept in <paramref name="kept"/>.
+    private static Task ServeEach(Socket server, int count, Func<int, byte?> answer, List<Socket>? kept = null) => Task.Run(async () =>
+    {
+        for (var n = 1; n <= count; n++)
+        {
+            var client = await server.AcceptAsync();
+            await client.ReceiveAsync(new byte[256]);
+            if (answer(n) is { } status)
+            {
+                await client.SendAsync(new byte[] { status, 0, 11, 0, 0, 0, 0, 0 });
+                if (kept is not null) kept.Add(client);
+                else client.Dispose();
+            }
+            else client.Dispose();
+        }
+    }).WaitAsync(TimeSpan.FromMinutes(1));
 
     private Socket Listen(int number)
     {
