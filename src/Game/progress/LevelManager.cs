@@ -67,6 +67,13 @@ public sealed partial class LevelManager : Behaviour
     /// </summary>
     public static int BlockSetForRun(int n) => n <= PoolLast ? n : ReplayedSet;
 
+    /// <summary>
+    /// The set <see cref="ActiveLvl"/> will show for level <paramref name="n"/> when nothing is left
+    /// to draw (its own set, the replayed one, or the run's forced set); 0 when the start draws it.
+    /// </summary>
+    public int SetKnownBeforeStart(int n) =>
+        HasOwnSet(n) ? n : forcedPoolSet > 0 ? forcedPoolSet : n % 5 == 0 ? ReplayedSet : 0;
+
     public void ActiveLvl()
     {
         var n = prefsManager.nowLvl_id;

@@ -23,4 +23,14 @@ public sealed class BlockSetContent : Behaviour
         Built = true;
         build(Transform);
     }
+
+    /// <summary>
+    /// Builds the pieces of this hidden set as the scene loads, their bodies too (waiting out of
+    /// the physics world), so the frame that shows the set makes nothing.
+    /// </summary>
+    public void BuildAhead()
+    {
+        EnsureBuilt();
+        Scene.MakeBodiesParked(GameObject);
+    }
 }

@@ -32,21 +32,9 @@ public sealed class BulletShopBuilder
             (manager.BubbleBullet, nameof(manager.BubbleBullet)), (manager.FishBullet, nameof(manager.FishBullet)),
             (manager.ShurikenBullet, nameof(manager.ShurikenBullet)),
         ];
-        var types = BulletCatalogue.Table;
-        var cards = new CatalogueCardBuilder(_ui, _art);
-        cards.CoinCount(panel);
-        var labels = new GameObject?[types.Count];
-        var marks = new GameObject[types.Count];
-        foreach (var type in types.Items)
-        {
-            var i = type.Index;
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, types.Count + 1, top: 1.5f), "Button" + choose[i].Name, choose[i].Choose, type, 0.8f,
-                type.Key + "_Text_Buy", out labels[i], out marks[i], _ads.ShowOperation(type));
-        }
-        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(types.Count, types.Count + 1, top: 1.5f), "ButtonShowRewarded_CatalogBullets",
-            _ads.ShowRewarded_CatalogBullets);
-        // Snow is chosen on a fresh store.
-        marks[0].SetActive(true);
+        // An advert type's price label asks for its video; Snow is chosen on a fresh store.
+        var (labels, marks) = new CatalogueCardBuilder(_ui, _art).Shop(panel, BulletCatalogue.Table, choose, type => type.Key + "_Text_Buy",
+            _ads.ShowOperation, (_ads.ShowRewarded_CatalogBullets, nameof(_ads.ShowRewarded_CatalogBullets)), 0.8f, top: 1.5f);
         _ui.Label("BulletShopHint", panel, new Vector2(0, -2.0f), "Your pick flies from the next run.", 0.28f, Palette.TextMuted);
 
         manager.clew_Text_Buy = labels[1]!;

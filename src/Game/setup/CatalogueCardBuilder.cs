@@ -41,12 +41,39 @@ public sealed class CatalogueCardBuilder
     }
 
     /// <summary>
+    /// A whole catalogue on its panel: the purse, one card per item in catalogue order, each the
+    /// button of its choose operation in <paramref name="choose"/>, then the catalogue's 100-coin
+    /// video in the last slot; the first item's mark is shown, as a fresh store has it.
+    /// </summary>
+    /// <param name="priceName">The name of an item's price label.</param>
+    /// <param name="watch">What an advert item's price label asks for.</param>
+    /// <returns>Each item's price label (null for the item every player owns) and mark, in catalogue order.</returns>
+    public (GameObject?[] Labels, GameObject[] Marks) Shop(Transform panel, Catalogue catalogue, IReadOnlyList<(Action Choose, string Name)> choose,
+        Func<CatalogueItem, string> priceName, Func<CatalogueItem, Action?> watch, (Action Watch, string Name) coinVideo, float pictureSize,
+        float top = TopRow)
+    {
+        CoinCount(panel);
+        var slots = catalogue.Count + 1;
+        var labels = new GameObject?[catalogue.Count];
+        var marks = new GameObject[catalogue.Count];
+        foreach (var item in catalogue.Items)
+        {
+            var i = item.Index;
+            Build(panel, Slot(i, slots, top), "Button" + choose[i].Name, choose[i].Choose, item, pictureSize, priceName(item), out labels[i], out marks[i],
+                watch(item));
+        }
+        AdvertCard(panel, Slot(catalogue.Count, slots, top), "Button" + coinVideo.Name, coinVideo.Watch);
+        marks[0].SetActive(true);
+        return (labels, marks);
+    }
+
+    /// <summary>
     /// Builds the card of <paramref name="item"/>: its picture and title, its mark
-    /// (the item's key followed by "_Selected") and, unless every player owns it, the price label
+    /// (the item's key followed by <see cref="MarkSuffix"/>) and, unless every player owns it, the price label
     /// <paramref name="priceName"/> by its route. <paramref name="watch"/> is what an advert price
     /// label asks for.
     /// </summary>
-    public void Build(Transform parent, Vector2 at, string buttonName, Action choose, CatalogueItem item, float pictureSize,
+    private void Build(Transform parent, Vector2 at, string buttonName, Action choose, CatalogueItem item, float pictureSize,
         string? priceName, out GameObject? priceLabel, out GameObject mark, Action? watch = null)
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
@@ -70,14 +97,14 @@ public sealed class CatalogueCardBuilder
         };
         state.priceLabel = priceLabel;
 
-        var markName = item.Key + "_Selected";
+        var markName = item.Key + MarkSuffix;
         mark = _ui.Group(markName, c, Vector2.Zero, shown: false);
         _ui.Image(markName + "Frame", mark.Transform, Vector2.Zero, new Vector2(w, h), _cards.CardFrame);
         _ui.Image(markName + "Tick", mark.Transform, new Vector2(w / 2 - 0.2f, h / 2 - 0.17f), new Vector2(0.42f, 0.42f), _cards.Tick);
     }
 
     /// <summary>A card that asks for the catalogue's 100-coin video: the whole card is the control.</summary>
-    public void AdvertCard(Transform parent, Vector2 at, string buttonName, Action watch)
+    private void AdvertCard(Transform parent, Vector2 at, string buttonName, Action watch)
     {
         const float w = CatalogueArt.CardWidth, h = CatalogueArt.CardHeight;
         var card = _ui.Button(buttonName, parent, at, new Vector2(w, h), _cards.Card, watch);
@@ -114,7 +141,7 @@ public sealed class CatalogueCardBuilder
     }
 
     /// <summary>The purse, top left of a catalogue, so a price can be read against it.</summary>
-    public void CoinCount(Transform panel)
+    private void CoinCount(Transform panel)
     {
         _ui.Image(panel.GameObject.Name + "CoinIcon", panel, new Vector2(-3.2f, 3.72f), new Vector2(0.46f, 0.46f), _art.IconCoin);
         var count = _ui.Label(panel.GameObject.Name + "CoinText", panel, new Vector2(-2.9f, 3.72f), "0", 0.36f, Palette.TextDark, null, TextAlign.Left,

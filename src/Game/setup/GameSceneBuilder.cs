@@ -103,8 +103,11 @@ public sealed class GameSceneBuilder
         PauseBuilder.Build(scene, ui, art, refs);
         ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
         scene.Create(ObjectNames.AdsManager).AddComponent(ads);
-        // Last, once everything the copies are wired to is there.
-        templates.Prewarm(scene, player.bulletTemplates);
+        // Last, once everything the copies are wired to is there. A set the level number already
+        // decides is made now, hidden, as the kept copies are: the start tap only shows it.
+        var known = levelManager.SetKnownBeforeStart(Math.Max(1, scene.Engine.Store.Get(Keys.NowLvl, 1)));
+        templates.Prewarm(scene, player.bulletTemplates, Shootables(known));
+        if (known > 0) levelManager.blocksLevel[known]?.GetComponent<BlockSetContent>()?.BuildAhead();
     }
 
     private static CoinManager BuildCoins(SceneGraph scene, ArtBook art, SoundBook sounds, GameObject camera, UiRefs refs)
@@ -172,6 +175,23 @@ public sealed class GameSceneBuilder
             Gravity = new Vector2(0, 0.6f), Colors = [Palette.DustPuff], SortingOrder = Sorting.CatBack,
         });
         menu.effect_LevelMove.SetActive(false);
+    }
+
+    // The blocks the fire can break in set <paramref name="set"/>, or the most of any pool set when the start draws it.
+    private int Shootables(int set)
+    {
+        static int Count(LevelLayout? layout)
+        {
+            var n = 0;
+            if (layout is null) return 0;
+            foreach (var e in layout.Elements)
+                if (e.Kind is ElementKind.ShootableBlock or ElementKind.DeadlyBlock) n++;
+            return n;
+        }
+        if (set > 0) return set < _layouts.Length ? Count(_layouts[set]) : 0;
+        var most = 0;
+        for (var i = LevelManager.PoolFirst; i <= LevelManager.PoolLast && i < _layouts.Length; i++) most = Math.Max(most, Count(_layouts[i]));
+        return most;
     }
 
     private float RunLength()

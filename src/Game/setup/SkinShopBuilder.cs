@@ -38,26 +38,17 @@ public sealed class SkinShopBuilder
             (controller.Sphinks_Skin, nameof(controller.Sphinks_Skin)),
         ];
         var skins = SkinCatalogue.Table;
-        var cards = new CatalogueCardBuilder(_ui, _art);
-        cards.CoinCount(panel);
+        // Each look dresses the cat while it is shown; a fresh store wears Main.
         var looks = new GameObject[skins.Count];
-        var labels = new GameObject?[skins.Count];
-        var marks = new GameObject[skins.Count];
         foreach (var skin in skins.Items)
         {
-            var i = skin.Index;
-            looks[i] = panel.GameObject.Scene.Create("Skin_" + skin.Key, root.Transform);
-            looks[i].AddComponent(new SkinLook { look = SkinBook.Shared.Parts[i] });
-            looks[i].SetActive(i == 0);
-            // An advert skin's price label asks for its video.
-            cards.Build(panel, CatalogueCardBuilder.Slot(i, skins.Count + 1), "Button" + choose[i].Name, choose[i].Choose, skin, 0.96f,
-                "TextSkin_" + skin.Key, out labels[i], out marks[i], _ads.ShowOperation(skin));
+            looks[skin.Index] = panel.GameObject.Scene.Create("Skin_" + skin.Key, root.Transform);
+            looks[skin.Index].AddComponent(new SkinLook { look = SkinBook.Shared.Parts[skin.Index] });
+            looks[skin.Index].SetActive(skin.Index == 0);
         }
-        // The last slot holds the catalogue's 100-coin video.
-        cards.AdvertCard(panel, CatalogueCardBuilder.Slot(skins.Count, skins.Count + 1), "ButtonShowRewarded_CatalogSkins",
-            _ads.ShowRewarded_CatalogSkins);
-        // A fresh store wears Main: the scene starts with its look and its mark.
-        marks[0].SetActive(true);
+        // An advert skin's price label asks for its video.
+        var (labels, marks) = new CatalogueCardBuilder(_ui, _art).Shop(panel, skins, choose, skin => "TextSkin_" + skin.Key, _ads.ShowOperation,
+            (_ads.ShowRewarded_CatalogSkins, nameof(_ads.ShowRewarded_CatalogSkins)), 0.96f);
         Wire(controller, looks, labels, marks);
         root.AddComponent(controller);
         return controller;

@@ -71,18 +71,28 @@ public sealed class Templates
     internal const int KeptBlocks = 24;
     internal const int KeptShots = 6;
     internal const int KeptCoins = 12;
-    internal const int KeptPopups = 8;
-    internal const int KeptEffects = 12;
+    // Every block of a tower can break in one moment, each with its puff.
+    internal const int KeptEffects = KeptBlocks;
+    // A popup and a spark for each block the fire breaks, up to as many as the fire breaks within a popup's life.
+    internal const int MostBlocksShotAtOnce = 16;
 
-    /// <summary>Builds the kept copies of every copied object while the scene loads (see the counts above).</summary>
-    public void Prewarm(Purrstack.Platform.Core.Scene scene, IReadOnlyList<Template> shots)
+    /// <summary>
+    /// Builds the kept copies of every copied object while the scene loads (see the counts above);
+    /// the popups and sparks of shot blocks are sized from <paramref name="shootables"/>, the blocks
+    /// the fire can break in the sets this level may show.
+    /// </summary>
+    public void Prewarm(Purrstack.Platform.Core.Scene scene, IReadOnlyList<Template> shots, int shootables)
     {
+        var shotAtOnce = Math.Clamp(shootables, 1, MostBlocksShotAtOnce);
         scene.Prewarm(StackedBlock, KeptBlocks);
         scene.Prewarm(FlyingCoin, KeptCoins);
         scene.Prewarm(BreakEffect, KeptEffects);
-        scene.Prewarm(BlockBreakEffect, KeptEffects);
-        scene.Prewarm(ScorePopup, KeptPopups);
+        scene.Prewarm(BlockBreakEffect, shotAtOnce);
+        scene.Prewarm(ScorePopup, shotAtOnce);
         foreach (var shot in shots) scene.Prewarm(shot, KeptShots);
+        // Flying coins go under the camera, popups under the canvas.
+        scene.MainCamera?.Transform.ReserveChildren(KeptCoins + KeptBlocks);
+        scene.FindIncludingHidden(ObjectNames.CanvasUI)?.Transform.ReserveChildren(shotAtOnce);
     }
 
     /// <summary>For kept templates whose copies change nothing of what their build set.</summary>

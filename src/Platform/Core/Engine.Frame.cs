@@ -195,6 +195,8 @@ public sealed partial class Engine
         Audio.OnSceneLoaded();
         scene.BuildWith(entry.Build);
         scene.CreatePending();
+        scene.Physics.ReserveForScene();
+        ReserveForKept(scene.ReserveForKept());
         Log.Info($"scene '{entry.Name}' loaded ({scene.Objects.Count} objects)");
     }
 

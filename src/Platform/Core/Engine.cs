@@ -131,6 +131,14 @@ public sealed partial class Engine
         _focus.RemoveAll(s_isRemoved);
     }
 
+    // Room in the callback lists for every kept copy's behaviours besides the scene's own, so
+    // copies coming back in play never grow them.
+    private void ReserveForKept(int behaviours)
+    {
+        foreach (var list in (ReadOnlySpan<List<Behaviour>>)[_frame, _afterFrame, _physicsStep, _focus, _startQueue, _startBatch])
+            list.EnsureCapacity(list.Count + behaviours);
+    }
+
     private void ForgetAll()
     {
         _frame.Clear();

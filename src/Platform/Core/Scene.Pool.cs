@@ -66,6 +66,66 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>
+    /// Makes the bodies and fixtures of a hidden object tree now, parked out of the physics world
+    /// until the tree is shown: a scene that builds such a tree while it loads keeps that work,
+    /// and its allocation, out of the frame that shows it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tree is shown already.</exception>
+    public void MakeBodiesParked(GameObject root)
+    {
+        if (root.ActiveInHierarchy) throw new InvalidOperationException($"'{root.Name}' is shown; its bodies are made as it is");
+        Walk(root);
+
+        void Walk(GameObject go)
+        {
+            if (go.IsRemoved) return;
+            Physics.MakeParked(go);
+            var children = go.Transform.Children;
+            for (var c = 0; c < children.Count; c++) Walk(children[c].GameObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes room in the scene's own lists for every kept copy shown at once beside what is shown
+    /// now; returns how many behaviours the kept copies carry, for the engine's lists.
+    /// </summary>
+    internal int ReserveForKept()
+    {
+        int objects = 0, behaviours = 0, sprites = 0, labels = 0, emitters = 0;
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var stack in _kept.Values)
+            foreach (var root in stack) Count(root);
+        _objects.EnsureCapacity(_objects.Count + objects);
+        // Copies are kept one by one as they are made, so their names' lists never held them all.
+        foreach (var (name, count) in names)
+        {
+            if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<GameObject>(count);
+            list.EnsureCapacity(list.Count + count);
+        }
+        Graphics.Reserve(sprites, labels, emitters);
+        return behaviours;
+
+        void Count(GameObject go)
+        {
+            objects++;
+            names[go.Name] = names.GetValueOrDefault(go.Name) + 1;
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Behaviour: behaviours++; break;
+                    case Purrstack.Platform.Graphics.SpriteRenderer: sprites++; break;
+                    case Purrstack.Platform.Graphics.TextLabel: labels++; break;
+                    case Purrstack.Platform.Graphics.ParticleEmitter: emitters++; break;
+                }
+            }
+            var children = go.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Count(children[i].GameObject);
+        }
+    }
+
     private static void MarkKept(GameObject root, Template template)
     {
         root.KeptFrom = template;

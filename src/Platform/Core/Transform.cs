@@ -160,6 +160,13 @@ public sealed class Transform
 
     internal void DetachChildForRemoval(Transform child) => _children?.Remove(child);
 
+    /// <summary>Makes room for <paramref name="count"/> more children, so copies put under this object in play grow nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        (_children ??= new List<Transform>(count)).EnsureCapacity(_children.Count + count);
+    }
+
     /// <summary>A kept copy leaves its parent, which no longer lists it, so its next copy can be placed anywhere.</summary>
     internal void ForgetParent()
     {

@@ -54,12 +54,29 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnRemoved()
     {
         Scene.Graphics.Remove(this);
-        ReturnPool();
+        // A kept copy keeps its particle slots for its next burst (taken when it is first put
+        // away, as the scene loads); the shared pool would run dry with a tower's worth of effects
+        // out at once, and allocate in play.
+        if (GameObject.KeepsParts)
+        {
+            TakePool();
+            Clear();
+        }
+        else ReturnPool();
         AliveCount = 0;
     }
 
     /// <inheritdoc/>
     protected internal override void OnRestored() => Scene.Graphics.Add(this);
+
+    private void TakePool()
+    {
+        if (_size == MaxParticles) return;
+        ReturnPool();
+        _pool = System.Buffers.ArrayPool<Particle>.Shared.Rent(MaxParticles);
+        _size = MaxParticles;
+        Array.Clear(_pool, 0, _size);
+    }
 
     private void ReturnPool()
     {
@@ -86,13 +103,7 @@ public sealed class ParticleEmitter : Component
     public void Emit(int count)
     {
         if (Engine.Display.ReduceMotion) return;
-        if (_size != MaxParticles)
-        {
-            ReturnPool();
-            _pool = System.Buffers.ArrayPool<Particle>.Shared.Rent(MaxParticles);
-            _size = MaxParticles;
-            Array.Clear(_pool, 0, _size);
-        }
+        TakePool();
         var rnd = Engine.Random;
         var origin = Transform.Position;
         for (var n = 0; n < count; n++)

@@ -25,6 +25,15 @@ public sealed class SceneGraphics
     /// <summary>Every UI canvas.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Room for this many more sprites (each maybe watched), labels and effects, so copies shown later grow no list.</summary>
+    internal void Reserve(int sprites, int labels, int emitters)
+    {
+        _sprites.EnsureCapacity(_sprites.Count + sprites);
+        _watched.EnsureCapacity(_watched.Count + sprites);
+        _labels.EnsureCapacity(_labels.Count + labels);
+        _emitters.EnsureCapacity(_emitters.Count + emitters);
+    }
+
     internal void Add(SpriteRenderer s)
     {
         _sprites.Add(s);

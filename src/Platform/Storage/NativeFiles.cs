@@ -32,6 +32,8 @@ internal static class NativeFiles
     private const int AtEmptyPath = 0x1000;
     private const uint StatxBasic = 0x7ff;
     private const int LockExclusive = 2;
+    // The kernel's struct statx.
+    private const int StatxSize = 256;
     private const int LockNonBlocking = 4;
 
     private static bool s_noStatx;
@@ -46,11 +48,12 @@ internal static class NativeFiles
     public static FileFacts? Stat(string path, bool followLinks)
     {
         if (!Available || s_noStatx) return null;
-        var buffer = new byte[256];
+        // On the stack: the data folder's watch looks every second, and a look allocates nothing.
+        Span<byte> buffer = stackalloc byte[StatxSize];
         int rc;
         try
         {
-            rc = Statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, StatxBasic, buffer);
+            rc = Statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, StatxBasic, ref MemoryMarshal.GetReference(buffer));
         }
         catch (EntryPointNotFoundException)
         {
@@ -67,12 +70,12 @@ internal static class NativeFiles
     public static FileFacts? Fstat(SafeFileHandle handle)
     {
         if (!Available || s_noStatx) return null;
-        var buffer = new byte[256];
+        Span<byte> buffer = stackalloc byte[StatxSize];
         var added = false;
         try
         {
             handle.DangerousAddRef(ref added);
-            var rc = Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxBasic, buffer);
+            var rc = Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxBasic, ref MemoryMarshal.GetReference(buffer));
             if (rc != 0) throw new IOException($"cannot look at an open file: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
             return Read(buffer);
         }
@@ -117,13 +120,13 @@ internal static class NativeFiles
     /// <summary>Whether this process may write <paramref name="path"/> as the system sees it (root may write anything).</summary>
     public static bool CanWrite(string path) => !Available || Access(path, 2) == 0;
 
-    private static FileFacts Read(byte[] b)
+    private static FileFacts Read(ReadOnlySpan<byte> b)
     {
-        var names = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(16));
-        var mode = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(28));
-        var inode = BinaryPrimitives.ReadUInt64LittleEndian(b.AsSpan(32));
-        var size = BinaryPrimitives.ReadUInt64LittleEndian(b.AsSpan(40));
-        var device = ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(136)) << 32) | BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(140));
+        var names = BinaryPrimitives.ReadUInt32LittleEndian(b[16..]);
+        var mode = BinaryPrimitives.ReadUInt16LittleEndian(b[28..]);
+        var inode = BinaryPrimitives.ReadUInt64LittleEndian(b[32..]);
+        var size = BinaryPrimitives.ReadUInt64LittleEndian(b[40..]);
+        var device = ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(b[136..]) << 32) | BinaryPrimitives.ReadUInt32LittleEndian(b[140..]);
         var kind = (mode & 0xF000) switch
         {
             0x8000 => FileKind.Regular,
@@ -137,7 +140,7 @@ internal static class NativeFiles
     }
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int folder, string path, int flags, uint mask, [Out] byte[] buffer);
+    private static extern int Statx(int folder, string path, int flags, uint mask, ref byte buffer);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int OpenRaw(string path, int flags, int mode);

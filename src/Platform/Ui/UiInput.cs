@@ -82,13 +82,16 @@ internal sealed class UiInput
     }
 
     // Mouse and focus agree: the pointer moving onto a control brings the focus there. A pointer
-    // that only rests where it was (a panel coming up under it) leaves the focus where the panel starts it.
+    // that only rests where it was (a panel coming up under it) leaves the focus where the panel
+    // starts it. Moved means moved in the view: the camera carrying the UI along is no move.
     private void FollowPointer(Scene scene, InputState input, UiFocus focus)
     {
         if (!input.PointerKnown) return;
         var at = input.PointerPosition;
-        var moved = _pointerSeen && at != _lastPointer;
-        _lastPointer = at;
+        var cam = scene.MainCamera?.Transform.Position ?? default;
+        var inView = at - new Vector2(cam.X, cam.Y);
+        var moved = _pointerSeen && inView != _lastPointer;
+        _lastPointer = inView;
         _pointerSeen = true;
         if (moved && ControlUnder(scene, at) is { } control) focus.PointTo(control);
     }

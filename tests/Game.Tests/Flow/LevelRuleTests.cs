@@ -50,16 +50,25 @@ public sealed class LevelRuleTests
         Assert.All(s.Analytics.Events.Where(e => e.Name == "StartedLVL"), e => Assert.Equal("StartedLvl", e.Properties!.Entries[0].Key));
     }
 
-    [Fact]
-    public void Only_the_block_set_that_is_played_gets_built()
+    // Level 3 shows its own set, 25 replays set 5: both known as the scene loads and made then,
+    // hidden. Level 23 draws its set at the start tap, which builds the drawn one alone.
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(25, 5)]
+    [InlineData(23, 0)]
+    public void Only_the_block_set_that_is_played_gets_built(int level, int builtAhead)
     {
-        using var s = new GameSession(TwentyNineSets(), store => { store.Set("NowLvl_ID", 3); store.Set("NextLvl_ID", 4); });
+        using var s = new GameSession(TwentyNineSets(), store => { store.Set("NowLvl_ID", level); store.Set("NextLvl_ID", level + 1); });
         var sets = s.Levels.blocksLevel;
-        Assert.All(sets.Skip(1), set => Assert.Empty(set!.Transform.Children));
+        Assert.All(sets.Skip(1).Where((_, i) => i + 1 != builtAhead), set => Assert.Empty(set!.Transform.Children));
+        if (builtAhead > 0) Assert.False(sets[builtAhead]!.ActiveSelf);
+        if (builtAhead > 0) Assert.NotEmpty(sets[builtAhead]!.Transform.Children);
         s.StartRun();
-        Assert.NotEmpty(sets[3]!.Transform.Children);
+        var shown = Array.FindIndex(sets, set => set is { ActiveSelf: true });
+        Assert.True(builtAhead == 0 ? shown >= 21 : shown == builtAhead, $"set {shown} shown");
+        Assert.NotEmpty(sets[shown]!.Transform.Children);
         Assert.NotNull(s.Host.Find("StopMovingTrigger"));
-        Assert.All(sets.Skip(1).Where((_, i) => i + 1 != 3), set => Assert.Empty(set!.Transform.Children));
+        Assert.All(sets.Skip(1).Where((_, i) => i + 1 != shown), set => Assert.Empty(set!.Transform.Children));
     }
 
     [Fact]

@@ -76,8 +76,8 @@ public sealed class ScreensByKeysTests
             store.Set("Coins", 150);
         });
         var w = new WindowPlay(s);
+        Assert.Contains("ButtonBuyHouse2LVL", w.ReachEvery(d));
         w.Reach(d, "ButtonBuyHouse2LVL");
-        w.SeesRingOn("ButtonBuyHouse2LVL");
         w.Submit(d);
         Assert.Equal((1, 50), (s.Store.Get("LVL2HOUSE"), s.Store.Get("Coins")));
         // The bought offer gives way to the next; the focus goes back to where the screen starts it.
@@ -205,7 +205,7 @@ public sealed class ScreensByKeysTests
         w.Pause(d);
         Assert.True(s.Engine.Paused);
         Assert.Equal("ButtonResume", w.Focused);
-        w.SeesRingOn("ButtonResume");
+        Assert.Equal(["ButtonResume"], w.ReachEvery(d));
         w.Submit(d);
         Assert.False(s.Engine.Paused);
         w.Pause(d);

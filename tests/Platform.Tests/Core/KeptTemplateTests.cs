@@ -155,4 +155,52 @@ public sealed class KeptTemplateTests
         host.RunSeconds(1);
         Assert.Same(copy, host.Find("Block"));
     }
+
+    [Fact]
+    public void A_hidden_tree_whose_bodies_are_made_ahead_joins_the_world_as_it_is_shown_and_not_before()
+    {
+        GameObject set = null!;
+        var host = TestEngine.Create(scene =>
+        {
+            set = scene.Create("Set");
+            set.SetActive(false);
+            var wall = scene.Create("Wall", set.Transform, new Vector3(3, 0, 0));
+            wall.Layer = 5;
+            wall.AddComponent(new BoxCollider2D { Size = Vector2.One });
+            scene.Create("Tile", wall.Transform);
+            scene.MakeBodiesParked(set);
+        });
+        host.RunFrames(2);
+        // The load's own stand-ins are gone again: nothing but what is shown is in the world.
+        Assert.Equal(0, host.Scene.Physics.BodyCount);
+        Assert.False(host.Scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 5f, 1 << 5).Hit);
+
+        set.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(1, host.Scene.Physics.BodyCount);
+        Assert.True(host.Scene.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 5f, 1 << 5).Hit);
+        Assert.Throws<InvalidOperationException>(() => host.Scene.MakeBodiesParked(set));
+    }
+
+    [Fact]
+    public void Kept_copies_all_out_at_once_come_back_found_by_name_and_under_their_parent()
+    {
+        var template = Kept();
+        var host = TestEngine.Create(scene =>
+        {
+            scene.Create("Spawner").AddComponent<Spawner>();
+            scene.Prewarm(template, 5);
+        });
+        host.RunFrames(1);
+        var spawner = host.Find("Spawner")!.GetComponent<Spawner>()!;
+        var holder = host.Scene.Create("Holder");
+        holder.Transform.ReserveChildren(5);
+        for (var i = 0; i < 5; i++) spawner.Spawn(template, new Vector3(i * 2, 0, 0), holder.Transform);
+        host.RunFrames(1);
+        Assert.Equal(0, host.Scene.KeptCopies);
+        Assert.Equal(5, holder.Transform.Children.Count);
+        Assert.Equal(5, host.Scene.Physics.BodyCount);
+        Assert.Equal(5, host.Scene.Objects.Count(o => o.Name == "Probe"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => holder.Transform.ReserveChildren(-1));
+    }
 }

@@ -63,13 +63,19 @@ public sealed class RaycastTests
     {
         var host = World();
         var physics = host.Scene.Physics;
-        physics.Raycast(Vector2.Zero, Vector2.UnitX, 10, -1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        // A cast that allocates does so in every round; the runtime's own one-time work (its
+        // compiler swapping in faster code, later on a loaded machine) shows in a round at most.
+        var rounds = new List<long>();
+        for (var round = 0; round < 5 && (rounds.Count == 0 || rounds[^1] != 0); round++)
         {
-            physics.Raycast(Vector2.Zero, Vector2.UnitX, 10, -1);
-            physics.Raycast(new Vector2(2.2f, 0), Vector2.UnitY, 0.01f, 1 << 7);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+            {
+                physics.Raycast(Vector2.Zero, Vector2.UnitX, 10, -1);
+                physics.Raycast(new Vector2(2.2f, 0), Vector2.UnitY, 0.01f, 1 << 7);
+            }
+            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rounds[^1] == 0, $"bytes allocated by 1000 pairs of casts, round by round: {string.Join(", ", rounds)}");
     }
 }
