@@ -21,18 +21,20 @@ public static class CrashNotice
     /// <summary>
     /// Shows <paramref name="lines"/> until the player dismisses them; does nothing without a
     /// display. Should the display refuse the window after all, inside the window library's start,
-    /// the process ends there with <paramref name="exitCode"/>: the caller has said it all on the
-    /// console already, and the notice was only a courtesy.
+    /// <paramref name="refused"/> releases what the caller still holds and gives the exit code the
+    /// process then ends with: the caller has said it all on the console already, and the notice
+    /// was only a courtesy.
     /// </summary>
-    public static void Show(string title, IReadOnlyList<string> lines, string? clipboard, int exitCode)
+    public static void Show(string title, IReadOnlyList<string> lines, string? clipboard, Func<int> refused)
     {
         ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(refused);
         if (DisplayProbe.Problem() is not null) return;
         var longest = 0;
         foreach (var line in lines) longest = Math.Max(longest, line.Length);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
-        WindowStart.Open(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title, _ => exitCode);
+        WindowStart.Open(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title, _ => refused());
         if (!RL.IsWindowReady()) return;
         try
         {

@@ -16,13 +16,17 @@ public static class DisplayProbe
     private const int X11Port = 6000;
     private const string CookieName = "MIT-MAGIC-COOKIE-1";
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan s_pause = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How many times a display that drops the connection at once is asked in all.</summary>
+    internal const int Attempts = 4;
     private static readonly Lock s_gate = new();
     private static (string Place, Socket Connection)? s_held;
 
     /// <summary>
-    /// Why no window can be opened on this machine's display, or null when one can. The first
-    /// answer that a display takes us is the process's: its connection stays open, so later asks
-    /// (a notice's window after the game's) get it at once without connecting again.
+    /// Why no window can be opened on this machine's display, or null when one can. A display that
+    /// takes us keeps the check's connection until the window library has made its own (see
+    /// <see cref="Release"/>): asked again meanwhile, the answer comes from it without connecting again.
     /// </summary>
     public static string? Problem() => OperatingSystem.IsLinux()
         ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
@@ -57,9 +61,10 @@ public static class DisplayProbe
                 }
                 socket.Dispose();
                 // A server whose last client just left resets itself and drops whoever it had
-                // let in meanwhile; asked again, it answers once it is back.
-                if (answer == Answer.Dropped && attempt == 1) continue;
-                return problem;
+                // let in meanwhile (closed at once, or cut off while the request was on its way);
+                // asked again a moment later, it answers once it is back.
+                if (answer != Answer.Dropped || attempt == Attempts) return problem;
+                Thread.Sleep(s_pause * attempt);
             }
         }
         catch (Exception ex) when (ex is SocketException or IOException or TimeoutException or OperationCanceledException)
@@ -68,9 +73,23 @@ public static class DisplayProbe
         }
     }
 
-    // Kept open for the life of the process: a server whose last client leaves resets itself (a
+    /// <summary>
+    /// Lets go of the check's connection, once the window library has its own (or could not make
+    /// one): from then on the window's connection keeps the server up, and the process holds no
+    /// X connection it does not use. The next check connects again.
+    /// </summary>
+    internal static void Release()
+    {
+        lock (s_gate)
+        {
+            s_held?.Connection.Dispose();
+            s_held = null;
+        }
+    }
+
+    // Kept open until the window is open: a server whose last client leaves resets itself (a
     // virtual one under xvfb-run has no other client), and the window library's connection, made
-    // a moment later, arrives while it resets and is dropped: the window fails to open.
+    // a moment later, would arrive while it resets and be dropped: the window fails to open.
     private static void Hold(string place, Socket socket)
     {
         lock (s_gate)
@@ -148,14 +167,22 @@ public static class DisplayProbe
         name.CopyTo(request, 12);
         data.CopyTo(request, 12 + Padded(name.Length));
         socket.SendTimeout = socket.ReceiveTimeout = (int)s_wait.TotalMilliseconds;
-        socket.Send(request);
         var head = new byte[8];
         var got = 0;
-        while (got < head.Length)
+        try
         {
-            var n = socket.Receive(head, got, head.Length - got, SocketFlags.None);
-            if (n == 0) break;
-            got += n;
+            socket.Send(request);
+            while (got < head.Length)
+            {
+                var n = socket.Receive(head, got, head.Length - got, SocketFlags.None);
+                if (n == 0) break;
+                got += n;
+            }
+        }
+        catch (SocketException ex) when (got == 0 && ex.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown
+            or SocketError.ConnectionAborted)
+        {
+            // Cut off before a word of answer (a broken pipe, a reset): as good as closed at once.
         }
         if (got == 0) return (Answer.Dropped, $"the X display {display} closed the connection at once; use --headless, or run under a desktop or xvfb-run");
         if (head[0] == 1) return (Answer.Accepted, null);

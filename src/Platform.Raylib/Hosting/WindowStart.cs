@@ -58,6 +58,8 @@ public static unsafe class WindowStart
         finally
         {
             RL.SetTraceLogCallback(null);
+            // The window's own connection (if it got one) keeps the display up from here on.
+            DisplayProbe.Release();
             List<string>? lines;
             lock (s_gate)
             {
