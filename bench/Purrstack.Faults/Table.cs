@@ -1,0 +1,38 @@
+namespace Purrstack.Faults;
+
+/// <summary>The rows, in the order of the faults they measure; a row without a measure names who measures it.</summary>
+internal static class Table
+{
+    public static List<(Row Row, Action<Row, Scratch>? Measure)> Rows()
+    {
+        var links = new Row(3, "links followed in the data folder");
+        var pipes = new Row(7, "named pipes in the data folder");
+        var lockPipe = new Row(8, "a named pipe as purrstack.lock");
+        var folders = new Row(14, "a folder in place of a data-folder file");
+        // One sweep fills four rows; it runs with the first of them.
+        var swept = false;
+        void Sweep(Row row, Scratch scratch)
+        {
+            if (swept) return;
+            swept = true;
+            FileKinds.Measure(links, pipes, lockPipe, folders, scratch);
+        }
+        return
+    [
+        (new Row(2, "a start on a read-only prefs.db"), Folders.ReadOnly),
+        (links, Sweep),
+        (new Row(4, "a damaged prefs.db-wal or prefs.db, an empty or table-less prefs.db"), Damage.Store),
+        (new Row(6, "a damaged outbox.db"), Damage.Outbox),
+        (new Row(10, "purchases and loot-box openings killed at every write"), (row, s) =>
+        {
+            Kills.Purchases(row, s);
+            Kills.LootBox(row, s);
+        }),
+        (pipes, Sweep),
+        (lockPipe, Sweep),
+        (new Row(11, "the data folder removed and the lock file deleted under a running game"), Folders.Removed),
+        (new Row(12, "a kill between the outbox and events.jsonl"), Pairing.Measure),
+        (folders, Sweep),
+    ];
+    }
+}
