@@ -17,13 +17,13 @@ internal static class Child
     public static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(30);
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="asUser"/> runs it as that user id instead of this one.</summary>
-    public static ChildResult Game(IEnumerable<string> args, int? asUser = null) =>
-        Run(Beside("purrstack.dll"), args, asUser);
+    public static ChildResult Game(IEnumerable<string> args, int? asUser = null, (string Name, string Value)[]? environment = null) =>
+        Run(Beside("purrstack.dll"), args, asUser, environment);
 
-    public static ChildResult Purchase(IEnumerable<string> args) => Run(Beside("Purrstack.PurchaseChild.dll"), args, null);
+    public static ChildResult Purchase(IEnumerable<string> args) => Run(Beside("Purrstack.PurchaseChild.dll"), args, null, null);
 
     /// <summary>Runs this harness again as a child for a case that must die partway (see <see cref="Program"/>).</summary>
-    public static ChildResult Self(IEnumerable<string> args) => Run(Beside("Purrstack.Faults.dll"), args, null);
+    public static ChildResult Self(IEnumerable<string> args) => Run(Beside("Purrstack.Faults.dll"), args, null, null);
 
     /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
     public static Process StartGame(IEnumerable<string> args)
@@ -32,9 +32,11 @@ internal static class Child
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
     }
 
-    private static ChildResult Run(string dll, IEnumerable<string> args, int? asUser)
+    private static ChildResult Run(string dll, IEnumerable<string> args, int? asUser, (string Name, string Value)[]? environment)
     {
-        using var child = Process.Start(Info(dll, args, asUser)) ?? throw new InvalidOperationException("could not start " + dll);
+        var start = Info(dll, args, asUser);
+        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start " + dll);
         var output = child.StandardOutput.ReadToEndAsync();
         var error = child.StandardError.ReadToEndAsync();
         var hung = !child.WaitForExit(HangAfter);
