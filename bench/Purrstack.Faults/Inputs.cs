@@ -44,7 +44,10 @@ internal static class Inputs
             bounds.Count(Run(scratch, $"--ad-fill 0.5 in {locale}", ["--headless", "--ad-fill", "0.5", "--frames", "10"], locale, r => r.Code == 0 ? null : $"exit {r.Code}: {r.Err.Trim()}"));
         foreach (var count in (int[])[1000000, 2147483647, -7])
             bounds.Count(LootBoxCount(scratch, count));
-        bounds.Tried += "; --frames 2147483647 and 720001, a 10 MB unknown step, --script /proc/self/environ, --ad-fill 0.5 in 3 locales, a stored CountLootBox of 1000000, 2147483647 and -7 met by the built-in player at level 5 (10)";
+        foreach (var damage in (string[])["zeros", "noise", "empty", "no table"])
+            bounds.Count(NoteWithQuestion(scratch, damage));
+        bounds.Tried += "; --frames 2147483647 and 720001, a 10 MB unknown step, --script /proc/self/environ, --ad-fill 0.5 in 3 locales, a stored CountLootBox of 1000000, 2147483647 and -7 met by the built-in player at level 5, "
+            + "a prefs.db of zeros, of noise, empty or without its table: the note shown with the consent question and still there 9 s on (14)";
     }
 
     private static void Count(Row row, Scratch scratch, string what, string[] args, bool refused, bool headless = true) =>
@@ -58,6 +61,32 @@ internal static class Inputs
         if (run.Crashed) return $"{what}: crashed with {run.Code}";
         if (run.Err.Trim().Length == 0 && run.Code != 0) return $"{what}: exit {run.Code} with nothing said";
         return check(run) is { } problem ? $"{what}: {problem}" : null;
+    }
+
+    private static string? NoteWithQuestion(Scratch scratch, string damage)
+    {
+        var (folder, data) = scratch.Next();
+        Directory.CreateDirectory(data);
+        var prefs = Path.Combine(data, SqlitePreferenceStore.FileName);
+        switch (damage)
+        {
+            case "zeros": File.WriteAllBytes(prefs, new byte[4096]); break;
+            case "noise": File.WriteAllBytes(prefs, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 131 % 251))]); break;
+            case "empty": File.WriteAllBytes(prefs, []); break;
+            case "no table":
+                using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={prefs};Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = "CREATE TABLE other(x); DROP TABLE other;";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
+        var script = Path.Combine(folder, "steps");
+        File.WriteAllLines(script, ["until PanelMain 5", "until RepairNotice 0.05", "wait 9", "until RepairNotice 0.05"]);
+        var run = Child.Game(["--headless", "--data-dir", data, "--script", script]);
+        return run.Code == 0 ? null : $"a prefs.db of {damage}: {run.Err.Trim()}";
     }
 
     private static string? LootBoxCount(Scratch scratch, int count)
