@@ -44,19 +44,21 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         ui.Label("AdTagText", r, new Vector2(-3.25f, 4.38f), "Simulated offline advert", 0.27f, Palette.TextMuted, align: TextAlign.Left);
 
         ui.Label("AdHeadline", r, new Vector2(0, 3.35f), card.Headline, 0.46f, Palette.TextDark);
-        ui.Image("AdGlow", r, new Vector2(0, 1.2f), new Vector2(3.6f, 3.6f), _art.Spark, new Rgba(255, 230, 150, 160));
-        ui.Image("AdPicture", r, new Vector2(0, 1.2f), card.WidePicture ? new Vector2(3.4f, 3.0f) : new Vector2(2.7f, 2.7f), card.Picture);
-        ui.Label("AdItem", r, new Vector2(0, -0.85f), card.Title, 0.6f, Palette.TextDark);
-        ui.Label("AdPitch", r, new Vector2(0, -1.5f), card.Pitch, 0.32f, Palette.TextMuted, box: new Vector2(6.6f, 0.5f));
-        ui.Label("AdPromise", r, new Vector2(0, -2.1f), card.Promise, 0.28f, Palette.TextMuted);
-        var countdown = ui.Label("AdCountdown", r, new Vector2(0, -2.85f), "", 0.42f, Palette.TextDark);
+        ui.Image("AdGlow", r, new Vector2(0, 1.3f), new Vector2(3.6f, 3.6f), _art.Spark, new Rgba(255, 230, 150, 160));
+        ui.Image("AdPicture", r, new Vector2(0, 1.3f), card.WidePicture ? new Vector2(3.4f, 3.0f) : new Vector2(2.7f, 2.7f), card.Picture);
+        ui.Label("AdItem", r, new Vector2(0, -0.7f), card.Title, 0.6f, Palette.TextDark);
+        ui.Label("AdPitch", r, new Vector2(0, -1.3f), card.Pitch, 0.32f, Palette.TextMuted, box: new Vector2(6.6f, 0.5f));
+        var promise = ui.Label("AdPromise", r, new Vector2(0, -1.85f), card.Promise, 0.28f, Palette.TextMuted);
+        // High enough that "Collect" and the focus ring around it keep clear of it.
+        var countdown = ui.Label("AdCountdown", r, new Vector2(0, -2.45f), "", 0.42f, Palette.TextDark);
 
         var skip = ui.Button(AdOverlay.SkipName, r, new Vector2(2.45f, 4.35f), new Vector2(1.8f, 0.72f), _art.ButtonGray, static () => { },
             null, rewarded ? "Skip" : "Close", 0.32f);
+        skip.Image!.Color = Palette.QuietButton;
         UiButton? collect = null;
         if (rewarded)
         {
-            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.75f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
+            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.65f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
                 _art.IconStar, "Collect", 0.5f);
             collect.IsDefault = true;
         }
@@ -65,7 +67,11 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
             Root = root,
             Skip = skip,
             Collect = collect,
-            ShowSecondsLeft = left => countdown.Text = left <= 0 ? card.Ready : card.Counting + left.ToString(CultureInfo.InvariantCulture),
+            ShowSecondsLeft = left =>
+            {
+                countdown.Text = left <= 0 ? card.Ready : card.Counting + left.ToString(CultureInfo.InvariantCulture);
+                promise.Text = left <= 0 ? card.PromiseWhenReady : card.Promise;
+            },
         };
     }
 

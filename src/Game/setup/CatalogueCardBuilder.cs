@@ -82,7 +82,7 @@ public sealed class CatalogueCardBuilder
         card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
         card.Image.CornerRadius = CardCorner;
         var c = card.Transform;
-        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), item.Title, 0.27f, Palette.TextDark);
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.5f), item.Title, 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(pictureSize, pictureSize), item.Picture);
 
         var right = new Vector2(0.5f, -0.08f);
@@ -111,7 +111,7 @@ public sealed class CatalogueCardBuilder
         card.Image!.ContentInsets = new Vector4(0.04f, 0.04f, 0.04f, 0.08f);
         card.Image.CornerRadius = CardCorner;
         var c = card.Transform;
-        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.47f), "+100 coins", 0.27f, Palette.TextDark);
+        _ui.Label(buttonName + "Title", c, new Vector2(0, 0.5f), "+100 coins", 0.27f, Palette.TextDark);
         _ui.Image(buttonName + "Picture", c, new Vector2(-0.56f, -0.14f), new Vector2(0.8f, 0.8f), _art.IconCoin);
         // The same "Watch" pill as an advert item's, asking for the same video.
         WatchPill(buttonName + "Watch", c, new Vector2(0.5f, -0.08f), watch);

@@ -86,8 +86,9 @@ public sealed class ConsentSceneBuilder
             caption: "Yes, personalise", captionSize: 0.4f);
         ui.Button("ButtonRefuse", p, new Vector2(0, -2.4f), new Vector2(4.6f, 1.2f), art.ButtonOrange, consent.Refuse,
             caption: "No, thanks", captionSize: 0.4f);
-        ui.Button("ButtonPrivacyPolicy", p, new Vector2(0, -3.55f), new Vector2(3.4f, 0.8f), art.ButtonGray, consent.PrivacyPolicy,
+        var policy = ui.Button("ButtonPrivacyPolicy", p, new Vector2(0, -3.55f), new Vector2(3.4f, 0.8f), art.ButtonGray, consent.PrivacyPolicy,
             caption: "Privacy policy", captionSize: 0.3f);
+        policy.Image!.Color = Palette.QuietButton;
         return panel;
     }
 

@@ -19,6 +19,9 @@ public readonly record struct RewardCard(Picture Picture, string Title, string P
     private const string WatchFor = "Watch to the end for";
     private const string PaysNothingSkipped = "Skip it, and it pays nothing";
 
+    /// <summary>The promise once the countdown is over: the warning about skipping goes with the skip control.</summary>
+    public string PromiseWhenReady => Promise == PaysNothingSkipped ? "" : Promise;
+
     /// <summary>The card of <paramref name="reward"/>, asked for while level <paramref name="level"/> is played (or just won).</summary>
     public static RewardCard For(AdReward reward, IPreferenceStore store, ArtBook art, int level) => reward.Kind switch
     {

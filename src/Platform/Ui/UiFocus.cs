@@ -9,7 +9,8 @@ namespace Purrstack.Platform.Ui;
 /// Enter, a pad's A and, away from the mouse, Space press. It lives in the topmost dialog, or on
 /// the screen when none shows. Until the player moves it, it sits where the panel says it starts
 /// (see <see cref="UiFocusStart"/>) and follows that as the panel changes; once moved it stays put
-/// until its control goes, and a dialog closing gives back the focus the screen beneath it had.
+/// until its control goes, and a dialog closing gives back the focus the screen beneath it had;
+/// a dialog shown again starts where it says, not where the player left it.
 /// A run shows no control, so there is nothing to focus and every key stays the finger.
 /// </summary>
 public sealed class UiFocus
@@ -37,7 +38,11 @@ public sealed class UiFocus
         var top = UiLayers.TopDialog(graphics);
         if (!_started || top != _scope)
         {
-            if (_started && Moved && Current is not null) Remember(_scope, Current);
+            // A dialog covered by another keeps its focus for when it is on top again; one that
+            // closed starts afresh when it shows again (a second death's panel, the settings
+            // reopened after Escape closed them with their question).
+            if (_started && Moved && Current is not null && IsShown(_scope)) Remember(_scope, Current);
+            _remembered.RemoveAll(static r => !IsShown(r.Scope));
             _started = true;
             _scope = top;
             var back = Recall(top);
@@ -102,6 +107,9 @@ public sealed class UiFocus
         Moved = moved && control is not null;
         ByPointer = byPointer && Moved;
     }
+
+    private static bool IsShown(UiDialog? dialog) =>
+        dialog is null || (dialog.GameObject.ActiveInHierarchy && !dialog.GameObject.IsRemoving && !dialog.GameObject.IsRemoved);
 
     private void Remember(UiDialog? scope, Component control)
     {

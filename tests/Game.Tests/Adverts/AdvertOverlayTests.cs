@@ -32,6 +32,9 @@ public sealed class AdvertOverlayTests
             counted.Add(Text(s, "AdCountdown"));
         }
         Assert.Equal([.. Enumerable.Range(1, seconds).Reverse().Select(n => "Reward in " + n), "Reward ready!"], counted);
+        // With the skip control gone, so is the warning about skipping.
+        Assert.False(s.Shown("ButtonAdSkip"));
+        Assert.Equal("", Text(s, "AdPromise"));
 
         Assert.Equal(coins, s.Store.Get("Coins"));
         s.Engine.Input.ReportKeyPressed(Key.Enter);

@@ -33,4 +33,26 @@ public sealed class TextContrastTests
         var ratio = Contrast(text.Color, under);
         Assert.True(ratio >= 4.5, $"{label} ({text.Color}) on {under} is only {ratio:F2}:1");
     }
+
+    // The quiet grey-based buttons a player must be able to read and press: the consent scene's
+    // privacy policy and a rewarded video's skip. Light grey is kept for what is not available now.
+    [Theory]
+    [InlineData("ButtonPrivacyPolicy")]
+    [InlineData("ButtonAdSkip")]
+    public void A_live_buttons_small_caption_has_4_5_to_1_contrast_on_its_face(string button)
+    {
+        using var s = button == "ButtonPrivacyPolicy" ? new GameSession(launch: true) : new GameSession(TestLayouts.Only(TestLayouts.Open()));
+        if (button == "ButtonPrivacyPolicy") s.Host.RunUntil(() => s.Host.Scene.Name == "GDPR", 2);
+        else
+        {
+            s.RunUntil(() => s.Adverts.CanShowRewardedVideo(), 3, "a video loading");
+            s.Press("ButtonShowRewarded_MainScreen");
+            s.Host.RunFrames(1);
+        }
+        var face = s.Host.Find(button)!.GetComponent<UiImage>()!;
+        var caption = s.Host.Find(button + "Caption")!.GetComponent<TextLabel>()!;
+        var under = Times(face.Picture!.Get(face.Picture.Width / 2, face.Picture.Height / 2), face.Color);
+        var ratio = Contrast(caption.Color, under);
+        Assert.True(ratio >= 4.5, $"{button}'s caption ({caption.Color}) on {under} is only {ratio:F2}:1");
+    }
 }

@@ -1,4 +1,5 @@
 using Purrstack.Game.Content.Art;
+using Purrstack.Game.Tests.Adverts;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -19,7 +20,14 @@ public sealed class FocusRingContrastTests
     {
         var faces = new Dictionary<string, Rgba>();
         using (var game = new GameSession(TestLayouts.Only(TestLayouts.ShortRun)))
+        {
             Faces(game.Host.Scene, faces);
+            // An advert's card is built as its video starts: its skip and collect too.
+            game.WaitForVideo();
+            game.Press("ButtonShowRewarded_MainScreen");
+            game.Host.RunFrames(1);
+            Faces(game.Host.Scene, faces);
+        }
         using (var consent = new GameSession(launch: true))
         {
             consent.Host.RunUntil(() => consent.Host.Scene.Name == "GDPR", 2);
@@ -28,6 +36,9 @@ public sealed class FocusRingContrastTests
         Assert.Contains("ButtonStartCheck", faces.Keys);
         Assert.Contains("bx1", faces.Keys);
         Assert.Contains("ButtonAgree", faces.Keys);
+        Assert.Contains("ButtonPrivacyPolicy", faces.Keys);
+        Assert.Contains("ButtonAdSkip", faces.Keys);
+        Assert.Contains("ButtonAdCollect", faces.Keys);
 
         var art = ArtBook.Shared;
         var surfaces = new Dictionary<string, Rgba>

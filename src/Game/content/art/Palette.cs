@@ -21,6 +21,11 @@ public static class Palette
     public static readonly Rgba RoundDisc = Rgba.Hex("#323f8c");
     /// <summary>The disc of a close button.</summary>
     public static readonly Rgba CloseDisc = Rgba.Hex("#c0392b");
+    /// <summary>
+    /// The tint that turns the grey pill into a quiet live button (the privacy policy, an advert's
+    /// skip): deep enough for its white caption to read, since light grey alone says "not available now".
+    /// </summary>
+    public static readonly Rgba QuietButton = Rgba.Hex("#6f7fa6");
     /// <summary>The game behind a menu dialog.</summary>
     public static readonly Rgba Dim = new(28, 20, 40, 150);
     /// <summary>The game behind the level's own panels, lighter so the coins flying home still read.</summary>
