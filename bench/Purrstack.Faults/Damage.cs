@@ -93,29 +93,40 @@ internal static class Damage
     {
         const int events = 60;
         var (live, _) = scratch.Next();
-        var snapshot = Path.Combine(live, "outbox");
-        Directory.CreateDirectory(snapshot);
-        using (var client = new AnalyticsClient(() => 0, NullDebugLog.Instance, snapshot, transport: Transport))
+        // The outbox as a closed game leaves it, and with its write-ahead log as a killed one does.
+        var closed = Path.Combine(live, "closed");
+        var killed = Path.Combine(live, "killed");
+        var source = Path.Combine(live, "source");
+        foreach (var folder in (string[])[closed, killed, source]) Directory.CreateDirectory(folder);
+        using (var client = new AnalyticsClient(() => 0, NullDebugLog.Instance, source, transport: Transport))
+        {
             for (var i = 0; i < events; i++) client.LogEvent("e" + Str(i), PropertyMap.Of("text", "event number " + Str(i)));
-        File.Delete(Path.Combine(snapshot, AnalyticsClient.FileName));
+            foreach (var suffix in (string[])["", "-wal", "-shm"])
+                File.Copy(Path.Combine(source, "outbox.db" + suffix), Path.Combine(killed, "outbox.db" + suffix));
+        }
+        File.Copy(Path.Combine(source, "outbox.db"), Path.Combine(closed, "outbox.db"));
         List<string> original;
-        using (var outbox = AnalyticsOutbox.Opener(snapshot, int.MaxValue, NullDebugLog.Instance)!)
+        using (var outbox = AnalyticsOutbox.Opener(source, int.MaxValue, NullDebugLog.Instance)!)
             original = outbox.Peek(int.MaxValue).Select(r => r.Body).ToList();
 
-        var outboxFile = Directory.GetFiles(snapshot, "outbox.db").Single();
-        var length = (int)new FileInfo(outboxFile).Length;
         var random = new Random(6);
-        var flips = Enumerable.Range(0, 100).Concat(Enumerable.Range(0, 400).Select(_ => random.Next(100, length))).Select(at => (at, random.Next(8))).ToList();
+        var fileLength = (int)new FileInfo(Path.Combine(closed, "outbox.db")).Length;
+        var walLength = (int)new FileInfo(Path.Combine(killed, "outbox.db-wal")).Length;
+        var flips = Enumerable.Range(0, 100).Concat(Enumerable.Range(0, 400).Select(_ => random.Next(100, fileLength))).Select(at => (Folder: closed, File: "outbox.db", At: at, Bit: random.Next(8)))
+            .Concat(Enumerable.Range(0, 32).Concat(Enumerable.Range(0, 300).Select(_ => random.Next(32, walLength))).Select(at => (Folder: killed, File: "outbox.db-wal", At: at, Bit: random.Next(8))))
+            .ToList();
         Parallel.ForEach(flips, flip =>
         {
             var (_, data) = scratch.Next();
             Directory.CreateDirectory(data);
-            var bytes = File.ReadAllBytes(outboxFile);
-            bytes[flip.at] ^= (byte)(1 << flip.Item2);
-            File.WriteAllBytes(Path.Combine(data, "outbox.db"), bytes);
-            row.Count(OpenDamagedOutbox(data, original, $"outbox.db bit {flip.Item2} of byte {flip.at}"));
+            foreach (var file in Directory.GetFiles(flip.Folder)) File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
+            var target = Path.Combine(data, flip.File);
+            var bytes = File.ReadAllBytes(target);
+            bytes[flip.At] ^= (byte)(1 << flip.Bit);
+            File.WriteAllBytes(target, bytes);
+            row.Count(OpenDamagedOutbox(data, original, $"{flip.File} bit {flip.Bit} of byte {flip.At}"));
         });
-        row.Tried = $"{flips.Count} one-bit flips in outbox.db of {events} events (each header byte, 400 over its pages), each met by a start that then logs one more event";
+        row.Tried = $"{flips.Count} one-bit flips in an outbox of {events} events: 500 in outbox.db (each header byte, 400 over its pages), 332 in outbox.db-wal (each header byte, 300 over its frames); each met by a start that then logs one more event";
     }
 
     private static string? OpenDamagedOutbox(string data, List<string> original, string what)

@@ -40,10 +40,10 @@ internal static class FileKinds
         });
         foreach (var kind in s_kinds)
         {
-            links.Count(kind is "named pipe" or "folder" ? null : Window(scratch, kind));
+            links.Count(Window(scratch, kind));
             links.Count(Crash(scratch, kind));
         }
-        links.Tried = $"{s_files.Length} data-folder files x 3 link kinds in a game run ({s_files.Length * 3}), window.ini and crash-<UTC>.log x 5 kinds in place ({s_kinds.Length * 2}, window.ini's pipe and folder being refusals)";
+        links.Tried = $"{s_files.Length} data-folder files x 3 link kinds in a game run ({s_files.Length * 3}), window.ini and crash-<UTC>.log x 5 kinds in place ({s_kinds.Length * 2})";
         pipes.Tried = $"a named pipe in place of each of {s_files.Length - 1} data-folder files (events.jsonl, prefs.db, purrstack.log among them), in a game run";
         lockPipe.Tried = "a named pipe as purrstack.lock, in a game run";
         folders.Tried = $"a folder in place of each of {s_files.Length} data-folder files (purrstack.lock and prefs.db among them), in a game run: words, not 'Access denied' or an SQLite code";
@@ -82,7 +82,11 @@ internal static class FileKinds
         File.WriteAllText(other, "another program's file\n");
         var at = Path.Combine(data, WindowPlacementFile.FileName);
         Plant(at, kind, other);
-        WindowPlacementFile.Save(at, new WindowPlacement(10, 20, 300, 400, false));
+        // On a task of its own: a save that opened a pipe would wait for a reader for ever.
+        var save = Task.Run(() => WindowPlacementFile.Save(at, new WindowPlacement(10, 20, 300, 400, false)));
+        if (!save.Wait(Child.HangAfter)) return $"window.ini as a {kind}: the save waited {Child.HangAfter.TotalSeconds} s";
+        if (kind is "named pipe" or "folder" && (save.Result || !(kind == "folder" ? Directory.Exists(at) : IsPipe(at))))
+            return $"window.ini as a {kind}: replaced or written through";
         if (File.ReadAllText(other) != "another program's file\n") return $"window.ini as a {kind}: the other file was written";
         if (kind == "dangling link" && File.Exists(other + "-missing")) return $"window.ini as a {kind}: the link's target was made";
         return null;

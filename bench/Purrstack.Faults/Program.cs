@@ -8,7 +8,7 @@ using Purrstack.Faults;
 if (args is [Pairing.ChildMode, var folder, var n]) return Pairing.RunChild(folder, int.Parse(n, CultureInfo.InvariantCulture));
 
 var only = args is ["--rows", var list] ? list.Split(',').Select(r => int.Parse(r, CultureInfo.InvariantCulture)).ToHashSet() : null;
-var rows = Table.Rows();
+var rows = Table.Rows().OrderBy(r => r.Row.Number).ToList();
 using var scratch = new Scratch();
 foreach (var (row, measure) in rows)
 {
@@ -20,6 +20,11 @@ foreach (var (row, measure) in rows)
     }
     var started = DateTime.UtcNow;
     measure(row, scratch);
+    if (row.Elsewhere is { } why)
+    {
+        Console.WriteLine($"{row.Number,2}. {row.Fault}: {why}");
+        continue;
+    }
     Console.WriteLine($"{row.Number,2}. {row.Fault}: tried {row.Held + row.Failed}, held {row.Held}, failed {row.Failed} ({(DateTime.UtcNow - started).TotalSeconds:0} s)");
     Console.WriteLine($"    {row.Tried}");
     foreach (var failure in row.Failures.Take(5)) Console.WriteLine($"    failed: {failure}");
