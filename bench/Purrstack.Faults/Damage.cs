@@ -4,6 +4,7 @@ using Purrstack.Platform.Services;
 using Purrstack.Platform.Sqlite.Services;
 using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
+using static Purrstack.Faults.Shell;
 
 namespace Purrstack.Faults;
 
@@ -146,8 +147,6 @@ internal static class Damage
     }
 
     private static AnalyticsTransportOptions Transport => new() { OpenOutbox = AnalyticsOutbox.Opener };
-
-    private static string Str(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // Keeps whether anything was warned of.
     private sealed class Capture : IDebugLog

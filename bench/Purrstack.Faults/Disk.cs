@@ -7,6 +7,7 @@ using Purrstack.Platform.Services;
 using Purrstack.Platform.Sqlite.Services;
 using Purrstack.Platform.Sqlite.Storage;
 using Purrstack.Platform.Storage;
+using static Purrstack.Faults.Shell;
 
 namespace Purrstack.Faults;
 
@@ -276,13 +277,4 @@ internal static class Disk
     }
 
     private static AnalyticsTransportOptions Transport => new() { OpenOutbox = AnalyticsOutbox.Opener };
-
-    private static void Tool(string name, params string[] args)
-    {
-        using var tool = Process.Start(new ProcessStartInfo(name, args)) ?? throw new InvalidOperationException(name);
-        tool.WaitForExit();
-        if (tool.ExitCode != 0) throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed");
-    }
-
-    private static string Str(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

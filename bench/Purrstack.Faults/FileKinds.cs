@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Hosting;
+using static Purrstack.Faults.Shell;
 
 namespace Purrstack.Faults;
 
@@ -118,21 +119,4 @@ internal static class FileKinds
             case "folder": Directory.CreateDirectory(at); break;
         }
     }
-
-    private static bool IsPipe(string path)
-    {
-        using var stat = Process.Start(new ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true })!;
-        var kind = stat.StandardOutput.ReadToEnd();
-        stat.WaitForExit();
-        return kind.StartsWith("fifo", StringComparison.Ordinal);
-    }
-
-    private static void Tool(string name, params string[] args)
-    {
-        using var tool = Process.Start(new ProcessStartInfo(name, args)) ?? throw new InvalidOperationException(name);
-        tool.WaitForExit();
-        if (tool.ExitCode != 0) throw new InvalidOperationException($"{name} failed");
-    }
-
-    private static string Tail(string text) => text.Length <= 300 ? text.Trim() : "…" + text[^300..].Trim();
 }

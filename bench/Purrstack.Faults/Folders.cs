@@ -1,6 +1,7 @@
 using System.Globalization;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Sqlite.Storage;
+using static Purrstack.Faults.Shell;
 
 namespace Purrstack.Faults;
 
@@ -145,13 +146,4 @@ internal static class Folders
         foreach (var path in pattern == "." ? [data] : Directory.GetFiles(data, pattern))
             Tool("chmod", mode, path);
     }
-
-    private static void Tool(string name, params string[] args)
-    {
-        using var tool = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(name, args)) ?? throw new InvalidOperationException(name);
-        tool.WaitForExit();
-        if (tool.ExitCode != 0) throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed");
-    }
-
-    private static string Tail(string text) => text.Length <= 300 ? text.Trim() : "…" + text[^300..].Trim();
 }

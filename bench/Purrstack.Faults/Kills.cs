@@ -2,6 +2,7 @@ using System.Globalization;
 using Purrstack.Game.Collections;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Sqlite.Storage;
+using static Purrstack.Faults.Shell;
 
 namespace Purrstack.Faults;
 
@@ -99,6 +100,4 @@ internal static class Kills
 
     private static int Figure(List<string> lines, string name) =>
         int.Parse(lines.Single(l => l.StartsWith(name + " ", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
-
-    private static string Str(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
