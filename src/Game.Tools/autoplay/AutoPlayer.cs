@@ -101,8 +101,10 @@ public sealed class AutoPlayer
         _screen.Read(scene, cat, _engine.Time.Now);
         // A free finger keeps the last plan's "not yet" while the same things are seen, only nearer.
         if (!_holding && frame < _keptUntil && _screen.Sight == _keptSight && _keptSight != ScreenReader.Changing) return;
-        var want = _planner.WantsBlock(_screen, nextTick);
-        var wait = _holding ? 0 : Math.Min(_planner.ChancesBeforeBlock - 1, KeepChances);
+        // Only a free finger seeing still things keeps a plan, so only it needs the plan's wait.
+        var keeps = !_holding && _screen.Sight != ScreenReader.Changing;
+        var want = _planner.WantsBlock(_screen, nextTick, countChances: keeps);
+        var wait = keeps ? Math.Min(_planner.ChancesBeforeBlock - 1, KeepChances) : 0;
         _keptSight = wait > 0 ? _screen.Sight : ScreenReader.Changing;
         _keptUntil = frame + wait * TickFrames;
         Hold(want);

@@ -66,7 +66,9 @@ internal sealed class TowerPlanner
     /// Whether the plan wants a block at the first chance, which comes after <paramref name="firstChance"/>
     /// seconds (0: pressing now gives a block at once).
     /// </summary>
-    public bool WantsBlock(ScreenReader screen, float firstChance)
+    /// <param name="countChances">Whether to count <see cref="ChancesBeforeBlock"/> when the plan
+    /// wants none at the first chance (left 0 otherwise: following the plan on costs a few searches).</param>
+    public bool WantsBlock(ScreenReader screen, float firstChance, bool countChances = true)
     {
         _screen = screen;
         ChancesBeforeBlock = 0;
@@ -88,7 +90,7 @@ internal sealed class TowerPlanner
         // Over spikes and the like a player keeps the finger down: the tower grows back as fast as it breaks.
         if (with > Death / 2f && OverDeadly(s)) return true;
         if (with > without + 1e-4f) return true;
-        ChancesBeforeBlock = Wait(s);
+        if (countChances) ChancesBeforeBlock = Wait(s);
         return false;
     }
 
@@ -203,20 +205,23 @@ internal sealed class TowerPlanner
 
         Fall(ref s, cells);
 
-        // The cat itself: a wall at its height ahead, anything deadly it overlaps.
-        var r0 = (int)MathF.Floor(s.Feet + 0.06f);
-        var r1 = (int)MathF.Floor(s.Feet + 0.84f);
-        if (((fire ? cells.WallInFire : cells.Wall) & Rows(r0, r1)) != 0) s.Dead = true;
-        // The fire shoots what is at the cat's height before the cat gets there.
-        var shot = fire ? Rows(r0, r1) : 0u;
-        var feet0 = s.Feet - 0.03f;
-        var feet1 = s.Feet + 0.88f;
-        if (PathAhead.CatDeadly(cells, Rows((int)MathF.Floor(feet0), (int)MathF.Floor(feet1)), shot)
-            || SeenGrid.AnyRows(cells.CatSpikes, (int)MathF.Ceiling(feet0 - SpikeHeight), (int)MathF.Floor(feet1))
-            || path.SawOverlaps(i, tower: false, feet0, feet1)) s.Dead = true;
+        // The cat itself: a wall at its height ahead, anything deadly it overlaps. Most steps
+        // have nothing of either across the cat's span, and then there is no height to test.
+        var wall = fire ? cells.WallInFire : cells.Wall;
+        if ((wall | cells.CatDeadly | cells.CatDeadlyShootable) != 0)
+        {
+            var rows = Rows((int)MathF.Floor(s.Feet + 0.06f), (int)MathF.Floor(s.Feet + 0.84f));
+            if ((wall & rows) != 0) s.Dead = true;
+            // The fire shoots what is at the cat's height before the cat gets there.
+            var shot = fire ? rows : 0u;
+            if (PathAhead.CatDeadly(cells, Rows((int)MathF.Floor(s.Feet - 0.03f), (int)MathF.Floor(s.Feet + 0.88f)), shot)) s.Dead = true;
+        }
+        if (cells.CatSpikes != 0
+            && SeenGrid.AnyRows(cells.CatSpikes, (int)MathF.Ceiling(s.Feet - 0.03f - SpikeHeight), (int)MathF.Floor(s.Feet + 0.88f))) s.Dead = true;
+        if (saws && path.SawOverlaps(i, tower: false, s.Feet - 0.03f, s.Feet + 0.88f)) s.Dead = true;
 
         // Pickups are counted as the cat passes a column's centre.
-        if (!cells.PassesCentre) return;
+        if (!cells.PassesCentre || (cells.Pickups | cells.Flakes) == 0) return;
         var catRow = (int)MathF.Floor(s.Feet + 0.45f);
         var pickups = cells.Pickups;
         if ((pickups & Rows(catRow, catRow)) != 0) s.Gain += CoinValue;
@@ -259,7 +264,8 @@ internal sealed class TowerPlanner
     {
         var half = s.Tower > 0 ? 0.45f : 0.35f;
         var bottom = s.Feet - s.Tower;
-        var support = SeenGrid.TopBelow(s.Tower > 0 ? cells.UnderTower : cells.UnderCat, bottom + 0.05f);
+        var under = s.Tower > 0 ? cells.UnderTower : cells.UnderCat;
+        var support = under == 0 ? 0f : SeenGrid.TopBelow(under, bottom + 0.05f);
         if (s.X - half < s.LedgeRight && s.LedgeTop <= bottom + 0.05f) support = MathF.Max(support, s.LedgeTop);
         if (bottom - support <= 0.02f)
         {
