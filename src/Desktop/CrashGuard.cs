@@ -59,14 +59,20 @@ public sealed class CrashGuard : IDisposable
         return GameLauncher.Failed;
     }
 
-    private static void ShowNotice(string? path, Exception failure)
+    private void ShowNotice(string? path, Exception failure)
     {
         string[] lines = path is not null
             ? ["Sorry: Purrstack stopped because of a fault.", "A report of what happened is in", path, "(its path is copied to the clipboard). Press any key to close."]
             : ["Sorry: Purrstack stopped because of a fault,", "and its report could not be written:", failure.Message, "Press any key to close."];
         try
         {
-            CrashNotice.Show("Purrstack stopped", lines, path);
+            // A notice the display refuses ends the process from inside the window's start: the
+            // log's lines still held for a header (a fault before the window opened) are written first.
+            CrashNotice.Show("Purrstack stopped", lines, path, refused: () =>
+            {
+                _log.Dispose();
+                return GameLauncher.Failed;
+            });
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {

@@ -104,7 +104,33 @@ public static class GameLauncher
             if (game.Runtime is { } runtime) MakeReady(runtime.Engine);
             return game;
         });
-        var windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error);
+        // A window start the library fails inside itself never comes back here: the run is closed
+        // from there, as after any run (the store and outbox once they are made, then the log and
+        // the lock), before the process ends.
+        void CloseAfterFailedStart()
+        {
+            try
+            {
+                CloseGame(prepared, log);
+            }
+            finally
+            {
+                log.Dispose();
+                instance.Dispose();
+            }
+        }
+        int windowCode;
+        try
+        {
+            windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error, CloseAfterFailedStart);
+        }
+        catch
+        {
+            // The fault is reported with a notice window, which the display may refuse and so end
+            // the process: the store and outbox are closed first.
+            CloseGame(prepared, faultLog: null);
+            throw;
+        }
         var done = prepared.Result;
         if (done.Runtime is not { } opened) return done.Exit;
         using (opened)
@@ -112,6 +138,22 @@ public static class GameLauncher
             if (done.Stats is not null) error.WriteLine(done.Stats.Summary());
         }
         return windowCode;
+    }
+
+    // Once the game made beside the window is ready: its store and outbox closed. A game that
+    // could not be made has nothing to close; its fault goes to faultLog when no one else reports it.
+    private static void CloseGame(Task<PreparedGame> prepared, DebugLog? faultLog)
+    {
+        try
+        {
+            prepared.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            faultLog?.Error("the game could not be made", ex.InnerException);
+            return;
+        }
+        prepared.Result.Runtime?.Dispose();
     }
 
     /// <summary>A game set up for its host: the runtime (null when it could not be opened, with the exit code why).</summary>
@@ -242,7 +284,7 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error) =>
+    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error, Action startFailed) =>
         new WindowHost(game, new WindowOptions
         {
             Title = GameInfo.Title,
@@ -250,6 +292,7 @@ public static class GameLauncher
             ViewHeight = GameInfo.ViewPixelsHigh,
             FontVariable = DesktopApp.Identity.FontVariable,
             Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
+            StartFailed = startFailed,
             Icon = () => AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,

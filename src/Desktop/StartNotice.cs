@@ -35,7 +35,7 @@ public static class StartNotice
     {
         try
         {
-            CrashNotice.Show("Purrstack did not start", Lines(reason), clipboard: null);
+            CrashNotice.Show("Purrstack did not start", Lines(reason), clipboard: null, refused: () => CommandLine.UsageError);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {

@@ -18,16 +18,23 @@ public static class CrashNotice
     private const int CharWidth = 11;
     private static readonly TimeSpan s_giveUpAfter = TimeSpan.FromMinutes(10);
 
-    /// <summary>Shows <paramref name="lines"/> until the player dismisses them; does nothing without a display.</summary>
-    public static void Show(string title, IReadOnlyList<string> lines, string? clipboard)
+    /// <summary>
+    /// Shows <paramref name="lines"/> until the player dismisses them; does nothing without a
+    /// display. Should the display refuse the window after all, inside the window library's start,
+    /// <paramref name="refused"/> releases what the caller still holds and gives the exit code the
+    /// process then ends with: the caller has said it all on the console already, and the notice
+    /// was only a courtesy.
+    /// </summary>
+    public static void Show(string title, IReadOnlyList<string> lines, string? clipboard, Func<int> refused)
     {
         ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(refused);
         if (DisplayProbe.Problem() is not null) return;
         var longest = 0;
         foreach (var line in lines) longest = Math.Max(longest, line.Length);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
-        RL.InitWindow(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title);
+        WindowStart.Open(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title, _ => refused());
         if (!RL.IsWindowReady()) return;
         try
         {

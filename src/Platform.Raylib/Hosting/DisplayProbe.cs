@@ -16,9 +16,18 @@ public static class DisplayProbe
     private const int X11Port = 6000;
     private const string CookieName = "MIT-MAGIC-COOKIE-1";
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(3);
-    private static Socket? s_held;
+    private static readonly TimeSpan s_pause = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>Why no window can be opened on this machine's display, or null when one can.</summary>
+    /// <summary>How many times a display that drops the connection at once is asked in all.</summary>
+    internal const int Attempts = 4;
+    private static readonly Lock s_gate = new();
+    private static (string Place, Socket Connection)? s_held;
+
+    /// <summary>
+    /// Why no window can be opened on this machine's display, or null when one can. A display that
+    /// takes us keeps the check's connection until the window library has made its own (see
+    /// <see cref="Release"/>): asked again meanwhile, the answer comes from it without connecting again.
+    /// </summary>
     public static string? Problem() => OperatingSystem.IsLinux()
         ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
             Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } file ? file
@@ -36,27 +45,67 @@ public static class DisplayProbe
                 : $"this Wayland session offers no X11 (DISPLAY is not set), which the window needs; start XWayland, or {advice}";
         if (Parse(display) is not { } target)
             return $"DISPLAY='{display}' names no X display (it should look like :0 or host:0); {advice}";
+        var place = display + "@" + socketFolder;
+        if (Held(place)) return null;
         try
         {
-            var socket = Connect(target, socketFolder);
-            if (socket is null) return $"nothing answers at the X display {display} (no X server is running there); {advice}";
-            var problem = Handshake(socket, Cookie(authorityFile, target), display);
-            if (problem is not null)
+            for (var attempt = 1; ; attempt++)
             {
+                var socket = Connect(target, socketFolder);
+                if (socket is null) return $"nothing answers at the X display {display} (no X server is running there); {advice}";
+                var (answer, problem) = Handshake(socket, Cookie(authorityFile, target), display);
+                if (answer == Answer.Accepted)
+                {
+                    Hold(place, socket);
+                    return null;
+                }
                 socket.Dispose();
-                return problem;
+                // A server whose last client just left resets itself and drops whoever it had
+                // let in meanwhile (closed at once, or cut off while the request was on its way);
+                // asked again a moment later, it answers once it is back.
+                if (answer != Answer.Dropped || attempt == Attempts) return problem;
+                Thread.Sleep(s_pause * attempt);
             }
-            // Kept open for the life of the process: a server whose last client leaves resets
-            // itself (a virtual one under xvfb-run has no other client), and the window library,
-            // connecting a moment later, would find it gone.
-            Interlocked.Exchange(ref s_held, socket)?.Dispose();
-            return null;
         }
         catch (Exception ex) when (ex is SocketException or IOException or TimeoutException or OperationCanceledException)
         {
             return $"the X display {display} did not answer ({ex.Message}); {advice}";
         }
     }
+
+    /// <summary>
+    /// Lets go of the check's connection, once the window library has its own (or could not make
+    /// one): from then on the window's connection keeps the server up, and the process holds no
+    /// X connection it does not use. The next check connects again.
+    /// </summary>
+    internal static void Release()
+    {
+        lock (s_gate)
+        {
+            s_held?.Connection.Dispose();
+            s_held = null;
+        }
+    }
+
+    // Kept open until the window is open: a server whose last client leaves resets itself (a
+    // virtual one under xvfb-run has no other client), and the window library's connection, made
+    // a moment later, would arrive while it resets and be dropped: the window fails to open.
+    private static void Hold(string place, Socket socket)
+    {
+        lock (s_gate)
+        {
+            var before = s_held;
+            s_held = (place, socket);
+            before?.Connection.Dispose();
+        }
+    }
+
+    private static bool Held(string place)
+    {
+        lock (s_gate) return s_held is { } held && held.Place == place;
+    }
+
+    private enum Answer { Accepted, Dropped, Refused }
 
     /// <summary>Where DISPLAY points: a host (empty for this machine's own socket) and a display number.</summary>
     internal static (string Host, int Number)? Parse(string display)
@@ -106,7 +155,7 @@ public static class DisplayProbe
         }
     }
 
-    private static string? Handshake(Socket socket, byte[]? cookie, string display)
+    private static (Answer, string?) Handshake(Socket socket, byte[]? cookie, string display)
     {
         var name = cookie is null ? [] : Encoding.ASCII.GetBytes(CookieName);
         var data = cookie ?? [];
@@ -118,19 +167,27 @@ public static class DisplayProbe
         name.CopyTo(request, 12);
         data.CopyTo(request, 12 + Padded(name.Length));
         socket.SendTimeout = socket.ReceiveTimeout = (int)s_wait.TotalMilliseconds;
-        socket.Send(request);
         var head = new byte[8];
         var got = 0;
-        while (got < head.Length)
+        try
         {
-            var n = socket.Receive(head, got, head.Length - got, SocketFlags.None);
-            if (n == 0) break;
-            got += n;
+            socket.Send(request);
+            while (got < head.Length)
+            {
+                var n = socket.Receive(head, got, head.Length - got, SocketFlags.None);
+                if (n == 0) break;
+                got += n;
+            }
         }
-        if (got == 0) return $"the X display {display} closed the connection at once; use --headless, or run under a desktop or xvfb-run";
-        if (head[0] == 1) return null;
+        catch (SocketException ex) when (got == 0 && ex.SocketErrorCode is SocketError.ConnectionReset or SocketError.Shutdown
+            or SocketError.ConnectionAborted)
+        {
+            // Cut off before a word of answer (a broken pipe, a reset): as good as closed at once.
+        }
+        if (got == 0) return (Answer.Dropped, $"the X display {display} closed the connection at once; use --headless, or run under a desktop or xvfb-run");
+        if (head[0] == 1) return (Answer.Accepted, null);
         var reason = head[0] == 0 && got == head.Length ? ReadReason(socket, head[1]) : "it asks for another kind of login";
-        return $"the X display {display} refused the window ({reason}); check XAUTHORITY, or use --headless";
+        return (Answer.Refused, $"the X display {display} refused the window ({reason}); check XAUTHORITY, or use --headless");
     }
 
     private static string ReadReason(Socket socket, int length)

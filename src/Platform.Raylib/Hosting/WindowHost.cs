@@ -74,9 +74,9 @@ public sealed class WindowHost
     public long DrawnFrames => _drawnFrames;
 
     /// <summary>
-    /// Why no window can be opened here, or null when a display is there and takes us. Checked
-    /// before anything else starts: without a display the window library's own failure path
-    /// crashes the process (see <see cref="DisplayProbe"/>).
+    /// Why no window can be opened here, or null when a display is there and takes us. The program
+    /// asks once, before it opens anything else (see <see cref="DisplayProbe"/>); <see cref="Run"/>
+    /// asks no more, and a display that refuses the window after all is caught at the window's start.
     /// </summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
@@ -84,17 +84,13 @@ public sealed class WindowHost
     /// Opens the window, draws its first frame, then waits for the game and runs it until the window
     /// is closed or the frame limit is reached; then closes the window and disposes the engine's
     /// audio backend. Returns 0 on success, 1 when the screenshot could not be saved, 2 when no
-    /// window could be opened or there was no game to run.
+    /// window could be opened or there was no game to run. A start the window library fails inside
+    /// itself can't return: the reason is reported, the game waited for and its audio disposed,
+    /// <see cref="WindowOptions.StartFailed"/> called, and the process ends with exit code 2.
     /// </summary>
     /// <exception cref="InvalidOperationException">No scene is loaded.</exception>
     public int Run()
     {
-        if (DisplayProblem() is { } problem)
-        {
-            _options.Report?.Invoke(problem);
-            _game()?.Audio.Backend.Dispose();
-            return 2;
-        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the view is drawn into a picture of its own and shown as one quad, which
         // gains nothing from it and would pay for four samples of the whole window. No vertical
@@ -102,11 +98,11 @@ public sealed class WindowHost
         // which a blocking buffer swap would not let it do.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
-        RL.InitWindow(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
-            fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title);
+        WindowStart.Open(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
+            fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title, CloseFailedStart);
         if (!RL.IsWindowReady())
         {
-            _options.Report?.Invoke("could not open a window (is a display available?)");
+            Refused("the window library gave no reason");
             _game()?.Audio.Backend.Dispose();
             return 2;
         }
@@ -148,6 +144,24 @@ public sealed class WindowHost
             RL.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Said to the person at the machine, and kept in the log file for a report.
+    private void Refused(string reason)
+    {
+        var words = $"the window could not be opened ({reason}); use --headless, or run under a desktop or xvfb-run";
+        _options.Report?.Invoke(words);
+        _options.Log?.Info(words);
+    }
+
+    // From inside the library's failed start: what a refused window returns 2 for, then the
+    // owner's release of the run; the process ends with the code returned.
+    private int CloseFailedStart(string reason)
+    {
+        Refused(reason);
+        _game()?.Audio.Backend.Dispose();
+        _options.StartFailed?.Invoke();
+        return 2;
     }
 
     private void Loop(RaylibRenderer renderer, RaylibInput input)

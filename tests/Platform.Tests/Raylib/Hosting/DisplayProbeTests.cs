@@ -76,7 +76,73 @@ public sealed class DisplayProbeTests : IDisposable
         await serving;
     }
 
+    // A virtual server resetting itself (its last client just left) drops the connections it had
+    // let in, closed at once or cut off before it read the request; asked again it answers. Dropped
+    // every time, it is no display to open a window on.
+    [Theory]
+    [InlineData(1, false, null)]
+    [InlineData(1, true, null)]
+    [InlineData(DisplayProbe.Attempts - 1, true, null)]
+    [InlineData(DisplayProbe.Attempts, false, "the X display :8 closed the connection at once")]
+    public async Task A_connection_dropped_at_once_is_asked_again(int dropped, bool unread, string? expected)
+    {
+        using var server = Listen(8);
+        var serving = ServeEach(server, Math.Min(dropped + 1, DisplayProbe.Attempts), n => n > dropped ? (byte)1 : null, unread: unread);
+        var problem = Probe(":8");
+        Assert.Equal(expected, problem?[..problem.IndexOf(';')]);
+        await serving;
+        DisplayProbe.Release();
+    }
+
+    // The server resets itself when its last client leaves, and the window's own connection, made
+    // a moment after the check, arrived in the reset and was dropped: so the check's connection
+    // stays open until the window has its own, and asking meanwhile is answered from it. Then it
+    // is let go, and a later check (a notice's window after the game's) connects again.
+    [Fact]
+    public async Task A_display_that_took_us_is_held_until_released_and_not_asked_meanwhile()
+    {
+        using var server = Listen(9);
+        var accepted = new List<Socket>();
+        var serving = ServeEach(server, 1, _ => 1, accepted);
+        Assert.Null(Probe(":9"));
+        await serving;
+        Assert.Null(Probe(":9"));
+        var check = Assert.Single(accepted);
+        // Readable with nothing to read would be the check's end: its connection is still open.
+        Assert.False(check.Poll(0, SelectMode.SelectRead));
+
+        DisplayProbe.Release();
+        Assert.True(check.Poll((int)TimeSpan.FromMinutes(1).TotalMicroseconds, SelectMode.SelectRead));
+        Assert.Equal(0, check.Receive(new byte[1]));
+        serving = ServeEach(server, 1, _ => 1, accepted);
+        Assert.Null(Probe(":9"));
+        await serving;
+        Assert.Equal(2, accepted.Count);
+        DisplayProbe.Release();
+        foreach (var connection in accepted) connection.Dispose();
+    }
+
     private string? Probe(string display) => DisplayProbe.Problem(display, null, _dir.File("no-authority"), _dir.Path);
+
+    // Takes <paramref name="count"/> connections in turn; each gets the status byte its number
+    // (from 1) is given, or is closed unanswered for null (with its request <paramref name="unread"/>,
+    // which cuts the client off). Answered ones are kept in <paramref name="kept"/>.
+    private static Task ServeEach(Socket server, int count, Func<int, byte?> answer, List<Socket>? kept = null, bool unread = false) => Task.Run(async () =>
+    {
+        for (var n = 1; n <= count; n++)
+        {
+            var client = await server.AcceptAsync();
+            var status = answer(n);
+            if (status is not null || !unread) await client.ReceiveAsync(new byte[256]);
+            if (status is { } answered)
+            {
+                await client.SendAsync(new byte[] { answered, 0, 11, 0, 0, 0, 0, 0 });
+                if (kept is not null) kept.Add(client);
+                else client.Dispose();
+            }
+            else client.Dispose();
+        }
+    }).WaitAsync(TimeSpan.FromMinutes(1));
 
     private Socket Listen(int number)
     {
