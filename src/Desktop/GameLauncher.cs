@@ -104,10 +104,10 @@ public static class GameLauncher
             if (game.Runtime is { } runtime) MakeReady(runtime.Engine);
             return game;
         });
-        // A window start the library fails inside itself never comes back here: the run is closed
-        // from there, as after any run (the store and outbox once they are made, then the log and
-        // the lock), before the process ends.
-        void CloseAfterFailedStart()
+        // A window start the library fails inside itself, or a display gone while the window is
+        // open, never comes back here: the run is closed from there, as after any run (the store
+        // and outbox once they are made, then the log and the lock), before the process ends.
+        void CloseAfterDisplayFailed()
         {
             try
             {
@@ -122,7 +122,7 @@ public static class GameLauncher
         int windowCode;
         try
         {
-            windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error, CloseAfterFailedStart);
+            windowCode = RunWindow(() => prepared.Result.Runtime?.Engine, options, facts, log, error, CloseAfterDisplayFailed);
         }
         catch
         {
@@ -284,7 +284,7 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error, Action startFailed) =>
+    private static int RunWindow(Func<Engine?> game, LaunchOptions options, RunFacts facts, DebugLog log, TextWriter error, Action displayFailed) =>
         new WindowHost(game, new WindowOptions
         {
             Title = GameInfo.Title,
@@ -292,7 +292,7 @@ public static class GameLauncher
             ViewHeight = GameInfo.ViewPixelsHigh,
             FontVariable = DesktopApp.Identity.FontVariable,
             Report = message => error.WriteLine(DesktopApp.MessagePrefix + message),
-            StartFailed = startFailed,
+            DisplayFailed = displayFailed,
             Icon = () => AppIconPainter.Paint(WindowIconSize),
             Font = ShippedFont.Load(),
             MaxFrames = options.Frames,

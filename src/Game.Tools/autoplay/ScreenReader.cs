@@ -17,7 +17,7 @@ internal sealed class ScreenReader
     /// <summary>Columns kept around the cat: a few behind it, the rest of the view ahead.</summary>
     public const int Columns = 24;
     private const int ColumnsBehind = 4;
-    private const int MaxSaws = 8;
+    public const int MaxSaws = 8;
     private const float Edge = 0.05f;
 
     public readonly SeenGrid Grid = new(Columns);
@@ -25,6 +25,9 @@ internal sealed class ScreenReader
     private readonly GameObject?[] _lastSawOwner = new GameObject?[MaxSaws];
     private readonly Vector2[] _lastSawAt = new Vector2[MaxSaws];
     private int _lastSawCount;
+    private readonly List<GameObject> _candidates = new(256);
+    private Scene? _keptScene;
+    private int _keptVersion;
     private double _lastTime;
 
     public int SawCount { get; private set; }
@@ -82,13 +85,13 @@ internal sealed class ScreenReader
         var cam = scene.MainCamera;
         if (cam is null) return;
         var view = cam.ViewBounds;
-        var objects = scene.Objects;
+        if (scene != _keptScene || scene.ObjectsVersion != _keptVersion) KeepCandidates(scene);
+        var objects = _candidates;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
             if (!go.ActiveInHierarchy || go.IsRemoving) continue;
             var layer = go.Layer;
-            if (!IsSeen(layer)) continue;
             var comps = go.Components;
             for (var c = 0; c < comps.Count; c++)
             {
@@ -108,6 +111,29 @@ internal sealed class ScreenReader
             _lastSawOwner[s] = _saws[s].Owner;
             _lastSawAt[s] = new Vector2(_saws[s].X, _saws[s].Y);
         }
+    }
+
+    // Most of the scene is interface, hidden kept copies and pieces on layers a player doesn't
+    // read; the objects that can be seen are picked out again only when the scene's list changes,
+    // in the scene's order, so a look reads the same things in the same order as a full pass.
+    private void KeepCandidates(Scene scene)
+    {
+        _candidates.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!IsSeen(go.Layer)) continue;
+            var comps = go.Components;
+            for (var c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not Collider) continue;
+                _candidates.Add(go);
+                break;
+            }
+        }
+        _keptScene = scene;
+        _keptVersion = scene.ObjectsVersion;
     }
 
     private ulong Digest()

@@ -68,25 +68,37 @@ internal sealed class SeenGrid
     /// <summary>Whether any cell of rows [r0, r1] in columns [c0, c1] is set.</summary>
     public bool Any(uint[] layer, int c0, int c1, int r0, int r1)
     {
+        var any = 0u;
+        for (var c = c0; c <= c1; c++) any |= At(layer, c);
+        return AnyRows(any, r0, r1);
+    }
+
+    /// <summary>Whether <paramref name="rows"/> (a column's mask, or several ORed) has any of rows [r0, r1] set.</summary>
+    public static bool AnyRows(uint rows, int r0, int r1)
+    {
         if (r1 < 0 || r0 >= Rows) return false;
         r0 = Math.Max(r0, 0);
         r1 = Math.Min(r1, Rows - 1);
         var bits = (r1 - r0 == Rows - 1 ? uint.MaxValue : ((1u << (r1 - r0 + 1)) - 1)) << r0;
-        for (var c = c0; c <= c1; c++)
-            if ((At(layer, c) & bits) != 0) return true;
-        return false;
+        return (rows & bits) != 0;
     }
 
     /// <summary>The top of the highest set cell in columns [c0, c1] whose top is at most <paramref name="below"/>; 0 (the ground) if none.</summary>
     public float TopBelow(uint[] layer, int c0, int c1, float below)
     {
-        var row = Math.Min((int)MathF.Floor(below) - 1, Rows - 1);
-        if (row < 0) return 0f;
-        // The columns' rows at or below that row, together; the highest of them is the top.
         var any = 0u;
         for (var c = c0; c <= c1; c++) any |= At(layer, c);
-        any &= row == Rows - 1 ? uint.MaxValue : (2u << row) - 1;
-        return any == 0 ? 0f : System.Numerics.BitOperations.Log2(any) + 1;
+        return TopBelow(any, below);
+    }
+
+    /// <summary>The top of the highest set row of <paramref name="rows"/> whose top is at most <paramref name="below"/>; 0 (the ground) if none.</summary>
+    public static float TopBelow(uint rows, float below)
+    {
+        var row = Math.Min((int)MathF.Floor(below) - 1, Rows - 1);
+        if (row < 0) return 0f;
+        // The rows at or below that row; the highest of them is the top.
+        rows &= row == Rows - 1 ? uint.MaxValue : (2u << row) - 1;
+        return rows == 0 ? 0f : System.Numerics.BitOperations.Log2(rows) + 1;
     }
 
     public uint At(uint[] layer, int column)

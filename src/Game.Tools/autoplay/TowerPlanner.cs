@@ -18,7 +18,7 @@ internal sealed class TowerPlanner
     private const float StepSeconds = TickSeconds / SubSteps;
     private const float StepCells = World.Tuning.SpeedPlayer * StepSeconds;
     // Walls count as a little nearer than they are, so the tower is up in good time.
-    private const float Margin = 0.15f;
+    internal const float Margin = 0.15f;
     private const float BlockCost = 0.4f;
     private const float CoinValue = 1f;
     private const float FlakeValue = 4f;
@@ -27,13 +27,14 @@ internal sealed class TowerPlanner
     private const int TableSize = 8192;
     private const float SpikeHeight = 0.45f;
     private const float FireSeconds = PlayerController.FireSeconds;
-    private const float SawRadius = 0.45f;
+    private const float SawRadius = PathAhead.SawRadius;
 
     private readonly ulong[] _keys = new ulong[TableSize];
     private readonly float[] _values = new float[TableSize];
     private readonly int[] _stamps = new int[TableSize];
     private int _stamp;
     private int _nodes;
+    private readonly PathAhead _path = new(Ticks * SubSteps + SubSteps, ScreenReader.MaxSaws);
     private ScreenReader _screen = null!;
 
     private struct State
@@ -51,6 +52,8 @@ internal sealed class TowerPlanner
         public float Time;
         public float Gain;
         public bool Dead;
+        // Model steps taken since the look: where the cat is on the path ahead.
+        public int Steps;
     }
 
     /// <summary>
@@ -76,6 +79,7 @@ internal sealed class TowerPlanner
             Flakes = screen.Flakes, FireUntil = screen.FireLeft,
         };
         var pre = (int)MathF.Round(firstChance / StepSeconds);
+        _path.Read(screen, s.X, pre + Ticks * SubSteps, StepCells, StepSeconds);
         // Nothing can change before the first chance; a scare in that stretch is the model's, not the level's.
         for (var i = 0; i < pre; i++) Step(ref s);
         s.Dead = false;
@@ -153,84 +157,75 @@ internal sealed class TowerPlanner
     private void Step(ref State s)
     {
         var grid = _screen.Grid;
-        var before = s.X;
-        s.X += StepCells;
-        s.Time += StepSeconds;
+        var path = _path;
+        var i = s.Steps++;
+        ref readonly var cells = ref path.At(i);
+        s.X = cells.X;
+        s.Time = cells.Time;
         var fire = s.Time < s.FireUntil;
         if (fire) s.Tower = 0; // the fire turns tower blocks into coins as they touch down
 
         // Blocks stop at the face of what they run into; the ones above it ride on.
-        var frontBefore = Column(before + 0.52f);
-        var front = Column(s.X + 0.52f);
-        for (var c = frontBefore + 1; c <= front; c++)
+        for (var c = cells.FrontFrom; c <= cells.FrontTo; c++)
         {
             var solidHere = grid.At(grid.Solid, c);
             if (solidHere == 0) continue;
-            for (var i = s.Tower - 1; i >= 0; i--)
+            for (var j = s.Tower - 1; j >= 0; j--)
             {
-                var row = (int)MathF.Floor(s.Feet - s.Tower + i + 0.05f);
+                var row = (int)MathF.Floor(s.Feet - s.Tower + j + 0.05f);
                 if ((uint)row >= SeenGrid.Rows || (solidHere & (1u << row)) == 0) continue;
-                s.LedgeTop = s.Feet - s.Tower + i + 1f;
+                s.LedgeTop = s.Feet - s.Tower + j + 1f;
                 s.LedgeRight = c - 0.5f;
-                s.Tower -= i + 1;
+                s.Tower -= j + 1;
                 break;
             }
         }
 
         // Deadly things break the blocks they touch, and whatever was above falls.
-        var left = Column(s.X - 0.45f);
-        var right = Column(s.X + 0.45f);
-        if (s.Tower > 0)
+        var deadly = cells.TowerDeadly;
+        var spikes = cells.TowerSpikes;
+        var saws = _screen.SawCount > 0;
+        // Nothing deadly across the tower's span: no block can break.
+        if (s.Tower > 0 && ((deadly | spikes) != 0 || saws))
         {
-            uint deadly = 0u, spikes = 0u;
-            for (var c = left; c <= right; c++)
+            for (var j = s.Tower - 1; j >= 0; j--)
             {
-                deadly |= grid.At(grid.Deadly, c);
-                spikes |= grid.At(grid.Spikes, c);
-            }
-            var saws = _screen.SawCount > 0;
-            for (var i = s.Tower - 1; i >= 0; i--)
-            {
-                var bottom = s.Feet - s.Tower + i;
+                var bottom = s.Feet - s.Tower + j;
                 var y0 = bottom - 0.03f;
                 var y1 = bottom + 0.98f;
                 if ((deadly & Rows((int)MathF.Floor(y0), (int)MathF.Floor(y1))) == 0
                     && (spikes & Rows((int)MathF.Ceiling(y0 - SpikeHeight), (int)MathF.Floor(y1))) == 0
-                    && !(saws && SawOverlaps(s.X - 0.5f, s.X + 0.5f, y0, y1, s.Time))) continue;
-                s.Tower -= i + 1;
+                    && !(saws && path.SawOverlaps(i, tower: true, y0, y1))) continue;
+                s.Tower -= j + 1;
                 break;
             }
         }
 
-        Fall(ref s);
+        Fall(ref s, cells);
 
         // The cat itself: a wall at its height ahead, anything deadly it overlaps.
-        var c0 = Column(s.X - 0.35f);
-        var c1 = Column(s.X + 0.42f + Margin);
         var r0 = (int)MathF.Floor(s.Feet + 0.06f);
         var r1 = (int)MathF.Floor(s.Feet + 0.84f);
-        for (var c = c0; c <= c1; c++)
-        {
-            var solid = grid.At(grid.Solid, c);
-            if (fire) solid &= ~grid.At(grid.Shootable, c);
-            if ((solid & Rows(r0, r1)) != 0) s.Dead = true;
-        }
+        if (((fire ? cells.WallInFire : cells.Wall) & Rows(r0, r1)) != 0) s.Dead = true;
         // The fire shoots what is at the cat's height before the cat gets there.
         var shot = fire ? Rows(r0, r1) : 0u;
-        if (Deadly(c0, Column(s.X + 0.42f), s.X - 0.4f, s.X + 0.42f, s.Feet - 0.03f, s.Feet + 0.88f, s.Time, shot)) s.Dead = true;
+        var feet0 = s.Feet - 0.03f;
+        var feet1 = s.Feet + 0.88f;
+        if (PathAhead.CatDeadly(cells, Rows((int)MathF.Floor(feet0), (int)MathF.Floor(feet1)), shot)
+            || SeenGrid.AnyRows(cells.CatSpikes, (int)MathF.Ceiling(feet0 - SpikeHeight), (int)MathF.Floor(feet1))
+            || path.SawOverlaps(i, tower: false, feet0, feet1)) s.Dead = true;
 
         // Pickups are counted as the cat passes a column's centre.
-        var centre = Column(s.X);
-        if (centre == Column(before)) return;
+        if (!cells.PassesCentre) return;
         var catRow = (int)MathF.Floor(s.Feet + 0.45f);
-        var pickups = grid.At(grid.Pickups, centre);
+        var pickups = cells.Pickups;
         if ((pickups & Rows(catRow, catRow)) != 0) s.Gain += CoinValue;
-        for (var i = 0; i < s.Tower; i++)
+        for (var j = 0; j < s.Tower; j++)
         {
-            var row = (int)MathF.Floor(s.Feet - s.Tower + i + 0.5f);
+            var row = (int)MathF.Floor(s.Feet - s.Tower + j + 0.5f);
             if ((pickups & Rows(row, row)) != 0) s.Gain += CoinValue;
         }
-        if ((grid.At(grid.Flakes, centre) & Rows(catRow, catRow)) == 0) return;
+        if ((cells.Flakes & Rows(catRow, catRow)) == 0) return;
         // The third snowflake starts the fire, as the three marks on the screen promise.
         s.Gain += FlakeValue;
         if (++s.Flakes < 3 || fire) return;
@@ -260,12 +255,11 @@ internal sealed class TowerPlanner
     }
 
     /// <summary>The cat and the blocks right under it drop when nothing holds them up.</summary>
-    private void Fall(ref State s)
+    private static void Fall(ref State s, in PathAhead.Cells cells)
     {
-        var grid = _screen.Grid;
         var half = s.Tower > 0 ? 0.45f : 0.35f;
         var bottom = s.Feet - s.Tower;
-        var support = grid.TopBelow(grid.Solid, Column(s.X - half), Column(s.X + half), bottom + 0.05f);
+        var support = SeenGrid.TopBelow(s.Tower > 0 ? cells.UnderTower : cells.UnderCat, bottom + 0.05f);
         if (s.X - half < s.LedgeRight && s.LedgeTop <= bottom + 0.05f) support = MathF.Max(support, s.LedgeTop);
         if (bottom - support <= 0.02f)
         {
@@ -288,7 +282,7 @@ internal sealed class TowerPlanner
         return (r1 - r0 == SeenGrid.Rows - 1 ? uint.MaxValue : ((1u << (r1 - r0 + 1)) - 1)) << r0;
     }
 
-    private static (float X, float Y) SawAt(in SeenShape saw, float time)
+    internal static (float X, float Y) SawAt(in SeenShape saw, float time)
     {
         var x = saw.X + saw.Vx * time;
         var y = saw.Y + saw.Vy * time;

@@ -47,7 +47,7 @@ public sealed partial class PlayerController
         // the new fire takes over, so exactly one firing routine runs and its timer ends it.
         StopRoutine(delayBullet);
         StopRoutine(_fireTimer);
-        delayBullet = StartRoutine(FireDelay());
+        delayBullet = StartRoutineAgain(delayBullet, FireBeat);
         _fireTimer = StartRoutine(TimerDelayFire());
     }
 
@@ -67,15 +67,16 @@ public sealed partial class PlayerController
         yield return Wait.NextFrame;
     }
 
-    private IEnumerator<Wait> FireDelay()
+    // A shot at once, then one every delayFire while the fire lasts; made once, started again
+    // at every fire in the same handle.
+    private void FireDelay()
     {
-        while (true)
-        {
-            if (indexTemplate < bulletTemplates.Count)
-                Instantiate(bulletTemplates[indexTemplate], targetFire.Position);
-            yield return Wait.ForSeconds(delayFire);
-        }
+        if (indexTemplate < bulletTemplates.Count)
+            Instantiate(bulletTemplates[indexTemplate], targetFire.Position);
     }
+
+    private Beat? _fireBeat;
+    private Beat FireBeat => _fireBeat ??= new Beat(FireDelay, () => delayFire);
 
     private IEnumerator<Wait> TimerDelayFire()
     {

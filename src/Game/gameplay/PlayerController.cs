@@ -76,6 +76,13 @@ public sealed partial class PlayerController : Behaviour
         animPlayer = GameObject.GetComponent<Animator>()!;
         _sound = GameObject.GetComponent<AudioSource>();
         ChooseProjectileType();
+        // The tower under the cat is never taller than this, with a few stray blocks below it.
+        _tower.EnsureCapacity(tallestTower + 8);
+        // Made now, so no press or fire allocates its routine.
+        delayChild ??= ReserveRoutine();
+        delayBullet ??= ReserveRoutine();
+        _ = StackBeat;
+        _ = FireBeat;
     }
 
     protected override void OnFrame()
@@ -159,7 +166,7 @@ public sealed partial class PlayerController : Behaviour
         if (!Input.PointerDown && !Input.PointerUp) return;
         if (Store.Get(Keys.TapToStack) != 1)
         {
-            if (Input.PointerDown) delayChild = StartRoutine(SpawnDelay());
+            if (Input.PointerDown) delayChild = StartRoutineAgain(delayChild, StackBeat);
             if (Input.PointerUp) StopRoutine(delayChild);
             return;
         }
@@ -167,18 +174,20 @@ public sealed partial class PlayerController : Behaviour
         // and letting go changes nothing. A press on a button (play, resume) is no touch here.
         if (!Input.PointerDown || Input.PointerDownOnUi) return;
         if (_tapStacking) StopRoutine(delayChild);
-        else delayChild = StartRoutine(SpawnDelay());
+        else delayChild = StartRoutineAgain(delayChild, StackBeat);
         _tapStacking = !_tapStacking;
     }
 
-    private IEnumerator<Wait> SpawnDelay()
+    // The stacking beat: a block at once, then one every delaySpawn while the finger stays.
+    private void SpawnDelay()
     {
-        while (true)
-        {
-            if (!spawnCheck && startMove && startSpawnChild && (!bulletStart || Standing())) StackTick();
-            yield return Wait.ForSeconds(delaySpawn);
-        }
+        if (!spawnCheck && startMove && startSpawnChild && (!bulletStart || Standing())) StackTick();
     }
+
+    // The beat is made once and started again at every press in the same handle, so holding
+    // the finger down allocates nothing.
+    private Beat? _beat;
+    private Beat StackBeat => _beat ??= new Beat(SpawnDelay, () => delaySpawn);
 
     /// <summary>
     /// Whether the cat stands on something. The fire turns each block into a coin as it touches

@@ -20,8 +20,8 @@ public static class CrashNotice
 
     /// <summary>
     /// Shows <paramref name="lines"/> until the player dismisses them; does nothing without a
-    /// display. Should the display refuse the window after all, inside the window library's start,
-    /// <paramref name="refused"/> releases what the caller still holds and gives the exit code the
+    /// display. Should the display refuse the window after all, inside the window library's start
+    /// (or go away while the notice is up), <paramref name="refused"/> releases what the caller still holds and gives the exit code the
     /// process then ends with: the caller has said it all on the console already, and the notice
     /// was only a courtesy.
     /// </summary>
@@ -34,8 +34,13 @@ public static class CrashNotice
         foreach (var line in lines) longest = Math.Max(longest, line.Length);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
+        DisplayLoss.Watch(_ => refused());
         WindowStart.Open(Math.Clamp(longest * CharWidth + 2 * Margin, 480, 1400), lines.Count * LineHeight + 2 * Margin, title, _ => refused());
-        if (!RL.IsWindowReady()) return;
+        if (!RL.IsWindowReady())
+        {
+            DisplayLoss.Unwatch();
+            return;
+        }
         try
         {
             RL.SetTargetFPS(30);
@@ -54,6 +59,7 @@ public static class CrashNotice
         finally
         {
             RL.CloseWindow();
+            DisplayLoss.Unwatch();
         }
     }
 }

@@ -37,6 +37,7 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private long _gameFrames;
     private long _drawnFrames;
+    private bool _opened;
     private long _loopStart;
     private volatile bool _interrupted;
     private WindowPlacement _windowed;
@@ -85,8 +86,9 @@ public sealed class WindowHost
     /// is closed or the frame limit is reached; then closes the window and disposes the engine's
     /// audio backend. Returns 0 on success, 1 when the screenshot could not be saved, 2 when no
     /// window could be opened or there was no game to run. A start the window library fails inside
-    /// itself can't return: the reason is reported, the game waited for and its audio disposed,
-    /// <see cref="WindowOptions.StartFailed"/> called, and the process ends with exit code 2.
+    /// itself, or a display that goes away while the window is open, can't return: the reason is
+    /// reported, the game waited for and its audio disposed, <see cref="WindowOptions.DisplayFailed"/>
+    /// called, and the process ends with exit code 2.
     /// </summary>
     /// <exception cref="InvalidOperationException">No scene is loaded.</exception>
     public int Run()
@@ -98,14 +100,17 @@ public sealed class WindowHost
         // which a blocking buffer swap would not let it do.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var fitMonitor = _options.Width == 0 && _options.Height == 0;
+        DisplayLoss.Watch(DisplayGone);
         WindowStart.Open(fitMonitor ? _options.ViewWidth : Math.Max(1, _options.Width),
             fitMonitor ? _options.ViewHeight : Math.Max(1, _options.Height), _options.Title, CloseFailedStart);
         if (!RL.IsWindowReady())
         {
+            DisplayLoss.Unwatch();
             Refused("the window library gave no reason");
             _game()?.Audio.Backend.Dispose();
             return 2;
         }
+        _opened = true;
 
         var exitCode = 0;
         Engine? engine = null;
@@ -142,6 +147,7 @@ public sealed class WindowHost
             if (_options.PlacementFile is { } file && _windowed.Width > 0)
                 WindowPlacementFile.Save(file, _windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
+            DisplayLoss.Unwatch();
         }
         return exitCode;
     }
@@ -159,8 +165,24 @@ public sealed class WindowHost
     private int CloseFailedStart(string reason)
     {
         Refused(reason);
+        return Abandon();
+    }
+
+    // From inside the X library, the server gone: while the window opens, a refused window; once
+    // it is open, the run ends where it stands (everything played is stored as it happens).
+    private int DisplayGone(string reason)
+    {
+        if (!_opened) return CloseFailedStart(reason);
+        var words = $"the display went away while the game ran ({reason}); what was played is kept";
+        _options.Report?.Invoke(words);
+        _options.Log?.Info(words);
+        return Abandon();
+    }
+
+    private int Abandon()
+    {
         _game()?.Audio.Backend.Dispose();
-        _options.StartFailed?.Invoke();
+        _options.DisplayFailed?.Invoke();
         return 2;
     }
 

@@ -139,7 +139,8 @@ public static unsafe class WindowStart
         }
     }
 
-    private static int Stop(Func<string, int> failed, string reason)
+    /// <summary>What <paramref name="failed"/> returns for <paramref name="reason"/>, or 1 should it throw (said on standard error).</summary>
+    internal static int Stop(Func<string, int> failed, string reason)
     {
         try
         {
@@ -147,7 +148,7 @@ public static unsafe class WindowStart
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"the window could not be opened ({reason}), and closing the run failed: {ex}");
+            Console.Error.WriteLine($"the window failed ({reason}), and closing the run failed: {ex}");
             return 1;
         }
     }

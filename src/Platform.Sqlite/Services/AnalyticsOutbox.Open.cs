@@ -75,7 +75,7 @@ public sealed partial class AnalyticsOutbox
     // copy of the file as found kept: the events they held are in it.
     private void Opened(Connection db, FoundFiles found)
     {
-        var walProblem = found.Bytes("-wal") is { } wal ? WalCheck.Problem(wal) : null;
+        var walProblem = found.Bytes("-wal") is { } wal ? WalCheck.Problem(wal, found.Bytes("-shm")) : null;
         List<long> bad;
         string reasons;
         try

@@ -75,7 +75,7 @@ public sealed partial class SqlitePreferenceStore
             return null;
         if (!found.Exists)
             CreateFresh(folder, path);
-        var walProblem = found.Bytes("-wal") is { } wal ? WalCheck.Problem(wal) : null;
+        var walProblem = found.Bytes("-wal") is { } wal ? WalCheck.Problem(wal, found.Bytes("-shm")) : null;
 
         var connection = Connect(path, mode);
         try

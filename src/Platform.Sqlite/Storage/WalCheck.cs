@@ -10,7 +10,9 @@ namespace Purrstack.Platform.Sqlite.Storage;
 /// no word. A log is damaged here when its header fails while frames follow, or when a frame fails
 /// and a later committed frame of the same log still checks out (each frame's checksum continues
 /// from the one stored in the frame before, so the chain can be picked up again past a bad frame).
-/// A bad frame with nothing committed after it is a write a kill cut short: nothing saved is lost.
+/// A bad frame with nothing committed after it is a write a kill cut short, unless the log's
+/// index (the -shm file, which SQLite brings up to date only once a commit's frames are all
+/// written) holds it as committed: then it is damage to a value that was saved.
 /// </summary>
 internal static class WalCheck
 {
@@ -20,8 +22,11 @@ internal static class WalCheck
     private const uint MagicBigEndian = 0x377f0683;
     private const uint Version = 3007000;
 
-    /// <summary>Null when SQLite will find every committed frame; otherwise what is wrong, in words.</summary>
-    public static string? Problem(ReadOnlySpan<byte> wal)
+    /// <summary>
+    /// Null when SQLite will find every committed frame; otherwise what is wrong, in words.
+    /// <paramref name="index"/> is the log's -shm file as found (empty when there is none).
+    /// </summary>
+    public static string? Problem(ReadOnlySpan<byte> wal, ReadOnlySpan<byte> index)
     {
         if (wal.Length < HeaderBytes) return null;
         var magic = BinaryPrimitives.ReadUInt32BigEndian(wal);
@@ -39,6 +44,9 @@ internal static class WalCheck
         var salt2 = BinaryPrimitives.ReadUInt32BigEndian(wal[20..]);
         var frameBytes = FrameHeaderBytes + pageSize;
         var frames = (wal.Length - HeaderBytes) / frameBytes;
+        var indexed = IndexedFrames(index, wal.Slice(16, 8));
+        if (indexed > frames)
+            return $"it ends at frame {frames.ToString(CultureInfo.InvariantCulture)} where its index holds {indexed.ToString(CultureInfo.InvariantCulture)} committed";
         int? firstBad = null;
         for (var i = 0; i < frames; i++)
         {
@@ -53,6 +61,8 @@ internal static class WalCheck
             s2 = BinaryPrimitives.ReadUInt32BigEndian(frame[20..]);
             if (!good)
             {
+                if (i < indexed)
+                    return $"frame {(i + 1).ToString(CultureInfo.InvariantCulture)} of {frames.ToString(CultureInfo.InvariantCulture)} fails its checksum and its index holds it as committed";
                 firstBad ??= i;
                 continue;
             }
@@ -62,6 +72,27 @@ internal static class WalCheck
         }
         return null;
     }
+
+    // The frames the index holds as committed, from its header (two copies of 48 bytes in the
+    // machine's byte order, checksummed); 0 when there is no index, it is not made yet, it is of
+    // another log (its salts differ) or it fails its own checks, so the log alone decides.
+    private static int IndexedFrames(ReadOnlySpan<byte> index, ReadOnlySpan<byte> salts)
+    {
+        const int headerBytes = 48;
+        if (index.Length < 2 * headerBytes || !index[..headerBytes].SequenceEqual(index.Slice(headerBytes, headerBytes)))
+            return 0;
+        var little = BitConverter.IsLittleEndian;
+        if (Word(index, 0, little) != Version || index[12] != 1 || !index.Slice(32, 8).SequenceEqual(salts))
+            return 0;
+        var (c1, c2) = Checksum(!little, index[..40], 0, 0);
+        if (c1 != Word(index, 40, little) || c2 != Word(index, 44, little))
+            return 0;
+        var frames = Word(index, 16, little);
+        return frames <= int.MaxValue ? (int)frames : 0;
+    }
+
+    private static uint Word(ReadOnlySpan<byte> bytes, int at, bool little) =>
+        little ? BinaryPrimitives.ReadUInt32LittleEndian(bytes[at..]) : BinaryPrimitives.ReadUInt32BigEndian(bytes[at..]);
 
     // Powers of two from 512 to 65536; 65536 is stored as 1.
     private static int PageSize(uint stored)

@@ -99,6 +99,21 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this behaviour; its first step runs now.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartRoutine(IEnumerator{Wait})"/> does, in
+    /// <paramref name="last"/> again when that run is over and the scheduler has let go of it, so a
+    /// routine started over and over (a beat while a finger is held) costs no new handle. Only for
+    /// a handle this behaviour alone holds: whoever kept <paramref name="last"/> sees the new run.
+    /// </summary>
+    protected RoutineHandle StartRoutineAgain(RoutineHandle? last, IEnumerator<Wait> routine) =>
+        Engine.Routines.StartAgain(this, last, routine);
+
+    /// <summary>
+    /// A handle with nothing running in it, for <see cref="StartRoutineAgain"/>: made as the scene
+    /// starts, so even the first start of the routine allocates nothing.
+    /// </summary>
+    protected RoutineHandle ReserveRoutine() => new(this, null, null) { IsRunning = false };
+
     /// <summary>Stops a routine; a null or finished handle is ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => Engine.Routines.Stop(handle);
 

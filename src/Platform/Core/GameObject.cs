@@ -50,6 +50,7 @@ public sealed class GameObject
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
             _layer = value;
+            Scene.ObjectsChanged();
             Scene.Physics.OnLayerChanged(this);
         }
     }

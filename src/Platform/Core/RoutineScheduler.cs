@@ -16,15 +16,25 @@ public sealed class RoutineScheduler
     /// <summary>How many routines and delayed calls are alive.</summary>
     public int Count => _running.Count;
 
-    internal RoutineHandle Start(Behaviour owner, IEnumerator<Wait> steps)
+    internal RoutineHandle Start(Behaviour owner, IEnumerator<Wait> steps) => Begin(new RoutineHandle(owner, steps, null));
+
+    internal RoutineHandle StartAgain(Behaviour owner, RoutineHandle? last, IEnumerator<Wait> steps)
     {
-        var handle = new RoutineHandle(owner, steps, null);
+        if (last is null || last.IsRunning || last.Listed || last.Owner != owner || last.Delayed is not null) return Start(owner, steps);
+        last.Renew(steps);
+        return Begin(last);
+    }
+
+    private RoutineHandle Begin(RoutineHandle handle)
+    {
+        var owner = handle.Owner;
         if (!owner.GameObject.ActiveInHierarchy || owner.GameObject.IsRemoved)
         {
             handle.IsRunning = false;
             return handle;
         }
         _running.Add(handle);
+        handle.Listed = true;
         Advance(handle);
         return handle;
     }
@@ -33,7 +43,11 @@ public sealed class RoutineScheduler
     {
         var handle = new RoutineHandle(owner, null, action) { ResumeAt = _engine.Time.Now + delay };
         if (!owner.GameObject.ActiveInHierarchy) handle.IsRunning = false;
-        else _running.Add(handle);
+        else
+        {
+            _running.Add(handle);
+            handle.Listed = true;
+        }
         return handle;
     }
 
@@ -72,7 +86,12 @@ public sealed class RoutineScheduler
             else if (now + TimeSlack < h.ResumeAt || frame < h.ResumeFrame) continue;
             Advance(h);
         }
-        _running.RemoveAll(static h => !h.IsRunning);
+        _running.RemoveAll(static h =>
+        {
+            if (h.IsRunning) return false;
+            h.Listed = false;
+            return true;
+        });
     }
 
     private void Advance(RoutineHandle h)
@@ -113,7 +132,11 @@ public sealed class RoutineScheduler
 
     internal void StopAll()
     {
-        foreach (var h in _running) Stop(h);
+        foreach (var h in _running)
+        {
+            Stop(h);
+            h.Listed = false;
+        }
         _running.Clear();
     }
 }

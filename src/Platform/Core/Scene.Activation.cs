@@ -30,6 +30,7 @@ public sealed partial class Scene
 
     internal void OnComponentAdded(GameObject go, Component component)
     {
+        ObjectsChanged();
         if (component is Graphics.Camera cam && MainCamera is null) MainCamera = cam;
         if (component is Behaviour b) Engine.Register(b);
         if (!go.ActiveInHierarchy) return;

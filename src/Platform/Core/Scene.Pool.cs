@@ -50,6 +50,7 @@ public sealed partial class Scene
         }
         finally { _building = wasBuilding; }
         _objects.RemoveAll(static o => o.IsRemoved);
+        ObjectsChanged();
         Engine.ForgetRemovedBehaviours();
 
         // Out of the scene as a removed copy is, its body made and waiting out of the world.
@@ -168,6 +169,7 @@ public sealed partial class Scene
         go.IsRemoving = false;
         go.RemoveAt = double.PositiveInfinity;
         _objects.Add(go);
+        ObjectsChanged();
         if (!_byName.TryGetValue(go.Name, out var list)) _byName[go.Name] = list = new List<GameObject>(1);
         list.Add(go);
         var comps = go.Components;

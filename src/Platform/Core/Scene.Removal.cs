@@ -29,6 +29,7 @@ public sealed partial class Scene
         }
         _removeNow.Clear();
         _objects.RemoveAll(static o => o.IsRemoved);
+        ObjectsChanged();
         return true;
     }
 
@@ -61,6 +62,7 @@ public sealed partial class Scene
             for (var i = 0; i < comps.Count; i++) comps[i].OnRemoved();
         }
         _objects.Clear();
+        ObjectsChanged();
         _byName.Clear();
         _kept.Clear();
         _timedRemovals.Clear();

@@ -44,6 +44,14 @@ public sealed partial class Scene
     public PhysicsWorld Physics { get; }
     /// <summary>Every object of the scene, shown or not, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>
+    /// Goes up whenever an object joins or leaves <see cref="Objects"/>, gains a component or
+    /// changes layer: a reader that keeps a selection of the objects knows when to make it again.
+    /// </summary>
+    public int ObjectsVersion { get; private set; }
+
+    internal void ObjectsChanged() => ObjectsVersion++;
     /// <summary>The camera that draws the world, when the scene has one.</summary>
     public Graphics.Camera? MainCamera { get; internal set; }
 
@@ -52,6 +60,7 @@ public sealed partial class Scene
     {
         var go = new GameObject(this, name);
         _objects.Add(go);
+        ObjectsChanged();
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new List<GameObject>(1);
         list.Add(go);
         if (parent is not null) go.Transform.SetParent(parent, keepWorldPosition: false);

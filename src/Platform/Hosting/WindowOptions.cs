@@ -30,12 +30,13 @@ public sealed record WindowOptions
     /// <summary>The scene that gets the launch focus after its first frame (see <see cref="LaunchFocus"/>); null for the first scene.</summary>
     public string? LaunchFocusScene { get; init; }
     /// <summary>
-    /// Called, on the window's thread and after the reason is reported, when the window library
-    /// fails inside its own start: the host can't return from there (the library would go on into
-    /// drawing calls without a context and crash), so the process ends with exit code 2 once this
-    /// returns. Release here what the run holds (its store, its log, its lock). Null for nothing to release.
+    /// Called, on the window's thread and after the reason is reported, when the display fails the
+    /// window where the host can't return: inside the window library's start (the library would go
+    /// on into drawing calls without a context and crash), or when the display goes away while the
+    /// window is open (inside whichever call found it gone). The process ends with exit code 2 once
+    /// this returns. Release here what the run holds (its store, its log, its lock). Null for nothing to release.
     /// </summary>
-    public Action? StartFailed { get; init; }
+    public Action? DisplayFailed { get; init; }
     /// <summary>Told, once the window is open, which graphics driver and which font the run uses.</summary>
     public Action<string, string>? Opened { get; init; }
     /// <summary>

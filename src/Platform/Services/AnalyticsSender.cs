@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
@@ -35,6 +36,8 @@ internal sealed class AnalyticsSender : IDisposable
     private readonly Task _run;
     private bool _failing;
     private bool _keyRefused;
+    // When the backoff lets the next request go (a Stopwatch timestamp); the exit flush keeps to it too.
+    private long _retryDue;
 
     public AnalyticsSender(IAnalyticsOutbox outbox, AnalyticsTransportOptions options, AnalyticsKey key, IDebugLog log)
     {
@@ -125,6 +128,8 @@ internal sealed class AnalyticsSender : IDisposable
     // Sends every waiting batch. With retry off (the exit flush) each batch gets one try.
     private async Task DrainAsync(bool retry)
     {
+        // Quitting in the middle of a backoff sends nothing more: the batch waits for the next launch.
+        if (!retry && Stopwatch.GetTimestamp() < Volatile.Read(ref _retryDue)) return;
         while (!_hardStop.IsCancellationRequested)
         {
             var rows = _outbox.Peek(_options.BatchSize);
@@ -140,10 +145,12 @@ internal sealed class AnalyticsSender : IDisposable
                     if (answer.Status is >= 200 and < 300) Delivered += rows.Count;
                     break;
                 }
+                var delay = Backoff.Delay(attempt, answer.RetryAfter, _options.RetryBase, _options.RetryCap, s_retryAfterCap);
+                Volatile.Write(ref _retryDue, Stopwatch.GetTimestamp() + (long)(delay.TotalSeconds * Stopwatch.Frequency));
                 if (!retry || _stop.IsCancellationRequested) return;
                 try
                 {
-                    await Task.Delay(Backoff.Delay(attempt, answer.RetryAfter, _options.RetryBase, _options.RetryCap, s_retryAfterCap), _stop.Token).ConfigureAwait(false);
+                    await Task.Delay(delay, _stop.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {

@@ -1,5 +1,8 @@
+using Purrstack.Game.Gameplay;
+using Purrstack.Game.Setup;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Game.Tools.Autoplay;
+using Purrstack.Platform.Physics;
 
 namespace Purrstack.Game.Tests.Autoplay;
 
@@ -44,5 +47,37 @@ public sealed class ScreenSightTests
         var reader = Read(game);
         game.Host.RunFrames(2);
         Assert.Equal(ScreenReader.Changing, Read(game, reader).Sight);
+    }
+
+    // The reader picks out the objects it can see once, and again only when the scene's list
+    // changes: a piece that joins, gains its collider or moves onto a seen layer after a look is
+    // seen at the next one.
+    [Fact]
+    public void A_piece_that_becomes_visible_between_looks_is_seen_at_the_next()
+    {
+        using var game = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            "..........................................E.|..H...",
+            "==================================================")));
+        game.StartRun();
+        var reader = Read(game);
+        var cat = reader.CatX;
+        var column = (int)MathF.Floor(cat + 0.5f) + 4;
+        bool WallSeen() => reader.Grid.Any(reader.Grid.Solid, column, column, 2, 2);
+        Assert.False(WallSeen());
+
+        var piece = game.Host.Scene.Create("LateWall", localPosition: World.Cell(column, 2));
+        game.Host.RunFrames(1);
+        Read(game, reader);
+        Assert.False(WallSeen());
+
+        piece.Layer = Layers.Wall;
+        game.Host.RunFrames(1);
+        Read(game, reader);
+        Assert.False(WallSeen());
+
+        piece.AddComponent<BoxCollider2D>();
+        game.Host.RunFrames(1);
+        Read(game, reader);
+        Assert.True(WallSeen());
     }
 }

@@ -65,6 +65,34 @@ public sealed class DisplayTests : IDisposable
         Assert.Equal((0, ""), (again.Code, again.Err));
     }
 
+    // The X library's own answer to a server gone under an open window was two lines of its own
+    // and exit code 1 (now and then a segmentation fault on the way out), the store left open.
+    [Fact]
+    public async Task A_display_that_goes_away_under_the_open_window_is_one_line_and_exit_code_2_and_closes_the_folder()
+    {
+        var data = Path.Combine(_dir, "gone");
+        using var display = new VirtualDisplay();
+        var run = GameProcess.RunAsync(["--data-dir", data, "--frames", "720000"],
+            ("DISPLAY", display.Display), ("LIBGL_ALWAYS_SOFTWARE", "1"), ("WAYLAND_DISPLAY", ""));
+        // The window is open once the run's header (with the font the window drew with) is written.
+        var log = Path.Combine(data, "purrstack.log");
+        while (!run.IsCompleted && !(File.Exists(log) && File.ReadAllText(log).Contains("font: ", StringComparison.Ordinal)))
+            await Task.Delay(50);
+        if (run.IsCompleted) Assert.Fail("the game ended before its window opened: " + (await run).Err);
+        display.Kill();
+        var (code, output, error) = await run;
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("purrstack: the display went away while the game ran", line);
+        Assert.Contains($"the X display {display.Display} closed the connection", line);
+        Assert.Contains("INFO the display went away", File.ReadAllText(log));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db-wal")));
+        var again = await GameProcess.RunAsync(["--headless", "--data-dir", data, "--frames", "1"]);
+        Assert.Equal((0, ""), (again.Code, again.Err));
+    }
+
     // A second start on a folder in use shows its notice in a small window; the display refusing
     // that window after the check ended in a segmentation fault too. The console line said it all.
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Diagnostics;
 using Purrstack.Platform.Sqlite.Storage;
@@ -6,7 +5,7 @@ using Purrstack.Platform.Sqlite.Storage;
 namespace Purrstack.Game.Tests.LootBox;
 
 // A game killed outright at any write of a loot-box opening, or while its coins fly, has the
-// opening and its prize together or neither: no coin shown on the box is lost.
+// opening and its prize together or neither: no coin shown on the box is lost, none paid twice.
 public sealed class LootBoxKillTests : IDisposable
 {
     private const int Coins = PurchaseChild.Coins;
@@ -17,26 +16,34 @@ public sealed class LootBoxKillTests : IDisposable
     public void Dispose() => _child.Dispose();
 
     [Fact]
-    public void A_kill_at_any_write_of_a_loot_box_opening_or_while_its_coins_fly_keeps_the_prize_with_the_opening()
+    public async Task A_kill_at_any_write_of_a_loot_box_opening_or_while_its_coins_fly_keeps_the_prize_with_the_opening()
     {
-        var runs = _child.RunAll("lootbox", [-1, 0, 1, 2], flightFrames: -1);
-        var writes = PurchaseChild.Writes(runs[0].Lines);
-        foreach (var (folder, _, _) in runs.Skip(1).Where(r => r.Kill <= writes))
+        // A run left alone says what this seeded opening pays, how many writes it makes and when
+        // its last coin lands; the killed runs are the same opening cut short.
+        var (_, reference) = _child.Run("box6", killAfter: -1, flightFrames: 1000);
+        var prize = PurchaseChild.Prize(reference);
+        var writes = PurchaseChild.Writes(reference);
+        var landed = PurchaseChild.Landed(reference);
+        Assert.Contains(prize, s_box6Pays);
+        Assert.InRange(landed, 2, 999);
+
+        var atWrites = Enumerable.Range(0, writes + 1).Select(kill => Task.Run(() => (Kill: kill, Frame: -1, Run: _child.Run("box6", kill, -1))));
+        var inFlight = new[] { 1, landed / 2, landed - 1, landed, 1000 }.Select(frame => Task.Run(() => (Kill: -1, Frame: frame, Run: _child.Run("box6", -1, frame))));
+        var runs = await Task.WhenAll(atWrites.Concat(inFlight));
+
+        var opened = new List<bool>();
+        foreach (var (kill, frame, (folder, lines)) in runs)
         {
             using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
-            var opened = store.Get("box") == 1;
-            Assert.Equal(opened ? 2 : 3, store.Get("CountLootBox"));
-            if (opened) Assert.Contains(store.Get("Coins") - Coins, s_box6Pays);
-            else Assert.Equal(Coins, store.Get("Coins"));
+            var isOpen = store.Get("box") == 1;
+            opened.Add(isOpen);
+            var at = kill >= 0 ? $"killed at write {kill}" : $"killed {frame} frames into the flight";
+            Assert.True(store.Get("CountLootBox") == (isOpen ? 2 : 3), $"{at}: {store.Get("CountLootBox")} openings left");
+            Assert.True(store.Get("Coins") == (isOpen ? Coins + prize : Coins), $"{at}: {store.Get("Coins")} coins, opened {isOpen}");
+            if (frame > 0) Assert.True(isOpen, $"{at}: the opening is lost");
         }
-        // The coins take over half a second to land, at 200 frames a second.
-        foreach (var frames in (int[])[1, 40, 100])
-        {
-            var (folder, lines) = _child.Run("lootbox", killAfter: -1, frames);
-            var prize = int.Parse(lines.Single(l => l.StartsWith("prize ", StringComparison.Ordinal))[6..], CultureInfo.InvariantCulture);
-            using var store = SqlitePreferenceStore.Open(folder, NullDebugLog.Instance).Store;
-            Assert.Equal(Coins + prize, store.Get("Coins"));
-            Assert.Equal(1, store.Get("box"));
-        }
+        // Killed before its write the opening never happened; at the write it is whole.
+        Assert.False(opened[0]);
+        Assert.True(opened[writes]);
     }
 }

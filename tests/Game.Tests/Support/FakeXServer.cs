@@ -12,7 +12,7 @@ internal sealed class FakeXServer : IDisposable
 {
     private readonly Socket _listener;
     private readonly List<Socket> _accepted = [];
-    private readonly Task _serving;
+    private readonly Thread _serving;
 
     public FakeXServer()
     {
@@ -31,29 +31,33 @@ internal sealed class FakeXServer : IDisposable
             }
         }
         _listener.Listen();
-        _serving = Task.Run(Serve);
+        // A thread of its own, not the shared pool: a test run's busy pool must not keep the
+        // server from answering before the game's check gives up waiting.
+        _serving = new Thread(Serve) { IsBackground = true, Name = "fake X server" };
+        _serving.Start();
     }
 
     /// <summary>The DISPLAY that reaches this server.</summary>
     public string Display { get; }
 
+    private int _connections;
+
     /// <summary>Connections taken so far.</summary>
-    public int Connections { get; private set; }
+    public int Connections => Volatile.Read(ref _connections);
 
     // The first connection is accepted (a status byte of 1 and no more: the game's check reads
     // no further) and kept; every later one is read and closed without an answer.
-    private async Task Serve()
+    private void Serve()
     {
         try
         {
             while (true)
             {
-                var client = await _listener.AcceptAsync();
-                _accepted.Add(client);
-                Connections++;
-                var request = new byte[512];
-                await client.ReceiveAsync(request);
-                if (Connections == 1) await client.SendAsync(new byte[] { 1, 0, 11, 0, 0, 0, 0, 0 });
+                var client = _listener.Accept();
+                lock (_accepted) _accepted.Add(client);
+                var number = Interlocked.Increment(ref _connections);
+                client.Receive(new byte[512]);
+                if (number == 1) client.Send(new byte[] { 1, 0, 11, 0, 0, 0, 0, 0 });
                 else client.Close();
             }
         }
@@ -66,7 +70,8 @@ internal sealed class FakeXServer : IDisposable
     public void Dispose()
     {
         _listener.Dispose();
-        _serving.Wait(TimeSpan.FromSeconds(10));
-        foreach (var client in _accepted) client.Dispose();
+        _serving.Join(TimeSpan.FromSeconds(10));
+        lock (_accepted)
+            foreach (var client in _accepted) client.Dispose();
     }
 }

@@ -23,8 +23,16 @@ internal sealed class PurchaseChild : IDisposable
     }
 
     /// <summary>How many writes the run without a kill says the purchase made.</summary>
-    public static int Writes(List<string> lines) =>
-        int.Parse(lines.Single(l => l.StartsWith("writes ", StringComparison.Ordinal))[7..], CultureInfo.InvariantCulture);
+    public static int Writes(List<string> lines) => Figure(lines, "writes");
+
+    /// <summary>What the opened chest showed it paid.</summary>
+    public static int Prize(List<string> lines) => Figure(lines, "prize");
+
+    /// <summary>The frame after the opening at which the last of its coins reached the counter.</summary>
+    public static int Landed(List<string> lines) => Figure(lines, "landed");
+
+    private static int Figure(List<string> lines, string name) =>
+        int.Parse(lines.Single(l => l.StartsWith(name + " ", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
 
     // The children side by side: each starts the whole game, which takes a second.
     public List<(string Folder, List<string> Lines, int Kill)> RunAll(string what, int[] kills, int flightFrames)
@@ -49,8 +57,8 @@ internal sealed class PurchaseChild : IDisposable
         var error = child.StandardError.ReadToEndAsync();
         var lines = child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
         child.WaitForExit();
-        // Killed outright, the child exits by the signal and prints no count; left alone, it exits 0.
-        var finished = lines.Any(l => l.StartsWith("writes", StringComparison.Ordinal));
+        // Killed outright, the child exits by the signal and never says it is done; left alone, it exits 0.
+        var finished = lines.Contains("done");
         Assert.True(finished == (child.ExitCode == 0), $"{what}: exit {child.ExitCode}: {error.Result}");
         return (folder, lines);
     }

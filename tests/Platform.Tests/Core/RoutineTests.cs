@@ -114,4 +114,52 @@ public sealed class RoutineTests
         host.RunSeconds(2);
         Assert.Equal([start + 200], at);
     }
+
+    private sealed class Drummer : Behaviour
+    {
+        public readonly List<long> Beats = new();
+        public RoutineHandle? Handle;
+        private Beat? _beat;
+
+        protected internal override void OnStart() => Handle = ReserveRoutine();
+
+        public void Press() => Handle = StartRoutineAgain(Handle, _beat ??= new Beat(() => Beats.Add(Engine.Time.Frame), () => 0.05f));
+        public void Release() => StopRoutine(Handle);
+    }
+
+    // A beat runs in the handle reserved for it, and pressed again reuses its handle once the scheduler has let go of the last run; until
+    // then (stopped in the same frame) it gets a new one, and a stopped run never comes back.
+    [Fact]
+    public void A_beat_started_again_steps_at_once_and_on_time_and_reuses_its_handle_once_let_go()
+    {
+        var host = TestEngine.Create(scene => scene.Create("Owner").AddComponent<Drummer>());
+        host.RunFrames(1);
+        var d = host.Find("Owner")!.GetComponent<Drummer>()!;
+        var f0 = host.Engine.Time.Frame;
+        var reserved = d.Handle!;
+        Assert.False(reserved.IsRunning);
+        d.Press();
+        var first = d.Handle!;
+        Assert.Same(reserved, first);
+        host.RunFrames(10);
+        Assert.Equal([f0, f0 + 10], d.Beats);
+
+        d.Release();
+        d.Press();
+        var second = d.Handle!;
+        Assert.NotSame(first, second);
+        Assert.False(first.IsRunning);
+        Assert.Equal(f0 + 10, d.Beats[^1]);
+
+        host.RunFrames(1);
+        d.Release();
+        host.RunFrames(1);
+        var pressedAt = host.Engine.Time.Frame;
+        d.Press();
+        Assert.Same(second, d.Handle);
+        Assert.True(second.IsRunning);
+        Assert.False(first.IsRunning);
+        host.RunFrames(10);
+        Assert.Equal([f0, f0 + 10, f0 + 10, pressedAt, pressedAt + 10], d.Beats);
+    }
 }

@@ -141,6 +141,23 @@ public sealed class AnalyticsTransportTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Quitting_during_a_backoff_sends_nothing_more_and_keeps_the_batch()
+    {
+        using var collector = new LocalCollector();
+        for (var i = 0; i < 5; i++) collector.Answer(429, "0");
+        using (var client = Client(collector, o => o with { RetryBase = TimeSpan.FromSeconds(30) }))
+        {
+            client.Initialize(Key);
+            client.LogEvent("A");
+            LocalCollector.Until(() => collector.Requests.Count == 1, "the first request");
+        }
+        // The exit flush came within the backoff: it kept to it.
+        Assert.Single(collector.Requests);
+        using var outbox = AnalyticsOutbox.Opener(_temp.Path, int.MaxValue, NullDebugLog.Instance)!;
+        Assert.Equal(1, outbox.Count);
+    }
+
     // A rotated collector key: every batch would be refused alike, so none is dropped.
     [Theory]
     [InlineData(401)]

@@ -127,22 +127,27 @@ public sealed class DisplayProbeTests : IDisposable
     // Takes <paramref name="count"/> connections in turn; each gets the status byte its number
     // (from 1) is given, or is closed unanswered for null (with its request <paramref name="unread"/>,
     // which cuts the client off). Answered ones are kept in <paramref name="kept"/>.
-    private static Task ServeEach(Socket server, int count, Func<int, byte?> answer, List<Socket>? kept = null, bool unread = false) => Task.Run(async () =>
+    private static Task ServeEach(Socket server, int count, Func<int, byte?> answer, List<Socket>? kept = null, bool unread = false) => Answering(() =>
     {
         for (var n = 1; n <= count; n++)
         {
-            var client = await server.AcceptAsync();
+            var client = server.Accept();
             var status = answer(n);
-            if (status is not null || !unread) await client.ReceiveAsync(new byte[256]);
+            if (status is not null || !unread) client.Receive(new byte[256]);
             if (status is { } answered)
             {
-                await client.SendAsync(new byte[] { answered, 0, 11, 0, 0, 0, 0, 0 });
+                client.Send(new byte[] { answered, 0, 11, 0, 0, 0, 0, 0 });
                 if (kept is not null) kept.Add(client);
                 else client.Dispose();
             }
             else client.Dispose();
         }
-    }).WaitAsync(TimeSpan.FromMinutes(1));
+    });
+
+    // The server side runs on a thread of its own, not the shared pool: a busy test run must not
+    // keep it from answering before the check gives up waiting.
+    private static Task Answering(Action serve) =>
+        Task.Factory.StartNew(serve, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).WaitAsync(TimeSpan.FromMinutes(1));
 
     private Socket Listen(int number)
     {
@@ -153,16 +158,16 @@ public sealed class DisplayProbeTests : IDisposable
     }
 
     // One connection: read the request, answer with a status byte, a reason and nothing more.
-    private static Task Serve(Socket server, Func<byte[], byte> answer, string reason) => Task.Run(async () =>
+    private static Task Serve(Socket server, Func<byte[], byte> answer, string reason) => Answering(() =>
     {
-        using var client = await server.AcceptAsync();
+        using var client = server.Accept();
         var request = new byte[256];
-        var got = await client.ReceiveAsync(request);
+        var got = client.Receive(request);
         var status = answer(request[..got]);
         byte[] reply = [status, (byte)reason.Length, 11, 0, 0, 0, 0, 0, .. Encoding.ASCII.GetBytes(reason)];
-        await client.SendAsync(reply);
+        client.Send(reply);
         client.Shutdown(SocketShutdown.Both);
-    }).WaitAsync(TimeSpan.FromMinutes(1));
+    });
 
     private static byte[] Entry(int family, string address, string display, byte[] data) =>
         [(byte)(family >> 8), (byte)family, .. Field(Encoding.ASCII.GetBytes(address)), .. Field(Encoding.ASCII.GetBytes(display)),

@@ -46,7 +46,7 @@ public sealed partial class StoreJournalTests : IDisposable
         Assert.Equal(StoreFault.None, store.Fault);
     }
 
-    public static TheoryData<string> LogDamages => ["frame data", "frame header", "log header"];
+    public static TheoryData<string> LogDamages => ["frame data", "frame header", "log header", "last commit"];
 
     [Theory]
     [MemberData(nameof(LogDamages))]
@@ -67,6 +67,10 @@ public sealed partial class StoreJournalTests : IDisposable
             case "log header":
                 wal[13] ^= 0x02; // the checkpoint count, covered by the header's checksum
                 break;
+            case "last commit":
+                // The last committed frame's page: no commit follows it, but the index holds it.
+                wal[32 + (Committed() - 1) * (24 + 4096) + 24 + 100] ^= 0x10;
+                break;
         }
         File.WriteAllBytes(_path + "-wal", wal);
 
@@ -80,6 +84,28 @@ public sealed partial class StoreJournalTests : IDisposable
         Assert.Equal(wal, File.ReadAllBytes(kept + "-wal"));
         Assert.NotEqual(original, wal);
         Assert.Contains(kept, result.Warning);
+    }
+
+    [Fact]
+    public void A_commit_a_kill_cut_short_is_dropped_quietly_with_every_saved_value_kept()
+    {
+        Snapshot(Enumerable.Range(0, 12).Select(i => ("k" + i.ToString(CultureInfo.InvariantCulture), i + 1)).ToArray());
+        // A kill between a frame's header and its page: the header names this log, the page is
+        // not the one it was summed over, and the index never took the frame in.
+        var wal = File.ReadAllBytes(_path + "-wal");
+        var frame = 24 + 4096;
+        var end = 32 + Committed() * frame;
+        var torn = wal[(end - frame)..end];
+        torn[24 + 10] ^= 0xff;
+        File.WriteAllBytes(_path + "-wal", [.. wal[..end], .. torn]);
+
+        var result = SqlitePreferenceStore.Open(_temp.Path, _log);
+        using var store = result.Store;
+
+        Assert.Null(result.Warning);
+        Assert.Equal(StoreRecovery.None, store.TakeRecovery());
+        for (var i = 0; i < 12; i++) Assert.Equal(i + 1, store.Get("k" + i.ToString(CultureInfo.InvariantCulture)));
+        Assert.DoesNotContain(Directory.GetFiles(_temp.Path), f => KeptName().IsMatch(Path.GetFileName(f)));
     }
 
     public static TheoryData<string, int, int, StoreRecovery> FlippedValues => new()
@@ -189,6 +215,9 @@ public sealed partial class StoreJournalTests : IDisposable
         var frame = 24 + 4096;
         Assert.InRange(most, 1, 32 + (SqlitePreferenceStore.JournalPages + 4) * frame);
     }
+
+    // The frames the log's index holds as committed (its header is in the machine's byte order).
+    private int Committed() => BitConverter.ToInt32(File.ReadAllBytes(_path + "-shm"), 16);
 
     // A store with the given values whose log still holds them, as a game killed while running
     // leaves it: copied away while the writer is open, so SQLite never folds the log back.
