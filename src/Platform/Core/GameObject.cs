@@ -118,7 +118,12 @@ public sealed class GameObject
         return false;
     }
 
-    internal void SetActiveInHierarchy(bool value) => _activeInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (_activeInHierarchy == value) return;
+        _activeInHierarchy = value;
+        Scene.ShownChanged();
+    }
 
     internal void OnParentChanged() => Scene.RefreshActivation(this);
 

@@ -52,6 +52,11 @@ public sealed partial class Scene
     public int ObjectsVersion { get; private set; }
 
     internal void ObjectsChanged() => ObjectsVersion++;
+
+    /// <summary>Goes up whenever an object is shown or hidden in the hierarchy, or changes parent.</summary>
+    internal int ShownVersion { get; private set; }
+
+    internal void ShownChanged() => ShownVersion++;
     /// <summary>The camera that draws the world, when the scene has one.</summary>
     public Graphics.Camera? MainCamera { get; internal set; }
 

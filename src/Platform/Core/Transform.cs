@@ -142,6 +142,7 @@ public sealed class Transform
             Rotation = worldRot;
         }
         _changedAt = _clock.Tick();
+        GameObject.Scene.ShownChanged();
         GameObject.OnParentChanged();
     }
 
@@ -158,7 +159,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForRemoval(Transform child) => _children?.Remove(child);
+    internal void DetachChildForRemoval(Transform child)
+    {
+        _children?.Remove(child);
+        GameObject.Scene.ShownChanged();
+    }
 
     /// <summary>Makes room for <paramref name="count"/> more children, so copies put under this object in play grow nothing.</summary>
     public void ReserveChildren(int count)
@@ -177,6 +182,7 @@ public sealed class Transform
         _localPosition = world;
         _localRotation = worldRot;
         _changedAt = _clock.Tick();
+        GameObject.Scene.ShownChanged();
     }
 }
 

@@ -68,8 +68,34 @@ public sealed class SceneGraphics
     internal void Remove(TextLabel t) => _labels.Remove(t);
     internal void Add(ParticleEmitter e) => _emitters.Add(e);
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
-    internal void Add(Canvas c) => _canvases.Add(c);
-    internal void Remove(Canvas c) => _canvases.Remove(c);
+    internal void Add(Canvas c)
+    {
+        _canvases.Add(c);
+        _scene.ShownChanged();
+    }
+
+    internal void Remove(Canvas c)
+    {
+        _canvases.Remove(c);
+        _scene.ShownChanged();
+    }
+
+    // The top dialog as the UI last stood: the UI asks for it several times a frame, and it only
+    // changes when something is shown, hidden, moved to another parent, made or removed.
+    private (int Objects, int Shown) _topDialogAt = (-1, -1);
+    private Ui.UiDialog? _topDialog;
+
+    internal bool TryTopDialog(out Ui.UiDialog? top)
+    {
+        top = _topDialog;
+        return _topDialogAt == (_scene.ObjectsVersion, _scene.ShownVersion);
+    }
+
+    internal void KeepTopDialog(Ui.UiDialog? top)
+    {
+        _topDialog = top;
+        _topDialogAt = (_scene.ObjectsVersion, _scene.ShownVersion);
+    }
 
     /// <summary>Whether an object belongs to a UI tree.</summary>
     public bool IsUi(GameObject go)

@@ -17,7 +17,18 @@ public sealed class UiDialog : Component
     /// False for a passing notice: it still draws above the UI, but takes no clicks and no Enter,
     /// which go on to what lies beneath it as if it were not shown.
     /// </summary>
-    public bool Modal { get; set; } = true;
+    public bool Modal
+    {
+        get => _modal;
+        set
+        {
+            if (_modal == value) return;
+            _modal = value;
+            if (IsAttached) GameObject.Scene.ShownChanged();
+        }
+    }
+
+    private bool _modal = true;
 
     /// <summary>
     /// The button that closes the dialog or goes back from it, pressed by Escape and a pad's B;

@@ -12,7 +12,8 @@ public static class UiLayers
     /// <summary>The shown dialog drawn last (the one on top), or null.</summary>
     public static UiDialog? TopDialog(SceneGraphics graphics)
     {
-        UiDialog? top = null;
+        if (graphics.TryTopDialog(out var top)) return top;
+        top = null;
         var canvases = graphics.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -20,6 +21,7 @@ public static class UiLayers
             if (!go.ActiveInHierarchy || IsNestedCanvas(graphics, go)) continue;
             Walk(go.Transform, ref top);
         }
+        graphics.KeepTopDialog(top);
         return top;
     }
 

@@ -114,4 +114,46 @@ public sealed class DialogTests
         Enter(s.Host);
         Assert.Equal(1, s.Play.ClickCount);
     }
+
+    // The top dialog is kept between looks until the UI changes: every change that can move it
+    // is seen at the very next look, with no frame between.
+    [Fact]
+    public void The_top_dialog_follows_each_change_at_the_next_look()
+    {
+        var s = Create();
+        var scene = s.Host.Scene;
+        UiDialog? Top() => UiLayers.TopDialog(scene.Graphics);
+        var shop = s.Shop.GetComponent<UiDialog>()!;
+        var confirm = s.Confirm.GetComponent<UiDialog>()!;
+        Assert.Null(Top());
+
+        s.Shop.SetActive(true);
+        Assert.Same(shop, Top());
+        s.Confirm.SetActive(true);
+        Assert.Same(confirm, Top());
+        confirm.Modal = false;
+        Assert.Same(shop, Top());
+        confirm.Modal = true;
+        Assert.Same(confirm, Top());
+
+        // Out from under the shop, the confirm stays shown when the shop closes.
+        s.Confirm.Transform.SetParent(scene.FindIncludingHidden("Canvas")!.Transform);
+        s.Shop.SetActive(false);
+        Assert.Same(confirm, Top());
+        // A dialog moved inside the one on top is drawn above it, with nothing shown or hidden.
+        s.Shop.SetActive(true);
+        Assert.Same(confirm, Top());
+        s.Shop.Transform.SetParent(s.Confirm.Transform);
+        Assert.Same(shop, Top());
+        s.Shop.SetActive(false);
+        Assert.Same(confirm, Top());
+
+        var late = scene.Create("Late", scene.FindIncludingHidden("Canvas")!.Transform, Vector3.Zero);
+        Assert.Same(confirm, Top());
+        var lateDialog = late.AddComponent<UiDialog>();
+        Assert.Same(lateDialog, Top());
+        scene.Remove(late);
+        s.Host.RunFrames(1);
+        Assert.Same(confirm, Top());
+    }
 }
