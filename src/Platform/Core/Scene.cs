@@ -53,7 +53,10 @@ public sealed partial class Scene
 
     internal void ObjectsChanged() => ObjectsVersion++;
 
-    /// <summary>Goes up whenever an object is shown or hidden in the hierarchy, or changes parent.</summary>
+    /// <summary>
+    /// Goes up whenever an object is shown or hidden in the hierarchy or changes parent, a canvas
+    /// comes or goes, or a button or dialog changes how it takes presses.
+    /// </summary>
     internal int ShownVersion { get; private set; }
 
     internal void ShownChanged() => ShownVersion++;

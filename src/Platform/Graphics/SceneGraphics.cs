@@ -80,22 +80,12 @@ public sealed class SceneGraphics
         _scene.ShownChanged();
     }
 
-    // The top dialog as the UI last stood: the UI asks for it several times a frame, and it only
-    // changes when something is shown, hidden, moved to another parent, made or removed.
-    private (int Objects, int Shown) _topDialogAt = (-1, -1);
-    private Ui.UiDialog? _topDialog;
-
-    internal bool TryTopDialog(out Ui.UiDialog? top)
-    {
-        top = _topDialog;
-        return _topDialogAt == (_scene.ObjectsVersion, _scene.ShownVersion);
-    }
-
-    internal void KeepTopDialog(Ui.UiDialog? top)
-    {
-        _topDialog = top;
-        _topDialogAt = (_scene.ObjectsVersion, _scene.ShownVersion);
-    }
+    // Answers about the shown UI, kept until it changes: something shown, hidden, moved to
+    // another parent, made or removed, a component added, a control's press rules changed.
+    internal (int Objects, int Shown) UiStamp => (_scene.ObjectsVersion, _scene.ShownVersion);
+    internal Ui.KeptAnswer<Ui.UiDialog> TopDialog;
+    internal Ui.KeptAnswer<Ui.UiButton> DefaultButton;
+    internal Ui.KeptAnswer<Ui.UiFocusStart> FocusStart;
 
     /// <summary>Whether an object belongs to a UI tree.</summary>
     public bool IsUi(GameObject go)

@@ -12,11 +12,33 @@ public sealed class UiButton : Component
     /// <summary>Raised on a click.</summary>
     public event Action? Clicked;
     /// <summary>A button that is not interactable ignores clicks and is drawn greyed.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            if (IsAttached) GameObject.Scene.ShownChanged();
+        }
+    }
+
+    private bool _interactable = true;
     /// <summary>Whether a button that is not interactable is drawn greyed; off for buttons whose own picture says so (an opened chest).</summary>
     public bool GreyWhenOff { get; set; } = true;
     /// <summary>Enter presses the default button of the topmost dialog, or of the screen when no dialog shows.</summary>
-    public bool IsDefault { get; set; }
+    public bool IsDefault
+    {
+        get => _isDefault;
+        set
+        {
+            if (_isDefault == value) return;
+            _isDefault = value;
+            if (IsAttached) GameObject.Scene.ShownChanged();
+        }
+    }
+
+    private bool _isDefault;
     /// <summary>Whether the pointer went down on it and has not come up yet (drawn pressed).</summary>
     public bool IsPressed { get; internal set; }
     /// <summary>Clicks since start (tests read it).</summary>

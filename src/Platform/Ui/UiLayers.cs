@@ -12,7 +12,8 @@ public static class UiLayers
     /// <summary>The shown dialog drawn last (the one on top), or null.</summary>
     public static UiDialog? TopDialog(SceneGraphics graphics)
     {
-        if (graphics.TryTopDialog(out var top)) return top;
+        var now = graphics.UiStamp;
+        if (graphics.TopDialog.TryGet(now, null, out var top)) return top;
         top = null;
         var canvases = graphics.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -21,7 +22,7 @@ public static class UiLayers
             if (!go.ActiveInHierarchy || IsNestedCanvas(graphics, go)) continue;
             Walk(go.Transform, ref top);
         }
-        graphics.KeepTopDialog(top);
+        graphics.TopDialog.Keep(now, null, top);
         return top;
     }
 
@@ -37,6 +38,15 @@ public static class UiLayers
     /// dialog, or anywhere outside dialogs when none is shown.
     /// </summary>
     public static UiButton? DefaultButton(SceneGraphics graphics)
+    {
+        var now = graphics.UiStamp;
+        if (graphics.DefaultButton.TryGet(now, null, out var kept)) return kept;
+        var found = FindDefault(graphics);
+        graphics.DefaultButton.Keep(now, null, found);
+        return found;
+    }
+
+    private static UiButton? FindDefault(SceneGraphics graphics)
     {
         var top = TopDialog(graphics);
         if (top is not null) return FindDefault(top.Transform, top.GameObject);

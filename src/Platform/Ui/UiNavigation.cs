@@ -115,6 +115,15 @@ internal static class UiNavigation
 
     private static UiFocusStart? FindStart(SceneGraphics graphics, UiDialog? top)
     {
+        var now = graphics.UiStamp;
+        if (graphics.FocusStart.TryGet(now, top, out var kept)) return kept;
+        var found = WalkForStart(graphics, top);
+        graphics.FocusStart.Keep(now, top, found);
+        return found;
+    }
+
+    private static UiFocusStart? WalkForStart(SceneGraphics graphics, UiDialog? top)
+    {
         if (top is not null) return FindStart(top.Transform, top);
         var canvases = graphics.Canvases;
         for (var i = 0; i < canvases.Count; i++)

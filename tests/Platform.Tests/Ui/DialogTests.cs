@@ -115,10 +115,10 @@ public sealed class DialogTests
         Assert.Equal(1, s.Play.ClickCount);
     }
 
-    // The top dialog is kept between looks until the UI changes: every change that can move it
-    // is seen at the very next look, with no frame between.
+    // The top dialog and the default button are kept between looks until the UI changes: every
+    // change that can move them is seen at the very next look, with no frame between.
     [Fact]
-    public void The_top_dialog_follows_each_change_at_the_next_look()
+    public void The_top_dialog_and_default_button_follow_each_change_at_the_next_look()
     {
         var s = Create();
         var scene = s.Host.Scene;
@@ -126,6 +126,15 @@ public sealed class DialogTests
         var shop = s.Shop.GetComponent<UiDialog>()!;
         var confirm = s.Confirm.GetComponent<UiDialog>()!;
         Assert.Null(Top());
+        UiButton? Default() => UiLayers.DefaultButton(scene.Graphics);
+        Assert.Same(s.Play, Default());
+        s.Play.Interactable = false;
+        Assert.Null(Default());
+        s.Gear.IsDefault = true;
+        Assert.Same(s.Gear, Default());
+        s.Gear.IsDefault = false;
+        s.Play.Interactable = true;
+        Assert.Same(s.Play, Default());
 
         s.Shop.SetActive(true);
         Assert.Same(shop, Top());
