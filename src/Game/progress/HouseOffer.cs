@@ -21,6 +21,8 @@ public sealed class HouseOffer : Behaviour
     public Picture shortPicture = null!;
 
     private UiImage _back = null!;
+    private TextLabel? _captionText;
+    private Rgba _captionColour, _captionOutline;
     private int _short = -1;
     private Vector3 _captionAt;
 
@@ -28,6 +30,8 @@ public sealed class HouseOffer : Behaviour
     {
         _back = GameObject.GetComponent<UiImage>()!;
         _captionAt = caption.LocalPosition;
+        _captionText = caption.GameObject.GetComponent<TextLabel>();
+        if (_captionText is not null) (_captionColour, _captionOutline) = (_captionText.Color, _captionText.Outline);
         Refresh();
     }
 
@@ -42,6 +46,12 @@ public sealed class HouseOffer : Behaviour
         priceText.Color = shortOf == 1 ? PriceLook.ShortText : PriceLook.Text;
         priceText.Outline = shortOf == 1 ? PriceLook.ShortOutline : PriceLook.Outline;
         shortNote.SetActive(shortOf == 1);
+        // On the grey face the caption is dark, as the note under it and text on a light panel are.
+        if (_captionText is not null)
+        {
+            _captionText.Color = shortOf == 1 ? PriceLook.ShortCaption : _captionColour;
+            _captionText.Outline = shortOf == 1 ? Rgba.Transparent : _captionOutline;
+        }
         caption.LocalPosition = shortOf == 1 ? _captionAt + new Vector3(0, 0.14f, 0) : _captionAt;
     }
 }

@@ -89,7 +89,6 @@ public sealed class GameSceneBuilder
         houses.BuildOffers(ui, refs.PanelStart.Transform, levelManager, menu, ads);
         new LootBoxBuilder(scene, ui, art, sounds, menu) { Ads = ads }.Build(refs.Canvas.Transform, coins);
         menu.levelSummary!.lootBox = menu.LtBox;
-        NoticeBuilder.Build(ui, art, refs);
         prefs.panelHint = refs.PanelHint;
         prefs.fingerHint = refs.FingerHint;
         prefs.upHouseEffect = houses.BuildBuyEffect();
@@ -102,6 +101,8 @@ public sealed class GameSceneBuilder
         new SettingsBuilder(scene, ui, art).Build(refs, menu, ads, music);
         PauseBuilder.Build(scene, ui, art, refs);
         ads.failedReward_image = AdNoticeBuilder.Build(ui, art, refs);
+        // After every panel, so a notice about saved progress reads above whichever dialog is open.
+        NoticeBuilder.Build(ui, art, refs);
         scene.Create(ObjectNames.AdsManager).AddComponent(ads);
         // Last, once everything the copies are wired to is there. A set the level number already
         // decides is made now, hidden, as the kept copies are: the start tap only shows it.

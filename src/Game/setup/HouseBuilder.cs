@@ -160,7 +160,8 @@ public sealed class HouseBuilder
         if (text is not null && !advert)
         {
             // A coin offer the purse cannot pay for says so, as a catalogue's coin price does.
-            var note = ui.Label(name + "Short", t, new Vector2(-0.42f, -0.2f), "Need coins", 0.26f, Rgba.White, new Rgba(0, 0, 0, 120));
+            // Shown only on the grey face, so dark as the caption then is.
+            var note = ui.Label(name + "Short", t, new Vector2(-0.42f, -0.2f), "Need coins", 0.26f, PriceLook.ShortCaption);
             note.GameObject.SetActive(false);
             button.GameObject.AddComponent(new HouseOffer
             {

@@ -3,10 +3,11 @@ using Purrstack.Game.Content.Art;
 using Purrstack.Game.Progress;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
+using Purrstack.Platform.Ui;
 
 namespace Purrstack.Game.Setup;
 
-/// <summary>The notices about saved progress, at the foot of the view where no control sits.</summary>
+/// <summary>The notices about saved progress, at the foot of the view where no control sits, above every panel.</summary>
 public static class NoticeBuilder
 {
     private static readonly Rgba s_plate = new(60, 24, 30, 215);
@@ -22,6 +23,8 @@ public static class NoticeBuilder
     public static StoreNotice Build(UiFactory ui, ArtBook art, Transform canvas, float noteY, float bannerY)
     {
         var holder = ui.Group("StoreNotice", canvas, Vector2.Zero);
+        // A dialog so it draws above whichever panel is open, but not modal: nothing to press, and it takes no focus.
+        holder.AddComponent(new UiDialog { Dim = Rgba.Transparent, Modal = false });
         var notice = holder.AddComponent(new StoreNotice());
 
         notice.saveNotice = ui.Image("SaveNotice", holder.Transform, new Vector2(0, bannerY), new Vector2(8.4f, 1.3f), art.Panel, s_plate);

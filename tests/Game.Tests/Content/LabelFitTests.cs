@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrstack.Game.Tests.Adverts;
 using Purrstack.Game.Tests.Support;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Graphics;
@@ -45,6 +46,11 @@ public sealed class LabelFitTests
             });
             Assert.Equal(largeText ? Purrstack.Game.Progress.Settings.LargeTextScale : 1f, s.Engine.Display.TextScale);
             s.Host.RunFrames(2); // counters write their numbers
+            // An advert's card is built as its video starts: the longest pitch, a house's second video, is checked with it.
+            s.Store.Set("CountReward_5LVLHOUSE", 1);
+            s.RunUntil(() => s.Adverts.CanShowRewardedVideo(), 3, "a video loading");
+            s.Ads().ShowRewardedBuyHome_5LVL();
+            s.Host.RunFrames(1);
             var view = s.Host.Scene.MainCamera!.ViewBounds;
             foreach (var panel in Panels(s.Host.Scene))
                 // The start panel has no picture of its own: its frame is the view.
@@ -57,7 +63,7 @@ public sealed class LabelFitTests
                 Check(restart.Transform, FrameOf(restart) ?? view, restart.Name, measure, misfits, checkedLabels);
             }
         }
-        foreach (var name in new[] { "VibroCaption", "PrivacyCaption", "SoundVolumeText", "ConfirmDeleteTitle", "HintSubtext", "ButtonDeleteDataCaption", "ButtonStartCheckCaption", "LevelLabel", "EndTitle" })
+        foreach (var name in new[] { "AdPitch", "AdPromise", "AdTagText", "ButtonAdSkipCaption", "VibroCaption", "PrivacyCaption", "SoundVolumeText", "ConfirmDeleteTitle", "HintSubtext", "ButtonDeleteDataCaption", "ButtonStartCheckCaption", "LevelLabel", "EndTitle" })
             Assert.Contains(name, checkedLabels);
         Assert.True(misfits.Count == 0, $"with the {font} font ({measure.FontPath ?? "built-in"}), {(largeText ? "larger" : "normal")} text:\n"
             + string.Join('\n', misfits.Distinct()));

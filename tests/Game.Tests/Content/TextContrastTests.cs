@@ -19,6 +19,8 @@ public sealed class TextContrastTests
     [InlineData("ButtonDeleteDataCaption", "ButtonDeleteData", false)]
     [InlineData("FailedReward_imageText1", "FailedReward_imageBack", false)]
     [InlineData("FailedReward_imageText2", "FailedReward_imageBack", false)]
+    [InlineData("TextSkin_BetShort", "ButtonBetSkin", false)]
+    [InlineData("Shuriken_Text_BuyShort", "ButtonShurikenBullet", false)]
     public void A_small_text_has_4_5_to_1_contrast_on_what_it_is_drawn_on(string label, string back, bool overSky)
     {
         using var s = new GameSession(TestLayouts.Only(TestLayouts.Open()));

@@ -46,6 +46,15 @@ public sealed class HouseBuyTests
         Assert.True(s.Shown(offer + "Short"));
         Assert.Equal("Need coins", s.Host.Find(offer + "Short")!.GetComponent<Platform.Graphics.TextLabel>()!.Text);
         Assert.Equal(Purrstack.Game.Progress.PriceLook.ShortText, price.Color);
+        // Legible on the grey: the small caption and note 4.5:1, the large price 3:1.
+        var face = button.Image!;
+        var grey = Colours.Times(face.Picture!.Get(face.Picture.Width / 2, face.Picture.Height / 2), face.Color);
+        foreach (var (label, needed) in new[] { (offer + "Caption", 4.5), (offer + "Short", 4.5), (offer + "Price", 3.0) })
+        {
+            var text = s.Host.Find(label)!.GetComponent<Platform.Graphics.TextLabel>()!;
+            var ratio = Colours.Contrast(text.Color, grey);
+            Assert.True(ratio >= needed, $"{label} ({text.Color}) on {grey} is only {ratio:F2}:1");
+        }
 
         s.Press(offer);
         s.Host.RunFrames(1);
@@ -58,6 +67,7 @@ public sealed class HouseBuyTests
         Assert.Same(art.ButtonOrange, button.Picture);
         Assert.False(s.Shown(offer + "Short"));
         Assert.Equal(Platform.Graphics.Rgba.White, price.Color);
+        Assert.Equal(Platform.Graphics.Rgba.White, s.Host.Find(offer + "Caption")!.GetComponent<Platform.Graphics.TextLabel>()!.Color);
         s.Press(offer);
         Assert.Equal(1, s.Store.Get(owned == 0 ? "LVL2HOUSE" : "LVL4HOUSE"));
     }
