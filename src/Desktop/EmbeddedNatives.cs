@@ -14,27 +14,30 @@ public static class EmbeddedNatives
 {
     private const string Prefix = "natives/";
     private const uint CloseOnExec = 1;
+    // Each carried library by the name its binding asks for: its resource, and its handle once loaded.
+    private static readonly Dictionary<string, string> s_carried = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, IntPtr> s_loaded = new(StringComparer.Ordinal);
+    private static readonly Lock s_loading = new();
     // Kept open for the life of the process: the system loader knows each library by its /proc path.
     private static readonly List<SafeFileHandle> s_files = [];
 
-    /// <summary>Loads the carried libraries and answers the bindings' requests for them. Call before anything draws or stores.</summary>
+    /// <summary>
+    /// Answers the bindings' requests for the carried libraries. Call before anything draws or
+    /// stores. Each library is loaded the first time its binding asks for it, so a run that never
+    /// opens a window (headless, a preview) never loads the window library and what it pulls in.
+    /// </summary>
     public static void Install()
     {
         var assembly = typeof(EmbeddedNatives).Assembly;
         var carried = assembly.GetManifestResourceNames().Where(n => n.StartsWith(Prefix, StringComparison.Ordinal)).ToList();
         if (carried.Count == 0 || !OperatingSystem.IsLinux()) return;
-        foreach (var resource in carried)
-        {
-            var file = resource[Prefix.Length..];
-            s_loaded[BindingName(file)] = Load(assembly, resource, file);
-        }
+        foreach (var resource in carried) s_carried[BindingName(resource[Prefix.Length..])] = resource;
         NativeLibrary.SetDllImportResolver(typeof(Raylib_cs.Raylib).Assembly, Resolve);
         NativeLibrary.SetDllImportResolver(typeof(SQLitePCL.SQLite3Provider_e_sqlite3).Assembly, Resolve);
     }
 
     /// <summary>The libraries this program carries inside itself, by the names the bindings ask for.</summary>
-    public static IReadOnlyCollection<string> Loaded => s_loaded.Keys;
+    public static IReadOnlyCollection<string> Loaded => s_carried.Keys;
 
     // "libraylib.so" is asked for as "raylib", "libe_sqlite3.so" as "e_sqlite3".
     private static string BindingName(string file)
@@ -43,8 +46,21 @@ public static class EmbeddedNatives
         return name.StartsWith("lib", StringComparison.Ordinal) ? name[3..] : name;
     }
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
-        s_loaded.TryGetValue(BindingName(name), out var handle) || s_loaded.TryGetValue(name, out handle) ? handle : IntPtr.Zero;
+    // The store opens beside the window, so two bindings may ask at once: one load per library.
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        var key = s_carried.ContainsKey(BindingName(name)) ? BindingName(name) : name;
+        if (!s_carried.TryGetValue(key, out var resource)) return IntPtr.Zero;
+        lock (s_loading)
+        {
+            if (!s_loaded.TryGetValue(key, out var handle))
+            {
+                handle = Load(typeof(EmbeddedNatives).Assembly, resource, resource[Prefix.Length..]);
+                s_loaded[key] = handle;
+            }
+            return handle;
+        }
+    }
 
     private static IntPtr Load(Assembly assembly, string resource, string file)
     {

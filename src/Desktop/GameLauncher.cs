@@ -47,6 +47,10 @@ public static class GameLauncher
             return CommandLine.UsageError;
         }
 
+        // A game starts from here on: its pictures, sounds and layouts are made beside the store's opening.
+        PurrstackGame.StartMaking();
+        StoreWarmUp.Start();
+
         string folder;
         InstanceLock instance;
         try

@@ -20,14 +20,16 @@ namespace Purrstack.Game.Setup;
 /// </summary>
 public sealed class AdOverlayBuilder : IAdOverlayFactory
 {
-    private readonly ArtBook _art = ArtBook.Shared;
+    // Read when a card is built, not when the builder is made with the runtime: the book is
+    // painted beside the start, and asking for it here would make the start wait for all of it.
+    private static ArtBook Art => ArtBook.Shared;
 
     public AdOverlay Build(SceneGraph scene, AdOverlayRequest request)
     {
         var ui = new UiFactory(scene);
         var rewarded = request.Kind == AdOverlayKind.RewardedVideo;
         var card = rewarded && scene.Find(ObjectNames.AdsManager)?.GetComponent<AdsManager>()?.videoReward is { } reward
-            ? RewardCard.For(reward, scene.Engine.Store, _art, LevelPlayed(scene))
+            ? RewardCard.For(reward, scene.Engine.Store, Art, LevelPlayed(scene))
             : Promo(scene, request);
         // Last on the game's canvas, so it draws above every panel; its own canvas elsewhere.
         var parent = scene.Find(ObjectNames.CanvasUI)?.Transform;
@@ -39,12 +41,12 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         var root = ui.Group(AdOverlay.RootName, parent, Vector2.Zero);
         root.AddComponent(new UiDialog { Dim = new Rgba(20, 14, 32, 225) });
         var r = root.Transform;
-        ui.Image("AdCard", r, new Vector2(0, 0.2f), new Vector2(7.6f, 10.6f), _art.Panel);
+        ui.Image("AdCard", r, new Vector2(0, 0.2f), new Vector2(7.6f, 10.6f), Art.Panel);
         // A tag, not a control: small plain text in the card's corner, nothing like the Skip pill beside it.
         ui.Label("AdTagText", r, new Vector2(-3.25f, 4.38f), "Simulated offline advert", 0.27f, Palette.TextMuted, align: TextAlign.Left);
 
         ui.Label("AdHeadline", r, new Vector2(0, 3.35f), card.Headline, 0.46f, Palette.TextDark);
-        ui.Image("AdGlow", r, new Vector2(0, 1.3f), new Vector2(3.6f, 3.6f), _art.Spark, new Rgba(255, 230, 150, 160));
+        ui.Image("AdGlow", r, new Vector2(0, 1.3f), new Vector2(3.6f, 3.6f), Art.Spark, new Rgba(255, 230, 150, 160));
         ui.Image("AdPicture", r, new Vector2(0, 1.3f), card.WidePicture ? new Vector2(3.4f, 3.0f) : new Vector2(2.7f, 2.7f), card.Picture);
         ui.Label("AdItem", r, new Vector2(0, -0.7f), card.Title, 0.6f, Palette.TextDark);
         ui.Label("AdPitch", r, new Vector2(0, -1.3f), card.Pitch, 0.32f, Palette.TextMuted, box: new Vector2(6.6f, 0.5f));
@@ -52,14 +54,14 @@ public sealed class AdOverlayBuilder : IAdOverlayFactory
         // High enough that "Collect" and the focus ring around it keep clear of it.
         var countdown = ui.Label("AdCountdown", r, new Vector2(0, -2.45f), "", 0.42f, Palette.TextDark);
 
-        var skip = ui.Button(AdOverlay.SkipName, r, new Vector2(2.45f, 4.35f), new Vector2(1.8f, 0.72f), _art.ButtonGray, static () => { },
+        var skip = ui.Button(AdOverlay.SkipName, r, new Vector2(2.45f, 4.35f), new Vector2(1.8f, 0.72f), Art.ButtonGray, static () => { },
             null, rewarded ? "Skip" : "Close", 0.32f);
         skip.Image!.Color = Palette.QuietButton;
         UiButton? collect = null;
         if (rewarded)
         {
-            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.65f), new Vector2(4.4f, 1.25f), _art.ButtonGreen, static () => { },
-                _art.IconStar, "Collect", 0.5f);
+            collect = ui.Button(AdOverlay.CollectName, r, new Vector2(0, -3.65f), new Vector2(4.4f, 1.25f), Art.ButtonGreen, static () => { },
+                Art.IconStar, "Collect", 0.5f);
             collect.IsDefault = true;
         }
         return new AdOverlay

@@ -48,12 +48,23 @@ public static class PurrstackGame
     public static void Launch(Engine engine, Uri? privacyPolicy = null, LevelLayout?[]? layouts = null, string analyticsKey = "",
         string advertKey = AdsManager.DefaultAppKey)
     {
-        // The art, skins and sounds are made while the window opens; the game scene is the first to ask for them.
+        StartMaking();
+        Register(engine, layouts, 0, privacyPolicy, analyticsKey, advertKey);
+        engine.LoadScene(StartupSceneBuilder.SceneName);
+    }
+
+    /// <summary>
+    /// Starts making the art, skins, sounds and shipped layouts on the thread pool, so a launch can
+    /// open its store and window meanwhile; the game scene is the first to ask for them and waits
+    /// for what is not ready. A launcher calls it as early as it knows a game will start; calling it
+    /// again does nothing more.
+    /// </summary>
+    public static void StartMaking()
+    {
         ArtBook.StartPainting();
         SkinBook.StartPainting();
         SoundBook.StartMaking();
-        Register(engine, layouts, 0, privacyPolicy, analyticsKey, advertKey);
-        engine.LoadScene(StartupSceneBuilder.SceneName);
+        _ = Task.Run(() => s_layouts.Value);
     }
 
     /// <summary>
