@@ -7,7 +7,8 @@ namespace Purrstack.Game.Gameplay;
 /// <summary>
 /// A breakable level block whose support was shot away: it drops under gravity until it lands
 /// on whatever is below (the ground, a wall, another block, the cat), so a column never hangs
-/// in the air. Blocks placed floating in a layout stay where they are until this is added.
+/// in the air. Every breakable block carries one from the start, asleep, so a break adds
+/// nothing in play: blocks placed floating in a layout stay where they are until loosened.
 /// </summary>
 public sealed class FallingBlock : Behaviour
 {
@@ -20,8 +21,8 @@ public sealed class FallingBlock : Behaviour
     // The rays start a hair under the block's bottom, so they do not see the block itself.
     private const float RayStart = 0.001f;
     private float _speed;
-    // Asleep once it rests on something that stays put; a break under it wakes it again.
-    private bool _awake = true;
+    // Asleep until a break under it, and again once it rests on something that stays put.
+    private bool _awake;
     private int _restingFrames;
     private const int SettleFrames = 10;
     private float _halfHeight = 0.5f;
@@ -48,9 +49,12 @@ public sealed class FallingBlock : Behaviour
             }
             if (found is null) return;
             if (found.GetComponent<FallingBlock>() is { } falling) falling.Wake();
-            else found.AddComponent(new FallingBlock());
+            else found.AddComponent(new FallingBlock()).Wake();
         }
     }
+
+    /// <summary>Whether it falls, or is about to settle, now.</summary>
+    public bool Awake => _awake;
 
     private void Wake()
     {

@@ -22,6 +22,9 @@ public sealed partial class PlayerController
     private Func<bool>? _fireIsOn;
     private RoutineHandle? _challenge;
     private RoutineHandle? _fireTimer;
+    private RoutineHandle? _streakShown;
+    private TimedSteps? _streakSteps;
+    private TimedSteps? _fireTimerSteps;
 
     private void SnowflakeContact()
     {
@@ -40,7 +43,10 @@ public sealed partial class PlayerController
     private void StartStreak()
     {
         if (streak <= 2 || bulletStart) return;
-        StartRoutine(Streak());
+        // A fire soon after the last one (after the end zone) while its effect still shows
+        // gets an effect run of its own, so each one hides it two seconds after it began.
+        if (_streakShown is { IsRunning: true }) StartRoutine(StreakSteps());
+        else _streakShown = StartRoutineAgain(_streakShown, StreakShown.FromTheStart());
         animHand.SetBool("movehand", true);
         bulletStart = true;
         // A fire after the end zone can start while the last one still shoots out its time:
@@ -48,7 +54,7 @@ public sealed partial class PlayerController
         StopRoutine(delayBullet);
         StopRoutine(_fireTimer);
         delayBullet = StartRoutineAgain(delayBullet, FireBeat);
-        _fireTimer = StartRoutine(TimerDelayFire());
+        _fireTimer = StartRoutineAgain(_fireTimer, FireTimer.FromTheStart());
     }
 
     private IEnumerator<Wait> StreakChallenge()
@@ -59,13 +65,12 @@ public sealed partial class PlayerController
         yield return Wait.NextFrame;
     }
 
-    private IEnumerator<Wait> Streak()
-    {
-        streakEffect.SetActive(true);
-        yield return Wait.ForSeconds(2f);
-        streakEffect.SetActive(false);
-        yield return Wait.NextFrame;
-    }
+    // The streak's effect, shown for two seconds as a fire starts.
+    private TimedSteps StreakSteps() => new(
+        (() => streakEffect.SetActive(true), Wait.ForSeconds(2f)),
+        (() => streakEffect.SetActive(false), Wait.NextFrame));
+
+    private TimedSteps StreakShown => _streakSteps ??= StreakSteps();
 
     // A shot at once, then one every delayFire while the fire lasts; made once, started again
     // at every fire in the same handle.
@@ -78,21 +83,20 @@ public sealed partial class PlayerController
     private Beat? _fireBeat;
     private Beat FireBeat => _fireBeat ??= new Beat(FireDelay, () => delayFire);
 
-    private IEnumerator<Wait> TimerDelayFire()
+    // The fire's five seconds, from the frame after it starts; at their end the shots stop and
+    // the streak begins again from no flakes. Made once, started again in the same handle.
+    private TimedSteps FireTimer => _fireTimerSteps ??= new TimedSteps(
+        (static () => { }, Wait.Until(_fireIsOn ??= () => bulletStart)),
+        (() => timerStreakBar.SetActive(true), Wait.ForSeconds(FireSeconds)),
+        (EndFire, Wait.NextFrame));
+
+    private void EndFire()
     {
-        _fireIsOn ??= () => bulletStart;
-        while (GameObject.ActiveInHierarchy)
-        {
-            yield return Wait.Until(_fireIsOn);
-            timerStreakBar.SetActive(true);
-            yield return Wait.ForSeconds(FireSeconds);
-            StopRoutine(delayBullet);
-            bulletStart = false;
-            animHand.SetBool("movehand", false);
-            timerStreakBar.SetActive(false);
-            foreach (var s in snows_Image) s.SetActive(false);
-            streak = 0;
-            yield return Wait.NextFrame;
-        }
+        StopRoutine(delayBullet);
+        bulletStart = false;
+        animHand.SetBool("movehand", false);
+        timerStreakBar.SetActive(false);
+        foreach (var s in snows_Image) s.SetActive(false);
+        streak = 0;
     }
 }

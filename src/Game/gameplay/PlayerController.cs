@@ -81,8 +81,12 @@ public sealed partial class PlayerController : Behaviour
         // Made now, so no press or fire allocates its routine.
         delayChild ??= ReserveRoutine();
         delayBullet ??= ReserveRoutine();
+        _fireTimer ??= ReserveRoutine();
+        _streakShown ??= ReserveRoutine();
         _ = StackBeat;
         _ = FireBeat;
+        _ = FireTimer;
+        _ = StreakShown;
     }
 
     protected override void OnFrame()

@@ -15,6 +15,7 @@ public sealed class ShineEffect : Behaviour
     public float maxDelay;
     public bool checkedRepeat;
     private Action? _sweepDone, _again;
+    private Platform.Tweening.Tween? _sweep, _back;
 
     protected override void OnStart() => ShineEffectButton();
 
@@ -29,15 +30,21 @@ public sealed class ShineEffect : Behaviour
             if (checkedRepeat) Invoke(_again, maxDelay);
             return;
         }
-        Tweens.MoveLocalX(shine.Transform, offset, speed)
+        var delay = Random.Range(minDelay, maxDelay);
+        // The sweep and the jump back are made once and played again, so a shine sweeping on
+        // through a level allocates nothing; a sweep still running (shown again midway) gets a
+        // new one beside it.
+        if (_sweep is { IsDone: true }) Tweens.Again(_sweep, delay);
+        else _sweep = Tweens.MoveLocalX(shine.Transform, offset, speed)
             .SetEase(Platform.Tweening.Ease.Linear)
-            .SetDelay(Random.Range(minDelay, maxDelay))
+            .SetDelay(delay)
             .OnComplete(_sweepDone);
     }
 
     private void SweepDone()
     {
-        Tweens.MoveLocalX(shine.Transform, -offset, 0f);
+        if (_back is { IsDone: true }) Tweens.Again(_back);
+        else _back = Tweens.MoveLocalX(shine.Transform, -offset, 0f);
         if (checkedRepeat) ShineEffectButton();
     }
 }

@@ -157,6 +157,8 @@ public sealed class LevelBuilder
         go.Layer = layer;
         go.AddComponent(new BoxCollider2D { Size = size, Offset = offset });
         go.AddComponent(new SpriteRenderer { Picture = picture, Size = Vector2.One, SortingOrder = Sorting.LevelBlocks });
+        // Asleep until a shot breaks the block under it, so that break adds nothing in play.
+        if (((1 << layer) & FallingBlock.LooseMask) != 0) go.AddComponent(new FallingBlock());
     }
 
     private GameObject Pickup(string name, Transform parent, Vector3 at, int layer, Picture picture, float size, float radius)

@@ -93,11 +93,18 @@ public sealed partial class Scene
     /// </summary>
     internal int ReserveForKept()
     {
-        int objects = 0, behaviours = 0, sprites = 0, labels = 0, emitters = 0;
+        int objects = 0, behaviours = 0, sprites = 0, labels = 0, emitters = 0, roots = 0;
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var stack in _kept.Values)
+        {
+            roots += stack.Count;
             foreach (var root in stack) Count(root);
+        }
         _objects.EnsureCapacity(_objects.Count + objects);
+        // Every kept copy may go at once, beside a few of the scene's own objects (a broken block),
+        // so the first removal in play grows neither list.
+        _removeNow.EnsureCapacity(roots + RemovalsBesideKept);
+        _timedRemovals.EnsureCapacity(roots + RemovalsBesideKept);
         // Copies are kept one by one as they are made, so their names' lists never held them all.
         foreach (var (name, count) in names)
         {
@@ -126,6 +133,8 @@ public sealed partial class Scene
             for (var i = 0; i < children.Count; i++) Count(children[i].GameObject);
         }
     }
+
+    private const int RemovalsBesideKept = 16;
 
     private static void MarkKept(GameObject root, Template template)
     {

@@ -47,6 +47,19 @@ public sealed class Tween : ITweenStep
     /// <summary>Called once when the tween reaches its end.</summary>
     public Tween OnComplete(Action action) { _onComplete = action; return this; }
 
+    // In the runner's list (until the pass after it ends), so playing it again does not list it twice.
+    internal bool Listed;
+    internal bool InSequence;
+
+    // Back to its start, to be played again from where its target is then.
+    internal void Rewind(float delay)
+    {
+        IsDone = false;
+        _begun = false;
+        _elapsed = 0f;
+        Delay = delay;
+    }
+
     bool ITweenStep.TargetGone => _target.GameObject.IsRemoved;
 
     /// <summary>Advances by dt; returns true when finished.</summary>

@@ -28,11 +28,28 @@ public sealed class TweenRunner
     public Tween Jump(Transform target, Vector3 to, float power, int jumps, float duration) =>
         Add(new Tween(TweenKind.Jump, target, to, duration, power, Math.Max(1, jumps)).SetEase(Ease.Linear));
 
+    /// <summary>
+    /// Plays a finished tween again, after <paramref name="delay"/>, from where its target is
+    /// then, with its ease and completion as they were: a tween played over and over (a shine
+    /// that sweeps again) is made once. It runs from the next pass, as a new tween would.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is still running, or part of a sequence.</exception>
+    public Tween Again(Tween tween, float delay = 0f)
+    {
+        if (!tween.IsDone) throw new InvalidOperationException($"a tween on '{tween.Target.GameObject.Name}' is still running");
+        if (tween.InSequence) throw new InvalidOperationException($"a tween on '{tween.Target.GameObject.Name}' plays in a sequence");
+        tween.Rewind(delay);
+        if (!tween.Listed) Add(tween);
+        return tween;
+    }
+
     /// <summary>Plays <paramref name="first"/>, then <paramref name="second"/>; neither may be started on its own.</summary>
     public TweenSequence Sequence(Tween first, Tween second)
     {
         _active.Remove(first);
         _active.Remove(second);
+        first.Listed = second.Listed = false;
+        first.InSequence = second.InSequence = true;
         var seq = new TweenSequence(first, second);
         _active.Add(seq);
         return seq;
@@ -41,6 +58,7 @@ public sealed class TweenRunner
     private Tween Add(Tween t)
     {
         _active.Add(t);
+        t.Listed = true;
         return t;
     }
 
@@ -60,13 +78,24 @@ public sealed class TweenRunner
             if (t.TargetGone) { t.Kill(); any = true; continue; }
             if (t.Step(dt, this)) any = true;
         }
-        if (any) _active.RemoveAll(static t => t.IsDone);
+        if (any) _active.RemoveAll(s_letGo);
     }
 
     internal void KillAll()
     {
-        foreach (var t in _active) t.Kill();
+        foreach (var t in _active)
+        {
+            t.Kill();
+            if (t is Tween tween) tween.Listed = false;
+        }
         _active.Clear();
     }
+
+    private static readonly Predicate<ITweenStep> s_letGo = static t =>
+    {
+        if (!t.IsDone) return false;
+        if (t is Tween tween) tween.Listed = false;
+        return true;
+    };
 
 }

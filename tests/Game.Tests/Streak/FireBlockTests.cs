@@ -46,10 +46,14 @@ public sealed class FireBlockTests
         s.Host.RunFrames(1);
         var column = Shown(s, "ShootableBlock").OrderBy(b => b.Transform.Position.Y).ToList();
         Assert.Equal(3, column.Count);
+        // Each block carries its fall from the start, asleep, so a break adds nothing to it.
+        Assert.All(column, b => Assert.False(Assert.Single(b.Components.OfType<FallingBlock>()).Awake));
 
         s.Host.Scene.Remove(column[0]);
         FallingBlock.LoosenAbove(column[0]);
+        Assert.All(column.Skip(1), b => Assert.True(Assert.Single(b.Components.OfType<FallingBlock>()).Awake));
         s.Host.RunSeconds(1);
+        Assert.All(column.Skip(1), b => Assert.False(b.GetComponent<FallingBlock>()!.Awake));
 
         Assert.Equal(World.Cell(27, 0).Y, column[1].Transform.Position.Y, 3);
         Assert.Equal(World.Cell(27, 1).Y, column[2].Transform.Position.Y, 3);

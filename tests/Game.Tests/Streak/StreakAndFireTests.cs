@@ -144,4 +144,29 @@ public sealed class StreakAndFireTests
         Assert.False(p.bulletStart);
         Assert.Equal(0, Shots(1.0));
     }
+
+    // The fire's effect and timer are kept between fires: a second fire in the same run shows the
+    // effect for two seconds and fires for five, as the first did.
+    [Fact]
+    public void A_second_fire_in_a_run_shows_its_effect_two_seconds_and_lasts_five_like_the_first()
+    {
+        using var s = new GameSession(TestLayouts.Only(TestLayouts.Parse(
+            "..........*.*.*.........................*.*.*......................E.|..H........",
+            "=================================================================================")));
+        s.StartRun();
+        var p = s.Player;
+        for (var fire = 1; fire <= 2; fire++)
+        {
+            s.RunUntil(() => p.bulletStart, 15, $"fire {fire}");
+            var started = s.Host.Time;
+            Assert.True(s.Shown("StreakEffect"));
+            s.RunUntil(() => !s.Shown("StreakEffect"), 3, $"fire {fire}'s effect ending");
+            Assert.InRange(s.Host.Time - started, 1.995, 2.006);
+            Assert.True(s.Shown("TimerStreakBar"));
+            s.RunUntil(() => !p.bulletStart, 4, $"fire {fire} ending");
+            Assert.InRange(s.Host.Time - started, 4.995, 5.006);
+            Assert.False(s.Shown("TimerStreakBar"));
+            Assert.Equal(0, p.streak);
+        }
+    }
 }

@@ -162,4 +162,44 @@ public sealed class RoutineTests
         host.RunFrames(10);
         Assert.Equal([f0, f0 + 10, f0 + 10, pressedAt, pressedAt + 10], d.Beats);
     }
+
+    private sealed class Flasher : Behaviour
+    {
+        public readonly List<(long Frame, bool Shown)> Seen = new();
+        public RoutineHandle? Handle;
+        private TimedSteps? _steps;
+
+        protected internal override void OnStart()
+        {
+            Handle = ReserveRoutine();
+            _steps = new TimedSteps(
+                (() => Seen.Add((Engine.Time.Frame, true)), Wait.ForSeconds(0.1f)),
+                (() => Seen.Add((Engine.Time.Frame, false)), Wait.NextFrame));
+        }
+
+        public void Flash() => Handle = StartRoutineAgain(Handle, _steps!.FromTheStart());
+    }
+
+    // Fixed steps run in the handle reserved for them: the first at once, each after its wait,
+    // ending after the last; started again they run whole from the first step in the same handle.
+    [Fact]
+    public void Timed_steps_run_in_turn_on_time_end_after_the_last_wait_and_run_again_in_their_handle()
+    {
+        var host = TestEngine.Create(scene => scene.Create("Owner").AddComponent<Flasher>());
+        host.RunFrames(1);
+        var f = host.Find("Owner")!.GetComponent<Flasher>()!;
+        var reserved = f.Handle!;
+        for (var run = 0; run < 2; run++)
+        {
+            var f0 = host.Engine.Time.Frame;
+            f.Flash();
+            Assert.Same(reserved, f.Handle);
+            host.RunFrames(20);
+            Assert.Equal([(f0, true), (f0 + 20, false)], f.Seen);
+            Assert.True(f.Handle!.IsRunning);
+            host.RunFrames(1);
+            Assert.False(f.Handle.IsRunning);
+            f.Seen.Clear();
+        }
+    }
 }

@@ -89,4 +89,43 @@ public sealed class TweenTests
         Assert.True(completed);
         Assert.Equal(0, host.Engine.Tweens.Count);
     }
+
+    // Played again from its own completion (a shine sweeping on), a tween runs from the next pass,
+    // from where its target is then, with its ease and completion kept, and is listed once.
+    [Fact]
+    public void A_finished_tween_played_again_starts_from_where_its_target_is_with_its_ease_and_completion()
+    {
+        var (host, target) = Create();
+        var tweens = host.Engine.Tweens;
+        var completed = 0;
+        Tween sweep = null!;
+        sweep = tweens.MoveLocalX(target.Transform, 4f, 1f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++completed == 1) tweens.Again(sweep, 0.5f);
+        });
+        host.RunSeconds(1);
+        Assert.Equal(1, completed);
+        Assert.Equal(1, tweens.Count);
+        Assert.Throws<InvalidOperationException>(() => tweens.Again(sweep));
+
+        target.Transform.LocalPosition = new Vector3(-4f, 1f, 0);
+        host.RunSeconds(0.5);
+        Assert.Equal(-4f, target.Transform.LocalPosition.X, 3);
+        host.RunSeconds(0.5);
+        Assert.Equal(0f, target.Transform.LocalPosition.X, 1);
+        host.RunSeconds(0.5);
+        Assert.Equal(4f, target.Transform.LocalPosition.X, 4);
+        Assert.Equal(1f, target.Transform.LocalPosition.Y);
+        Assert.Equal(2, completed);
+        Assert.Equal(0, tweens.Count);
+
+        // Let go, it is listed again; one in a sequence is the sequence's.
+        Assert.Same(sweep, tweens.Again(sweep));
+        Assert.Equal(1, tweens.Count);
+        var first = tweens.Move(target.Transform, Vector3.Zero, 0.1f);
+        var second = tweens.Move(target.Transform, Vector3.One, 0.1f);
+        tweens.Sequence(first, second);
+        host.RunSeconds(0.5);
+        Assert.Throws<InvalidOperationException>(() => tweens.Again(second));
+    }
 }
