@@ -17,7 +17,7 @@ public sealed partial class PlayerController
             StopRun();
             menuManager.StartRoutine(menuManager.EndCheck());
         }
-        if (layer == Layers.EndZone) StartRoutine(EndGame());
+        if (layer == Layers.EndZone) StartEndGame();
         if (layer == Layers.ScoreGate)
         {
             PrefsManager.UpdateNowScore(Store);
@@ -62,22 +62,38 @@ public sealed partial class PlayerController
         yield return Wait.NextFrame;
     }
 
-    /// <summary>The win presentation at the end zone; a running fire still runs out its time.</summary>
-    private IEnumerator<Wait> EndGame()
+    // The win presentation, kept with its handle: the end zone is reached in the frames that
+    // break the tower into coins. Reached again while it still runs, a new run goes beside it.
+    private void StartEndGame()
     {
-        streak = 0;
-        checkStateSkin = false;
-        bulletStart = false;
-        endCheck = true;
-        yield return Wait.ForSeconds(0.05f);
-        endEffect_1.SetActive(true);
-        endEffect_2.SetActive(true);
-        headIdleSkin.SetActive(true);
-        headMoveSkin.SetActive(false);
-        foreach (var s in snows_Image) s.SetActive(false);
-        yield return Wait.ForSeconds(0.05f);
-        Vibrate();
-        animHand.SetBool("movehand", false);
-        animPlayer.SetBool("Win", true);
+        if (_endGame is { IsRunning: true }) StartRoutine(EndGameSteps());
+        else _endGame = StartRoutineAgain(_endGame, (_endGameSteps ??= EndGameSteps()).FromTheStart());
     }
+
+    private RoutineHandle? _endGame;
+    private TimedSteps? _endGameSteps;
+
+    /// <summary>The win presentation at the end zone; a running fire still runs out its time.</summary>
+    private TimedSteps EndGameSteps() => new(
+        (() =>
+        {
+            streak = 0;
+            checkStateSkin = false;
+            bulletStart = false;
+            endCheck = true;
+        }, Wait.ForSeconds(0.05f)),
+        (() =>
+        {
+            endEffect_1.SetActive(true);
+            endEffect_2.SetActive(true);
+            headIdleSkin.SetActive(true);
+            headMoveSkin.SetActive(false);
+            foreach (var s in snows_Image) s.SetActive(false);
+        }, Wait.ForSeconds(0.05f)),
+        (() =>
+        {
+            Vibrate();
+            animHand.SetBool("movehand", false);
+            animPlayer.SetBool("Win", true);
+        }, null));
 }

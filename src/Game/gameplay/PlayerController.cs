@@ -83,6 +83,8 @@ public sealed partial class PlayerController : Behaviour
         delayBullet ??= ReserveRoutine();
         _fireTimer ??= ReserveRoutine();
         _streakShown ??= ReserveRoutine();
+        _endGame ??= ReserveRoutine();
+        _endGameSteps ??= EndGameSteps();
         _ = StackBeat;
         _ = FireBeat;
         _ = FireTimer;

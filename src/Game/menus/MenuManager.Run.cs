@@ -40,6 +40,7 @@ public sealed partial class MenuManager
         playerPos.CheckStateSkin();
         buttonRestartLevel.SetActive(false);
         levelChange.ActiveLvl();
+        scoreDisplay.PrepareLevel(levelChange.ScoringPieces());
         ShowRunDisplay();
         yield return Wait.ForSeconds(IntroSeconds);
         startCheck = true;

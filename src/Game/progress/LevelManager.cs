@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrstack.Game.Gameplay;
 using Purrstack.Platform.Core;
 using Purrstack.Platform.Services;
 
@@ -115,6 +116,20 @@ public sealed partial class LevelManager : Behaviour
         }
         _shown = entry;
         entry?.SetActive(true);
+    }
+
+    /// <summary>The pieces of the shown set that score as the cat passes them: breakable blocks and score gates.</summary>
+    public int ScoringPieces()
+    {
+        if (_shown is null) return 0;
+        var n = 0;
+        var children = _shown.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var layer = children[i].GameObject.Layer;
+            if (layer is Layers.Shootable or Layers.DeadlyBlock or Layers.ScoreGate) n++;
+        }
+        return n;
     }
 
     private void Hide(int set)

@@ -167,6 +167,7 @@ public sealed class RoutineTests
     {
         public readonly List<(long Frame, bool Shown)> Seen = new();
         public RoutineHandle? Handle;
+        public bool WaitAtTheEnd = true;
         private TimedSteps? _steps;
 
         protected internal override void OnStart()
@@ -174,18 +175,21 @@ public sealed class RoutineTests
             Handle = ReserveRoutine();
             _steps = new TimedSteps(
                 (() => Seen.Add((Engine.Time.Frame, true)), Wait.ForSeconds(0.1f)),
-                (() => Seen.Add((Engine.Time.Frame, false)), Wait.NextFrame));
+                (() => Seen.Add((Engine.Time.Frame, false)), WaitAtTheEnd ? Wait.NextFrame : null));
         }
 
         public void Flash() => Handle = StartRoutineAgain(Handle, _steps!.FromTheStart());
     }
 
     // Fixed steps run in the handle reserved for them: the first at once, each after its wait,
-    // ending after the last; started again they run whole from the first step in the same handle.
-    [Fact]
-    public void Timed_steps_run_in_turn_on_time_end_after_the_last_wait_and_run_again_in_their_handle()
+    // ending after the last wait, or with a last step that has none; started again they run
+    // whole from the first step in the same handle.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Timed_steps_run_in_turn_on_time_end_after_the_last_and_run_again_in_their_handle(bool waitAtTheEnd)
     {
-        var host = TestEngine.Create(scene => scene.Create("Owner").AddComponent<Flasher>());
+        var host = TestEngine.Create(scene => scene.Create("Owner").AddComponent(new Flasher { WaitAtTheEnd = waitAtTheEnd }));
         host.RunFrames(1);
         var f = host.Find("Owner")!.GetComponent<Flasher>()!;
         var reserved = f.Handle!;
@@ -196,7 +200,7 @@ public sealed class RoutineTests
             Assert.Same(reserved, f.Handle);
             host.RunFrames(20);
             Assert.Equal([(f0, true), (f0 + 20, false)], f.Seen);
-            Assert.True(f.Handle!.IsRunning);
+            Assert.Equal(waitAtTheEnd, f.Handle!.IsRunning);
             host.RunFrames(1);
             Assert.False(f.Handle.IsRunning);
             f.Seen.Clear();
