@@ -9,7 +9,7 @@ namespace Purrstack.Game.Content.Art;
 /// </summary>
 public sealed class SkinBook
 {
-    private static readonly Lazy<SkinBook> Instance = new(() => new SkinBook(ArtBook.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SkinBook> Instance = new(() => new SkinBook(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The one shared book, painted the first time it is asked for.</summary>
     public static SkinBook Shared => Instance.Value;
@@ -20,17 +20,24 @@ public sealed class SkinBook
     /// </summary>
     public static void StartPainting() => _ = Task.Run(() => Instance.Value);
 
-    private SkinBook(ArtBook art)
+    private SkinBook()
     {
         var colors = CatSkins.Colors;
         var parts = new CatParts[colors.Count];
         var portraits = new Picture[colors.Count];
-        parts[0] = new CatParts(art.CatBody, art.CatHeadIdle, art.CatHeadRun, art.CatHeadDead, art.CatLeg, art.CatRig);
-        for (var i = 1; i < colors.Count; i++) parts[i] = CatPainter.Paint(colors[i], "Skin" + i.ToString(CultureInfo.InvariantCulture));
-        for (var i = 0; i < colors.Count; i++) portraits[i] = CatPainter.Portrait(parts[i], "Portrait" + i.ToString(CultureInfo.InvariantCulture));
+        // Each skin is painted from its own colours into its own pictures, so the skins paint side by
+        // side: the same pixels as one after another, and the others need not wait for the art book,
+        // whose cat is the first skin.
+        Parallel.For(0, colors.Count, i =>
+        {
+            parts[i] = i == 0 ? FromBook(ArtBook.Shared) : CatPainter.Paint(colors[i], "Skin" + i.ToString(CultureInfo.InvariantCulture));
+            portraits[i] = CatPainter.Portrait(parts[i], "Portrait" + i.ToString(CultureInfo.InvariantCulture));
+        });
         Parts = parts;
         Portraits = portraits;
     }
+
+    private static CatParts FromBook(ArtBook art) => new(art.CatBody, art.CatHeadIdle, art.CatHeadRun, art.CatHeadDead, art.CatLeg, art.CatRig);
 
     /// <summary>Each skin's parts, in catalogue order.</summary>
     public IReadOnlyList<CatParts> Parts { get; }
